@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace TenMissions.Engine;
+
+/// <summary>Marks a non-public field as data that scene files may set and that spawned copies carry over.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneFieldAttribute : Attribute;
+
+/// <summary>
+/// What the runtime needs to know about a component type, worked out once by reflection and cached:
+/// which callbacks it overrides, its data fields, and compiled calls for methods named in data or code.
+/// </summary>
+public sealed class ComponentType
+{
+    private const BindingFlags InstanceAll = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
+
+    private readonly ConcurrentDictionary<string, Action<Component>?> _actions = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string, Type?), Func<Component, object?, IEnumerator>?> _routines = new();
+    private readonly Func<Component> _create;
+
+    private ComponentType(Type type)
+    {
+        Type = type;
+        UpdatesEveryFrame = Overrides(type, nameof(Component.OnUpdate));
+        UpdatesLate = Overrides(type, nameof(Component.OnLateUpdate));
+        StepsPhysics = Overrides(type, nameof(Component.OnPhysicsStep));
+        DataFields = CollectDataFields(type);
+        var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
+        if (type.IsAbstract || constructor is null)
+        {
+            _create = () => throw new InvalidOperationException($"Component type '{type.Name}' needs a parameterless constructor and must not be abstract.");
+        }
+        else
+        {
+            _create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(constructor), typeof(Component))).Compile();
+        }
+    }
+
+    public Type Type { get; }
+    public bool UpdatesEveryFrame { get; }
+    public bool UpdatesLate { get; }
+    public bool StepsPhysics { get; }
+
+    /// <summary>Public instance fields and fields marked <see cref="SceneFieldAttribute"/>, base class first.</summary>
+    public IReadOnlyList<FieldInfo> DataFields { get; }
+
+    public static ComponentType Of(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"'{type.Name}' is not a component type.", nameof(type));
+        return Cache.GetOrAdd(type, static t => new ComponentType(t));
+    }
+
+    public Component Create() => _create();
+
+    public FieldInfo? FindDataField(string name)
+    {
+        foreach (var field in DataFields)
+        {
+            if (field.Name == name) return field;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the type has an instance method of that name taking no arguments.</summary>
+    public bool HasAction(string methodName) => FindAction(methodName) is not null;
+
+    /// <summary>A compiled call of the instance method <paramref name="methodName"/> with no arguments.</summary>
+    public Action<Component> GetAction(string methodName) =>
+        FindAction(methodName) ?? throw new MissingMethodException($"{Type.Name} has no method '{methodName}()' to call by name.");
+
+    public Func<Component, object?, IEnumerator> GetRoutine(string methodName, object? argument)
+    {
+        var key = (methodName, argument?.GetType());
+        return _routines.GetOrAdd(key, k => CompileRoutine(k.Item1, k.Item2))
+            ?? throw new MissingMethodException($"{Type.Name} has no routine '{methodName}' returning IEnumerator that takes {(argument is null ? "no argument" : $"a {argument.GetType().Name}")}.");
+    }
+
+    /// <summary>An instance method named <paramref name="methodName"/> with no parameters, or one parameter that accepts <paramref name="argumentType"/>.</summary>
+    public MethodInfo? FindMethod(string methodName, Type? argumentType)
+    {
+        for (var t = Type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var method in t.GetMethods(InstanceAll | BindingFlags.DeclaredOnly))
+            {
+                if (method.Name != methodName || method.IsGenericMethodDefinition) continue;
+                var parameters = method.GetParameters();
+                if (argumentType is null && parameters.Length == 0) return method;
+                if (argumentType is not null && parameters.Length == 1 && ParameterAccepts(parameters[0].ParameterType, argumentType)) return method;
+            }
+        }
+        return null;
+    }
+
+    private static bool ParameterAccepts(Type parameter, Type argument) =>
+        parameter.IsAssignableFrom(argument) || (parameter == typeof(float) && argument == typeof(int));
+
+    private Action<Component>? FindAction(string methodName) => _actions.GetOrAdd(methodName, CompileAction);
+
+    private Action<Component>? CompileAction(string methodName)
+    {
+        var method = FindMethod(methodName, null);
+        if (method is null) return null;
+        var parameter = Expression.Parameter(typeof(Component), "c");
+        var call = Expression.Call(Expression.Convert(parameter, method.DeclaringType!), method);
+        return Expression.Lambda<Action<Component>>(call, parameter).Compile();
+    }
+
+    private Func<Component, object?, IEnumerator>? CompileRoutine(string methodName, Type? argumentType)
+    {
+        var method = FindMethod(methodName, argumentType);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) return null;
+        var component = Expression.Parameter(typeof(Component), "c");
+        var argument = Expression.Parameter(typeof(object), "a");
+        var instance = Expression.Convert(component, method.DeclaringType!);
+        Expression call = argumentType is null
+            ? Expression.Call(instance, method)
+            : Expression.Call(instance, method, ConvertArgument(argument, method.GetParameters()[0].ParameterType, argumentType));
+        return Expression.Lambda<Func<Component, object?, IEnumerator>>(Expression.Convert(call, typeof(IEnumerator)), component, argument).Compile();
+    }
+
+    private static Expression ConvertArgument(ParameterExpression argument, Type parameterType, Type argumentType) =>
+        parameterType == typeof(float) && argumentType == typeof(int)
+            ? Expression.Convert(Expression.Unbox(argument, typeof(int)), typeof(float))
+            : Expression.Convert(argument, parameterType);
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, InstanceAll, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+
+    private static FieldInfo[] CollectDataFields(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType) chain.Insert(0, t);
+        var fields = new List<FieldInfo>();
+        foreach (var t in chain)
+        {
+            foreach (var field in t.GetFields(InstanceAll | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
+                if (field.IsPublic || field.IsDefined(typeof(SceneFieldAttribute))) fields.Add(field);
+            }
+        }
+        return fields.ToArray();
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+
+namespace TenMissions.Engine;
+
+/// <summary>
+/// Scene order and the component lifecycle. Scene order is depth first: a root, its components in the
+/// order they were added, then its children in order, then the next root. Every phase runs in it.
+/// </summary>
+public sealed partial class Runtime
+{
+    private static readonly Comparison<Component> ByOrder = static (a, b) => a.OrderIndex.CompareTo(b.OrderIndex);
+
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _physicsSteppers = new();
+    private readonly List<SceneObject> _objects = new();
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _starting = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroy = new();
+    private bool _phaseListsDirty = true;
+    private bool _indexDirty = true;
+
+    /// <summary>Every object of the loaded scene in scene order, active or not.</summary>
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get { EnsureIndex(); return _objects; }
+    }
+
+    internal void MarkOrderDirty()
+    {
+        _phaseListsDirty = true;
+        _indexDirty = true;
+    }
+
+    /// <summary>Adds a root object (and its children) to the loaded scene; active ones are created at once.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.Scene is not null) throw new InvalidOperationException($"'{root.Name}' is already in a scene.");
+        if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' has a parent; add its root instead.");
+        Adopt(root, ActiveScene);
+        ActiveScene.AddRoot(root);
+        MarkOrderDirty();
+        RefreshActivation(root);
+        return root;
+    }
+
+    /// <summary>
+    /// Spawns a deep copy of <paramref name="template"/>: fields of the copy that referred to objects or
+    /// components inside the template refer to their copies instead.
+    /// </summary>
+    public SceneObject Spawn(SceneObject template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(template);
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, keepWorldPose: false);
+        }
+        else
+        {
+            Adopt(copy, ActiveScene);
+            ActiveScene.AddRoot(copy);
+        }
+        if (position is { } p) copy.Transform.Position = p;
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        MarkOrderDirty();
+        RefreshActivation(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(SceneObject target, float delay = 0f)
+    {
+        if (target.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayedDestroy.Add((target, Clock.TimeAsDouble + delay));
+            return;
+        }
+        if (target.DestroyQueued) return;
+        target.DestroyQueued = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component target)
+    {
+        if (!target.IsDestroyed && !_componentDestroyQueue.Contains(target)) _componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>The first object in scene order that is active in hierarchy and carries <paramref name="tag"/>.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        EnsureIndex();
+        if (!_byTag.TryGetValue(tag, out var tagged)) return null;
+        foreach (var candidate in tagged)
+        {
+            if (candidate.ActiveInHierarchy && !candidate.IsDestroyed) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object carrying <paramref name="tag"/>, in scene order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        EnsureIndex();
+        if (!_byTag.TryGetValue(tag, out var tagged)) return;
+        foreach (var candidate in tagged)
+        {
+            if (candidate.ActiveInHierarchy && !candidate.IsDestroyed) results.Add(candidate);
+        }
+    }
+
+    /// <summary>The first component of type T, in scene order, whose object is active in hierarchy.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        EnsureIndex();
+        foreach (var candidate in _objects)
+        {
+            if (!candidate.ActiveInHierarchy) continue;
+            var found = candidate.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an object of the loaded scene by its '/'-separated path of names from a root.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in ActiveScene.Roots)
+        {
+            if (root.Name != rootName) continue;
+            var found = slash < 0 ? root : root.FindDescendant(path[(slash + 1)..]);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal void Adopt(SceneObject root, Scene scene)
+    {
+        root.Scene = scene;
+        for (var i = 0; i < root.ChildCount; i++) Adopt(root.GetChild(i), scene);
+    }
+
+    /// <summary>Brings the object's and its descendants' active-in-hierarchy up to date, running the callbacks that follow.</summary>
+    internal void RefreshActivation(SceneObject target)
+    {
+        var parentActive = target.Parent?.ActiveInHierarchy ?? target.Scene is not null;
+        Propagate(target, parentActive);
+    }
+
+    private void Propagate(SceneObject target, bool parentActive)
+    {
+        var now = parentActive && target.ActiveSelf && !target.IsDestroyed && target.Scene is not null;
+        if (target.ActiveInHierarchy == now) return;
+        target.ActiveInHierarchy = now;
+        if (now) ActivateComponents(target);
+        else DeactivateComponents(target);
+        for (var i = 0; i < target.ChildCount; i++) Propagate(target.GetChild(i), target.ActiveInHierarchy);
+    }
+
+    private void ActivateComponents(SceneObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!target.ActiveInHierarchy) return;
+            BringUp(components[i]);
+        }
+    }
+
+    private void DeactivateComponents(SceneObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.EnabledCallbackRun) continue;
+            component.EnabledCallbackRun = false;
+            Call(component, static c => c.OnDisabled());
+        }
+        Routines.StopAllOf(target);
+    }
+
+    /// <summary>Creates a component whose object is live and, when it is enabled, enables it and queues its start.</summary>
+    private void BringUp(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (!component.Created)
+        {
+            component.Created = true;
+            Call(component, static c => c.OnCreated());
+        }
+        if (component.Enabled && !component.EnabledCallbackRun && component.Object.ActiveInHierarchy && !component.IsDestroyed)
+        {
+            component.EnabledCallbackRun = true;
+            Call(component, static c => c.OnEnabled());
+            QueueStart(component);
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        MarkOrderDirty();
+        if (component.Object.ActiveInHierarchy) BringUp(component);
+    }
+
+    internal void OnComponentEnabledChanged(Component component)
+    {
+        if (!component.Object.ActiveInHierarchy || !component.Created || component.IsDestroyed) return;
+        if (component.Enabled)
+        {
+            BringUp(component);
+        }
+        else if (component.EnabledCallbackRun)
+        {
+            component.EnabledCallbackRun = false;
+            Call(component, static c => c.OnDisabled());
+        }
+    }
+
+    private void QueueStart(Component component)
+    {
+        if (component.Started || component.StartQueued) return;
+        component.StartQueued = true;
+        _startQueue.Add(component);
+    }
+
+    /// <summary>Starts, in scene order, every component that is enabled and has not started yet.</summary>
+    private void StartPending()
+    {
+        // A start may activate or spawn more objects; those start in the same pass.
+        for (var guard = 0; _startQueue.Count > 0 && guard < 64; guard++)
+        {
+            EnsurePhaseLists();
+            _starting.AddRange(_startQueue);
+            _startQueue.Clear();
+            _starting.Sort(ByOrder);
+            foreach (var component in _starting)
+            {
+                component.StartQueued = false;
+                if (component.Started || !component.IsActiveAndEnabled) continue;
+                component.Started = true;
+                Call(component, static c => c.OnStart());
+            }
+            _starting.Clear();
+        }
+    }
+
+    private void Call(Component component, Action<Component> callback)
+    {
+        try { callback(component); }
+        catch (Exception ex) { Log.Exception(ex, component.Object); }
+    }
+
+    private void EnsurePhaseLists()
+    {
+        if (!_phaseListsDirty) return;
+        _phaseListsDirty = false;
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _physicsSteppers.Clear();
+        var index = 0;
+        foreach (var root in ActiveScene.Roots) Collect(root, ref index);
+    }
+
+    private void Collect(SceneObject target, ref int index)
+    {
+        foreach (var component in target.Components)
+        {
+            component.OrderIndex = index++;
+            var info = component.TypeInfo;
+            if (info.UpdatesEveryFrame) _updaters.Add(component);
+            if (info.UpdatesLate) _lateUpdaters.Add(component);
+            if (info.StepsPhysics) _physicsSteppers.Add(component);
+        }
+        for (var i = 0; i < target.ChildCount; i++) Collect(target.GetChild(i), ref index);
+    }
+
+    private void EnsureIndex()
+    {
+        if (!_indexDirty) return;
+        _indexDirty = false;
+        _objects.Clear();
+        foreach (var list in _byTag.Values) list.Clear();
+        foreach (var root in ActiveScene.Roots) Index(root);
+    }
+
+    private void Index(SceneObject target)
+    {
+        _objects.Add(target);
+        if (!_byTag.TryGetValue(target.Tag, out var tagged))
+        {
+            tagged = new List<SceneObject>();
+            _byTag[target.Tag] = tagged;
+        }
+        tagged.Add(target);
+        for (var i = 0; i < target.ChildCount; i++) Index(target.GetChild(i));
+    }
+
+    private void ProcessDestruction()
+    {
+        var now = Clock.TimeAsDouble;
+        for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].Due > now) continue;
+            var target = _delayedDestroy[i].Target;
+            _delayedDestroy.RemoveAt(i);
+            Destroy(target);
+        }
+        for (var i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Destroys an object and its children at once: disabled, then destroyed, then removed.</summary>
+    public void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        if (target.Scene is not null && target.ActiveSelf)
+        {
+            // Deactivate through the normal path so every enabled component sees OnDisabled first.
+            target.SetActive(false);
+        }
+        else
+        {
+            Propagate(target, false);
+        }
+        Teardown(target);
+        var scene = target.Scene;
+        if (target.Parent is { } parent) parent.Transform.RemoveChildRaw(target.Transform);
+        else scene?.RemoveRoot(target);
+        Release(target);
+        MarkOrderDirty();
+    }
+
+    private void Teardown(SceneObject target)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component.IsDestroyed) continue;
+            if (component.Created) Call(component, static c => c.OnDestroyed());
+            component.IsDestroyed = true;
+            Scheduler.CancelAll(component);
+            Routines.StopAll(component);
+        }
+        for (var i = 0; i < target.ChildCount; i++) Teardown(target.GetChild(i));
+    }
+
+    private static void Release(SceneObject target)
+    {
+        target.IsDestroyed = true;
+        target.Scene = null;
+        for (var i = 0; i < target.ChildCount; i++) Release(target.GetChild(i));
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (component.EnabledCallbackRun)
+        {
+            component.EnabledCallbackRun = false;
+            Call(component, static c => c.OnDisabled());
+        }
+        if (component.Created) Call(component, static c => c.OnDestroyed());
+        component.IsDestroyed = true;
+        Scheduler.CancelAll(component);
+        Routines.StopAll(component);
+        component.Object.DetachComponent(component);
+        MarkOrderDirty();
+    }
+}

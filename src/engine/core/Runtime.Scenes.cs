@@ -1,0 +1,105 @@
+namespace TenMissions.Engine;
+
+/// <summary>Scene switching. A switch happens at the end of a frame, never in the middle of one.</summary>
+public sealed partial class Runtime
+{
+    private readonly List<SceneLoadOperation> _backgroundLoads = new();
+    private string? _pendingLoad;
+
+    /// <summary>Replaces the loaded scene with <paramref name="name"/> at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        Scenes.Get(name);
+        _pendingLoad = name;
+    }
+
+    /// <summary>
+    /// Starts building <paramref name="name"/> over the next frames while this one keeps running; it replaces
+    /// the loaded scene only once built and allowed to activate.
+    /// </summary>
+    public SceneLoadOperation LoadSceneInBackground(string name)
+    {
+        Scenes.Get(name);
+        var operation = new SceneLoadOperation(name, Clock.FrameCount);
+        _backgroundLoads.Add(operation);
+        return operation;
+    }
+
+    /// <summary>Loads a scene right now, outside the frame: for hosts starting up and for tests.</summary>
+    public void LoadSceneNow(string name) => SwitchTo(name, Build(name));
+
+    private IReadOnlyList<SceneObject> Build(string name) => Scenes.Get(name).Build(this);
+
+    private void ProcessSceneLoads()
+    {
+        if (_pendingLoad is { } name)
+        {
+            _pendingLoad = null;
+            IReadOnlyList<SceneObject> roots;
+            try
+            {
+                roots = Build(name);
+            }
+            catch (SceneLoadException ex)
+            {
+                Log.Error(ex.Message);
+                return;
+            }
+            SwitchTo(name, roots);
+            return;
+        }
+        for (var i = 0; i < _backgroundLoads.Count; i++)
+        {
+            var operation = _backgroundLoads[i];
+            if (operation.Built is null)
+            {
+                // Built in a later frame than the one that asked, so the asking frame always completes first.
+                if (operation.RequestedFrame == Clock.FrameCount) continue;
+                try
+                {
+                    operation.Built = Build(operation.SceneName);
+                    operation.Progress = 0.9f;
+                }
+                catch (SceneLoadException ex)
+                {
+                    Log.Error(ex.Message);
+                    operation.Error = ex.Message;
+                    operation.IsDone = true;
+                    _backgroundLoads.RemoveAt(i--);
+                }
+                continue;
+            }
+            if (!operation.AllowActivation) continue;
+            _backgroundLoads.RemoveAt(i);
+            SwitchTo(operation.SceneName, operation.Built);
+            operation.Progress = 1f;
+            operation.IsDone = true;
+            return;
+        }
+    }
+
+    private void SwitchTo(string name, IReadOnlyList<SceneObject> roots)
+    {
+        var old = ActiveScene;
+        for (var i = old.Roots.Count - 1; i >= 0; i--) DestroyNow(old.Roots[i]);
+        old.ClearRoots();
+        Scheduler.Clear();
+        Routines.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        _delayedDestroy.Clear();
+        _startQueue.Clear();
+        _pendingLoad = null;
+        foreach (var handler in _sceneUnloaded) handler(old);
+
+        ActiveScene = new Scene(this, name);
+        foreach (var root in roots)
+        {
+            Adopt(root, ActiveScene);
+            ActiveScene.AddRoot(root);
+        }
+        MarkOrderDirty();
+        // Every object is created and enabled before any component starts (starts run in the next frame).
+        foreach (var root in roots) RefreshActivation(root);
+    }
+}

@@ -1,0 +1,150 @@
+namespace TenMissions.Engine;
+
+/// <summary>Points in the frame where engine systems (physics, animation, UI, audio) plug in.</summary>
+public enum FramePhase
+{
+    /// <summary>After the devices are sampled, before any physics step or update.</summary>
+    AfterInput,
+
+    /// <summary>Inside each physics step, after the components' physics-step callbacks: the world steps here.</summary>
+    PhysicsStep,
+
+    /// <summary>After frame updates, routines and scheduled calls, before late updates: animators pose here.</summary>
+    AfterUpdate,
+
+    /// <summary>After late updates, before drawing.</summary>
+    AfterLateUpdate,
+}
+
+/// <summary>
+/// The engine: one loaded scene, its clock, input, scheduled calls and routines, and the services the
+/// game reaches through it. <see cref="RunFrame"/> is the whole frame.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly List<Action>[] _systems = [new(), new(), new(), new()];
+    private readonly List<Action<Scene>> _sceneUnloaded = new();
+    private readonly Dictionary<Type, object> _services = new();
+
+    public Runtime(IStoredSettings? settings = null, Application? application = null, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Log.UseFrameCounter(() => Clock.FrameCount);
+        Scheduler = new Scheduler(Clock);
+        Routines = new RoutineRunner(Clock, Log);
+        Settings = settings ?? new MemorySettings();
+        Application = application ?? new Application(new RecordingUrlOpener());
+        Scenes = new SceneRegistry();
+        ActiveScene = new Scene(this, "");
+    }
+
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Log Log { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public IStoredSettings Settings { get; set; }
+    public Application Application { get; }
+    public SceneRegistry Scenes { get; }
+    public AssetRegistry Assets { get; } = new();
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Adds a system callback at a point of every frame.</summary>
+    public void AddSystem(FramePhase phase, Action system) => _systems[(int)phase].Add(system);
+
+    /// <summary>Called with the old scene after all its objects were destroyed, before the next scene is built.</summary>
+    public void OnSceneUnloaded(Action<Scene> handler) => _sceneUnloaded.Add(handler);
+
+    /// <summary>Services shared by engine systems and other assemblies (physics world, shader registry, adverts).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is installed in this runtime.");
+
+    /// <summary>
+    /// One frame: input; the physics steps the scaled time owes; frame updates (unstarted components
+    /// start first); due routines, then due scheduled calls; late updates; drawing; end-of-frame routines;
+    /// destruction queued this frame; then a scene switch that was asked for.
+    /// </summary>
+    public void RunFrame(float unscaledDelta, Action? draw = null)
+    {
+        Clock.BeginFrame(unscaledDelta);
+        Input.Sample(Clock.FrameCount, Clock.UnscaledDeltaTime);
+        RunSystems(FramePhase.AfterInput);
+
+        var steps = Clock.TakePhysicsSteps();
+        for (var i = 0; i < steps; i++) RunPhysicsStep();
+
+        StartPending();
+        RunUpdates();
+        Routines.ResumeDue();
+        Scheduler.RunDue(Log);
+        RunSystems(FramePhase.AfterUpdate);
+        RunLateUpdates();
+        RunSystems(FramePhase.AfterLateUpdate);
+
+        draw?.Invoke();
+
+        Routines.ResumeEndOfFrame();
+        ProcessDestruction();
+        Settings.Flush();
+        ProcessSceneLoads();
+    }
+
+    private void RunPhysicsStep()
+    {
+        StartPending();
+        EnsurePhaseLists();
+        Clock.EnterPhysicsStep();
+        try
+        {
+            for (var i = 0; i < _physicsSteppers.Count; i++)
+            {
+                var component = _physicsSteppers[i];
+                if (!component.Started || !component.IsActiveAndEnabled) continue;
+                try { component.OnPhysicsStep(); }
+                catch (Exception ex) { Log.Exception(ex, component.Object); }
+            }
+            RunSystems(FramePhase.PhysicsStep);
+        }
+        finally
+        {
+            Clock.ExitPhysicsStep();
+        }
+    }
+
+    private void RunUpdates()
+    {
+        EnsurePhaseLists();
+        for (var i = 0; i < _updaters.Count; i++)
+        {
+            var component = _updaters[i];
+            if (!component.Started || !component.IsActiveAndEnabled) continue;
+            try { component.OnUpdate(); }
+            catch (Exception ex) { Log.Exception(ex, component.Object); }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        EnsurePhaseLists();
+        for (var i = 0; i < _lateUpdaters.Count; i++)
+        {
+            var component = _lateUpdaters[i];
+            if (!component.Started || !component.IsActiveAndEnabled) continue;
+            try { component.OnLateUpdate(); }
+            catch (Exception ex) { Log.Exception(ex, component.Object); }
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        foreach (var system in _systems[(int)phase])
+        {
+            try { system(); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+    }
+}

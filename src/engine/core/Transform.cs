@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace TenMissions.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the parent/child links.
+/// World values are cached and recomputed only after something above or at this node changed.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Bumped on every change of this node's world pose; renderers and physics compare it to skip work.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(_localRotation);
+        set => LocalRotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get { Refresh(); return _world; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(Rotation);
+        set => Rotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    /// <summary>World scale, ignoring any shear that rotated non-uniform parents would add.</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the forward axis toward <paramref name="worldPoint"/>, keeping <paramref name="worldUp"/> up.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3? worldUp = null)
+    {
+        var direction = worldPoint - Position;
+        if (direction.LengthSquared() < 1e-12f) return;
+        Rotation = MathUtil.LookRotation(direction, worldUp ?? Vector3.UnitY);
+    }
+
+    public void Translate(Vector3 offset, Space space = Space.Self)
+    {
+        Position += space == Space.Self ? TransformDirection(offset) : offset;
+    }
+
+    /// <summary>Rotates by Euler angles in degrees, about the object's own axes or the world's.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var delta = MathUtil.FromEulerDegrees(eulerDegrees);
+        if (space == Space.Self) LocalRotation = _localRotation * delta;
+        else Rotation = delta * Rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
+    {
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathUtil.Deg2Rad * degrees);
+        if (space == Space.Self) LocalRotation = _localRotation * delta;
+        else Rotation = delta * Rotation;
+    }
+
+    /// <summary>Moves this node under <paramref name="parent"/> (or to the scene root).</summary>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant '{parent!.Object.Name}'.");
+        }
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        Object.BeforeReparent(parent?.Object);
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorldPose)
+        {
+            Position = position;
+            Rotation = rotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = MathUtil.SafeDivide(scale, parentScale);
+        }
+        MarkDirty();
+        Object.AfterReparent();
+    }
+
+    /// <summary>Makes this a root object, keeping its world pose.</summary>
+    public void DetachFromParent() => SetParent(null, keepWorldPose: true);
+
+    public int SiblingIndex => Parent is null ? Object.Scene?.RootIndexOf(Object) ?? -1 : Parent._children.IndexOf(this);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+        {
+            if (p == other) return true;
+        }
+        return false;
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Object.Name == childName) return child;
+        }
+        return null;
+    }
+
+    internal void AttachChildRaw(Transform child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+        child.MarkDirty();
+    }
+
+    internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var child in _children) child.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * Parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}
+
+public enum Space
+{
+    Self,
+    World,
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+
+namespace TenMissions.Engine;
+
+/// <summary>Keeps the running routines and resumes them at their points of the frame.</summary>
+public sealed class RoutineRunner
+{
+    private readonly Clock _clock;
+    private readonly Log _log;
+    private readonly List<Routine> _routines = new();
+
+    internal RoutineRunner(Clock clock, Log log)
+    {
+        _clock = clock;
+        _log = log;
+    }
+
+    public int RunningCount => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body, name);
+        if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
+        {
+            _log.Warning($"Routine '{name ?? "?"}' not started: '{owner.Object.Name}' is inactive.", owner.Object);
+            routine.Finish();
+            return routine;
+        }
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Component owner, string name)
+    {
+        foreach (var routine in _routines)
+        {
+            if (routine.Owner == owner && routine.Name == name) routine.Finish();
+        }
+    }
+
+    internal void Stop(Routine routine) => routine.Finish();
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var routine in _routines)
+        {
+            if (routine.Owner == owner) routine.Finish();
+        }
+    }
+
+    internal void StopAllOf(SceneObject owner)
+    {
+        foreach (var routine in _routines)
+        {
+            if (routine.Owner.Object == owner) routine.Finish();
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var routine in _routines) routine.Finish();
+        _routines.Clear();
+    }
+
+    /// <summary>Resumes every routine whose wait is over, except those already stepped this frame.</summary>
+    internal void ResumeDue()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsDone || routine.LastSteppedFrame == _clock.FrameCount || !routine.IsDue(_clock)) continue;
+            Step(routine);
+        }
+        Compact();
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = _routines[i];
+            if (!routine.IsDone && routine.Waiting is WaitEndOfFrame) Step(routine);
+        }
+        Compact();
+    }
+
+    private void Step(Routine routine)
+    {
+        try
+        {
+            routine.Advance(_clock);
+        }
+        catch (Exception ex)
+        {
+            routine.Finish();
+            _log.Exception(ex, routine.Owner.Object);
+        }
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var routine = _routines[read];
+            if (!routine.IsDone) _routines[write++] = routine;
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
+    }
+}

@@ -1,0 +1,89 @@
+namespace TenMissions.Engine;
+
+/// <summary>
+/// Calls of a component's own methods by name after a delay in scaled seconds. Pending calls are kept
+/// sorted by due time (ties in the order they were made); they die with their component.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly Clock _clock;
+    private readonly List<Entry> _entries = new();
+    private long _sequence;
+
+    internal Scheduler(Clock clock) => _clock = clock;
+
+    public int PendingCount => _entries.Count;
+
+    internal void Schedule(Component owner, string methodName, float delay, float interval)
+    {
+        if (owner.IsDestroyed) return;
+        var action = owner.TypeInfo.GetAction(methodName);
+        if (float.IsNaN(delay)) throw new ArgumentOutOfRangeException(nameof(delay), "Delay must be a number.");
+        if (interval >= 0f && interval < 1e-5f) throw new ArgumentOutOfRangeException(nameof(interval), interval, "A repeating call needs an interval above zero.");
+        Insert(new Entry(owner, methodName, action, _clock.TimeAsDouble + Math.Max(0f, delay), interval, _sequence++));
+    }
+
+    internal void Cancel(Component owner, string methodName) =>
+        _entries.RemoveAll(e => e.Owner == owner && e.Name == methodName);
+
+    internal void CancelAll(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
+
+    internal bool IsScheduled(Component owner, string methodName)
+    {
+        foreach (var entry in _entries)
+        {
+            if (entry.Owner == owner && entry.Name == methodName) return true;
+        }
+        return false;
+    }
+
+    internal void Clear() => _entries.Clear();
+
+    /// <summary>Runs every call due by now that was made before this pass began.</summary>
+    internal void RunDue(Log log)
+    {
+        var now = _clock.TimeAsDouble;
+        var passStart = _sequence;
+        for (var i = 0; i < _entries.Count;)
+        {
+            var entry = _entries[i];
+            if (entry.Due > now) break;
+            if (entry.Sequence >= passStart)
+            {
+                i++;
+                continue;
+            }
+            _entries.RemoveAt(i);
+            if (entry.Owner.IsDestroyed) continue;
+            if (entry.Interval > 0f)
+            {
+                Insert(entry with { Due = entry.Due + entry.Interval, Sequence = _sequence++ });
+            }
+            try
+            {
+                entry.Action(entry.Owner);
+            }
+            catch (Exception ex)
+            {
+                log.Exception(ex, entry.Owner.Object);
+            }
+            // Calls made or cancelled by the action may have moved entries: rescan from the front.
+            i = 0;
+        }
+    }
+
+    private void Insert(Entry entry)
+    {
+        var lo = 0;
+        var hi = _entries.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_entries[mid].Due <= entry.Due) lo = mid + 1;
+            else hi = mid;
+        }
+        _entries.Insert(lo, entry);
+    }
+
+    private readonly record struct Entry(Component Owner, string Name, Action<Component> Action, double Due, float Interval, long Sequence);
+}
