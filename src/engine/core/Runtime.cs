@@ -36,6 +36,7 @@ public sealed partial class Runtime
         Application = application ?? new Application(new RecordingUrlOpener());
         Scenes = new SceneRegistry();
         ActiveScene = new Scene(this, "");
+        Assets.AddResolver(static name => Enum.TryParse<PrimitiveShape>(name, out var shape) ? Mesh.Primitive(shape) : null);
     }
 
     public Clock Clock { get; } = new();
