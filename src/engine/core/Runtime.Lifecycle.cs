@@ -4,7 +4,8 @@ namespace TenMissions.Engine;
 
 /// <summary>
 /// Scene order and the component lifecycle. Scene order is depth first: a root, its components in the
-/// order they were added, then its children in order, then the next root. Every phase runs in it.
+/// order they were added, then its children in order, then the next root; the loaded scene's roots
+/// come first, then the persistent ones. Every phase runs in it.
 /// </summary>
 public sealed partial class Runtime
 {
@@ -42,6 +43,18 @@ public sealed partial class Runtime
         if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' has a parent; add its root instead.");
         Adopt(root, ActiveScene);
         ActiveScene.AddRoot(root);
+        MarkOrderDirty();
+        RefreshActivation(root);
+        return root;
+    }
+
+    /// <summary>Adds a root object that no scene load destroys; it goes only when destroyed itself.</summary>
+    public SceneObject AddPersistent(SceneObject root)
+    {
+        if (root.Scene is not null) throw new InvalidOperationException($"'{root.Name}' is already in a scene.");
+        if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' has a parent; add its root instead.");
+        Adopt(root, PersistentScene);
+        PersistentScene.AddRoot(root);
         MarkOrderDirty();
         RefreshActivation(root);
         return root;
@@ -126,12 +139,14 @@ public sealed partial class Runtime
         return null;
     }
 
-    /// <summary>Finds an object of the loaded scene by its '/'-separated path of names from a root.</summary>
-    public SceneObject? FindByPath(string path)
+    /// <summary>Finds an object by its '/'-separated path of names from a root: the loaded scene's first, then the persistent ones.</summary>
+    public SceneObject? FindByPath(string path) => FindByPath(ActiveScene, path) ?? FindByPath(PersistentScene, path);
+
+    private static SceneObject? FindByPath(Scene scene, string path)
     {
         var slash = path.IndexOf('/');
         var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in ActiveScene.Roots)
+        foreach (var root in scene.Roots)
         {
             if (root.Name != rootName) continue;
             var found = slash < 0 ? root : root.FindDescendant(path[(slash + 1)..]);
@@ -266,6 +281,7 @@ public sealed partial class Runtime
         _physicsSteppers.Clear();
         var index = 0;
         foreach (var root in ActiveScene.Roots) Collect(root, ref index);
+        foreach (var root in PersistentScene.Roots) Collect(root, ref index);
     }
 
     private void Collect(SceneObject target, ref int index)
@@ -288,6 +304,7 @@ public sealed partial class Runtime
         _objects.Clear();
         foreach (var list in _byTag.Values) list.Clear();
         foreach (var root in ActiveScene.Roots) Index(root);
+        foreach (var root in PersistentScene.Roots) Index(root);
     }
 
     private void Index(SceneObject target)

@@ -83,12 +83,11 @@ public sealed partial class Runtime
         var old = ActiveScene;
         for (var i = old.Roots.Count - 1; i >= 0; i--) DestroyNow(old.Roots[i]);
         old.ClearRoots();
-        Scheduler.Clear();
-        Routines.Clear();
-        _destroyQueue.Clear();
-        _componentDestroyQueue.Clear();
-        _delayedDestroy.Clear();
-        _startQueue.Clear();
+        // Destroying the old objects cancelled their calls and routines; persistent objects keep theirs.
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        _componentDestroyQueue.RemoveAll(static c => c.IsDestroyed);
+        _delayedDestroy.RemoveAll(static d => d.Target.IsDestroyed);
+        _startQueue.RemoveAll(static c => c.IsDestroyed);
         _pendingLoad = null;
         foreach (var handler in _sceneUnloaded) handler(old);
 

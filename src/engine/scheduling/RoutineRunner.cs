@@ -58,12 +58,6 @@ public sealed class RoutineRunner
         }
     }
 
-    internal void Clear()
-    {
-        foreach (var routine in _routines) routine.Finish();
-        _routines.Clear();
-    }
-
     /// <summary>Resumes every routine whose wait is over, except those already stepped this frame.</summary>
     internal void ResumeDue()
     {

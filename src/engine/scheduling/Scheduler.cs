@@ -37,8 +37,6 @@ public sealed class Scheduler
         return false;
     }
 
-    internal void Clear() => _entries.Clear();
-
     /// <summary>Runs every call due by now that was made before this pass began.</summary>
     internal void RunDue(Log log)
     {

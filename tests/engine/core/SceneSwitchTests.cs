@@ -68,6 +68,28 @@ public class SceneSwitchTests
         Assert.Contains("menu:update", _journal);
     }
 
+    private sealed class Pinger : Component
+    {
+        public int Pings;
+        public void Ping() => Pings++;
+    }
+
+    [Fact]
+    public void PersistentObjectsOutliveASceneLoadWithTheirPendingCalls()
+    {
+        var card = new SceneObject("card");
+        var pinger = card.AddComponent<Pinger>();
+        _test.Runtime.AddPersistent(card);
+        pinger.Schedule(nameof(Pinger.Ping), 0.5f);
+        _test.Runtime.LoadScene("Game");
+        _test.Frames(40);
+        Assert.Equal("Game", _test.Runtime.ActiveScene.Name);
+        Assert.False(card.IsDestroyed);
+        Assert.Equal(1, pinger.Pings);
+        Assert.Same(card, _test.Runtime.FindByPath("card"));
+        Assert.Contains("game:update", _journal);
+    }
+
     [Fact]
     public void LoadingAnUnknownSceneIsAnErrorAtTheCall()
     {
