@@ -16,12 +16,13 @@ public sealed class InputState
 
     private readonly DeviceState _current = new();
     private readonly DeviceState _previous = new();
+    private readonly bool[] _consumed = new bool[(int)Key.Count];
     private float _horizontal;
     private float _vertical;
 
     public IInputSource Source { get; set; } = new NullInputSource();
 
-    /// <summary>The latest device readings; tests and hosts may change them before the next frame.</summary>
+    /// <summary>This frame's device readings, as the input source wrote them.</summary>
     public DeviceState Devices => _current;
 
     public Vector2 MousePosition => _current.MousePosition;
@@ -36,14 +37,21 @@ public sealed class InputState
     internal void Sample(long frame, float unscaledDelta)
     {
         _current.CopyTo(_previous);
+        Array.Clear(_consumed);
         Source.Sample(_current, frame);
         AnyKeyDown = AnyWentDown(_current.Keys, _previous.Keys) || AnyWentDown(_current.MouseButtons, _previous.MouseButtons) || AnyWentDown(_current.PadButtons, _previous.PadButtons);
         _horizontal = Smooth(_horizontal, GetAxisRaw("Horizontal"), unscaledDelta);
         _vertical = Smooth(_vertical, GetAxisRaw("Vertical"), unscaledDelta);
     }
 
-    public bool GetKey(Key key) => _current.Keys[(int)key];
-    public bool GetKeyDown(Key key) => _current.Keys[(int)key] && !_previous.Keys[(int)key];
+    public bool GetKey(Key key) => _current.Keys[(int)key] && !_consumed[(int)key];
+    public bool GetKeyDown(Key key) => _current.Keys[(int)key] && !_previous.Keys[(int)key] && !_consumed[(int)key];
+
+    /// <summary>
+    /// Hides a key from everything that asks after this call, until the next frame: an overlay that
+    /// answers Escape keeps the menu underneath from answering it too.
+    /// </summary>
+    public void ConsumeKey(Key key) => _consumed[(int)key] = true;
     public bool GetKeyUp(Key key) => !_current.Keys[(int)key] && _previous.Keys[(int)key];
 
     public bool GetMouseButton(MouseButton button) => _current.MouseButtons[(int)button];
