@@ -1,0 +1,162 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace TenMissions.Engine;
+
+/// <summary>
+/// Stored settings kept in one JSON file. A change reaches the file at the next <see cref="Flush"/>
+/// (the runtime calls it at the end of every frame; <see cref="Dispose"/> calls it at quit). The file is
+/// replaced whole: the new content goes to a temporary file in the same folder, is forced to disk, and
+/// is then renamed over the old one, so a crash or kill at any moment leaves either the old file or the
+/// new one, never a torn or empty one.
+/// </summary>
+/// <remarks>
+/// A file that cannot be parsed is moved aside (never deleted or overwritten) and the run starts from
+/// empty values. When the file cannot be read or written at all, the run keeps its values in memory
+/// and says so once in the log.
+/// </remarks>
+public sealed class FileSettings : IStoredSettings, IDisposable
+{
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Utf8JsonWriter _writer;
+    private readonly Log _log;
+    private readonly string _tempPath;
+    private bool _dirty;
+
+    private FileSettings(string path, Log log)
+    {
+        FilePath = path;
+        _tempPath = path + ".tmp";
+        _log = log;
+        _writer = new Utf8JsonWriter(_buffer, SettingsFileFormat.WriterOptions);
+    }
+
+    /// <summary>
+    /// Opens the settings kept at <paramref name="path"/>, creating its folder if needed. Never throws for
+    /// a missing, damaged or unreachable file: each of those is logged once on <paramref name="log"/>.
+    /// </summary>
+    public static FileSettings Open(string path, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var settings = new FileSettings(Path.GetFullPath(path), log);
+        settings.Load();
+        return settings;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>True once the file proved unreachable: values are still kept, but only for this run.</summary>
+    public bool InMemoryOnly { get; private set; }
+
+    public IReadOnlyDictionary<string, int> All => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.GetValueOrDefault(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>Replaces the file if a value changed since the last flush; otherwise does nothing at all.</summary>
+    public void Flush()
+    {
+        if (!_dirty || InMemoryOnly) return;
+        try
+        {
+            WriteWholeFile();
+            _dirty = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteTemp();
+            KeepInMemory($"Stored settings cannot be written to {FilePath} ({ex.Message}); this run keeps them in memory only.");
+        }
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        _writer.Dispose();
+    }
+
+    private void Load()
+    {
+        byte[] content;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (!File.Exists(FilePath)) return;
+            content = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            KeepInMemory($"Stored settings cannot be opened at {FilePath} ({ex.Message}); this run keeps them in memory only and leaves the file as it is.");
+            return;
+        }
+
+        if (SettingsFileFormat.TryRead(content, _values, out var problem)) return;
+        _values.Clear();
+        SetAside(problem);
+    }
+
+    private void SetAside(string problem)
+    {
+        for (var n = 1; ; n++)
+        {
+            var aside = $"{FilePath}.corrupt-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(FilePath, aside, overwrite: false);
+                _log.Warning($"Stored settings file {FilePath} could not be read ({problem}); it was moved to {aside} and the game starts from empty values.");
+                return;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Another process took this name between the check and the move: try the next one.
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                KeepInMemory($"Stored settings file {FilePath} could not be read ({problem}) nor moved to {aside} ({ex.Message}); the game starts from empty values, keeps them in memory only and leaves the file as it is.");
+                return;
+            }
+        }
+    }
+
+    private void WriteWholeFile()
+    {
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        SettingsFileFormat.Write(_writer, _values);
+
+        using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            stream.Write(_buffer.WrittenSpan);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(_tempPath, FilePath, overwrite: true);
+    }
+
+    private void TryDeleteTemp()
+    {
+        try { File.Delete(_tempPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The folder is already unwritable; the warning that follows says so.
+        }
+    }
+
+    private void KeepInMemory(string warning)
+    {
+        InMemoryOnly = true;
+        _log.Warning(warning);
+    }
+}
