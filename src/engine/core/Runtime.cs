@@ -36,6 +36,7 @@ public sealed partial class Runtime
         Application = application ?? new Application(new RecordingUrlOpener());
         Scenes = new SceneRegistry();
         ActiveScene = new Scene(this, "");
+        Report = new RunReport(this);
         Assets.AddResolver(static name => Enum.TryParse<PrimitiveShape>(name, out var shape) ? Mesh.Primitive(shape) : null);
     }
 
@@ -49,6 +50,9 @@ public sealed partial class Runtime
     public SceneRegistry Scenes { get; }
     public AssetRegistry Assets { get; } = new();
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>What a run reports when it ends; other assemblies add their sections here.</summary>
+    public RunReport Report { get; }
 
     /// <summary>Adds a system callback at a point of every frame.</summary>
     public void AddSystem(FramePhase phase, Action system) => _systems[(int)phase].Add(system);
