@@ -57,7 +57,7 @@ public sealed class Walker : Component
     public Vector3 Velocity;
     public int PhysicsSteps;
 
-    protected override void OnStart() => ScheduleRepeating(nameof(Tick), 0.25f, 0.25f);
+    protected override void OnStart() => ScheduleRepeating(nameof(Tick), 0.255f, 0.255f);
 
     protected override void OnUpdate()
     {
