@@ -30,19 +30,22 @@ public sealed partial class Runtime
     {
         Log = log ?? new Log();
         Log.UseFrameCounter(() => Clock.FrameCount);
+        Report = new RunReport(this);
         Scheduler = new Scheduler(Clock);
         Routines = new RoutineRunner(Clock, Log);
         Settings = settings ?? new MemorySettings();
         Application = application ?? new Application(new RecordingUrlOpener());
         Scenes = new SceneRegistry();
         ActiveScene = new Scene(this, "");
-        Report = new RunReport(this);
         Assets.AddResolver(static name => Enum.TryParse<PrimitiveShape>(name, out var shape) ? Mesh.Primitive(shape) : null);
     }
 
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
     public Log Log { get; }
+
+    /// <summary>What a run reports when it ends; other assemblies add their sections here.</summary>
+    public RunReport Report { get; }
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
     public IStoredSettings Settings { get; set; }
@@ -50,9 +53,6 @@ public sealed partial class Runtime
     public SceneRegistry Scenes { get; }
     public AssetRegistry Assets { get; } = new();
     public Scene ActiveScene { get; private set; }
-
-    /// <summary>What a run reports when it ends; other assemblies add their sections here.</summary>
-    public RunReport Report { get; }
 
     /// <summary>Adds a system callback at a point of every frame.</summary>
     public void AddSystem(FramePhase phase, Action system) => _systems[(int)phase].Add(system);
