@@ -46,6 +46,7 @@ public sealed partial class Runtime
 
     /// <summary>What a run reports when it ends; other assemblies add their sections here.</summary>
     public RunReport Report { get; }
+
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
     public IStoredSettings Settings { get; set; }
