@@ -1,10 +1,37 @@
+using TenMissions.Engine;
+using TenMissions.Game;
+
 namespace TenMissions.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Ten Missions");
-        return 0;
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        try
+        {
+            var command = CommandLine.Parse(args);
+            if (command.Help)
+            {
+                Console.Out.WriteLine(CommandLine.Usage);
+                return RunSession.ExitOk;
+            }
+            var runtime = new Runtime(AppSettings.Open(command, log), new Application(new PlatformUrlOpener()), log);
+            GameContent.Install(runtime);
+            var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
+            var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
+            // Captured before the note so the report shows which host ran.
+            if (options.ReportPath is not null) runtime.Report.CaptureLog();
+            if (note is not null) log.Info(note);
+            return host.Run(runtime, options);
+        }
+        catch (CommandLineException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return RunSession.ExitUsage;
+        }
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class Runtime
     {
         Log = log ?? new Log();
         Log.UseFrameCounter(() => Clock.FrameCount);
+        Report = new RunReport(this);
         Scheduler = new Scheduler(Clock);
         Routines = new RoutineRunner(Clock, Log);
         Settings = settings ?? new MemorySettings();
@@ -43,6 +44,10 @@ public sealed partial class Runtime
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
     public Log Log { get; }
+
+    /// <summary>What a run reports when it ends; other assemblies add their sections here.</summary>
+    public RunReport Report { get; }
+
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
     public IStoredSettings Settings { get; set; }

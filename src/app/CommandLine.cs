@@ -1,0 +1,125 @@
+using System.Globalization;
+using TenMissions.Engine;
+
+namespace TenMissions.App;
+
+/// <summary>What the command line asked for, before the scene name is checked against the registered scenes.</summary>
+public sealed record AppCommand
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDir { get; init; }
+    public string? ScriptPath { get; init; }
+    public string? ReportPath { get; init; }
+    public float? FrameTime { get; init; }
+}
+
+/// <summary>A command line that cannot be used; the message says which option and why.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>Reads the app's command line. Pure: it touches no file, scene or device.</summary>
+public static class CommandLine
+{
+    public const string DefaultScene = "Menu";
+    public const string FallbackScene = "Demo";
+
+    public const string Usage = """
+        Usage: TenMissions.App [options]
+
+          --headless              run without a window, as fast as possible
+          --scene NAME            scene to start in (default: Menu if there is one, else Demo)
+          --frames N              quit after N frames
+          --screenshot PATH       write a PNG of the last frame (window only)
+          --data-dir DIR          keep stored settings in DIR
+          --script FILE           play an input script (see README.md)
+          --report FILE           write a JSON run report when the run ends
+          --frame-time SECONDS    seconds each frame advances the clock (headless only; default 1/60)
+          --help                  show this text
+        """;
+
+    /// <summary>Throws <see cref="CommandLineException"/> for an unknown option, a missing or bad value, or a clash.</summary>
+    public static AppCommand Parse(IReadOnlyList<string> args)
+    {
+        var command = new AppCommand();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 0)
+            {
+                inline = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            if (arg is "--help" or "-h") return new AppCommand { Help = true };
+            if (!seen.Add(arg)) throw new CommandLineException($"{arg} is given more than once.");
+            string Value(string what)
+            {
+                if (inline is not null)
+                {
+                    if (inline.Length == 0) throw new CommandLineException($"{arg} needs {what}.");
+                    return inline;
+                }
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    throw new CommandLineException($"{arg} needs {what}.");
+                return args[++i];
+            }
+            command = arg switch
+            {
+                "--headless" when inline is null => command with { Headless = true },
+                "--headless" => throw new CommandLineException("--headless takes no value."),
+                "--scene" => command with { Scene = Value("a scene name") },
+                "--frames" => command with { Frames = Frames(Value("a number of frames")) },
+                "--screenshot" => command with { ScreenshotPath = Value("a file path") },
+                "--data-dir" => command with { DataDir = Value("a folder") },
+                "--script" => command with { ScriptPath = Value("a script file") },
+                "--report" => command with { ReportPath = Value("a file path") },
+                "--frame-time" => command with { FrameTime = FrameTime(Value("a number of seconds")) },
+                _ => throw new CommandLineException(arg.StartsWith('-') ? $"Unknown option {arg}." : $"Unexpected argument '{arg}'."),
+            };
+        }
+        if (command.Headless && command.ScreenshotPath is not null)
+            throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
+        if (!command.Headless && command.FrameTime is not null)
+            throw new CommandLineException("--frame-time applies only with --headless; the window runs at the display's pace.");
+        return command;
+    }
+
+    /// <summary>
+    /// The host options for a command, with the scene checked against <paramref name="knownScenes"/>: the
+    /// named one, else Menu if registered, else Demo.
+    /// </summary>
+    public static HostOptions ToHostOptions(AppCommand command, IEnumerable<string> knownScenes)
+    {
+        var known = knownScenes.ToHashSet(StringComparer.Ordinal);
+        var scene = command.Scene ?? (known.Contains(DefaultScene) ? DefaultScene : FallbackScene);
+        if (!known.Contains(scene))
+        {
+            var list = known.Count == 0 ? "none are registered" : string.Join(", ", known.Order(StringComparer.Ordinal));
+            throw new CommandLineException($"No scene named '{scene}' (known scenes: {list}).");
+        }
+        var options = new HostOptions
+        {
+            Scene = scene,
+            Frames = command.Frames,
+            ScreenshotPath = command.ScreenshotPath,
+            ScriptPath = command.ScriptPath,
+            ReportPath = command.ReportPath,
+        };
+        return command.FrameTime is { } frameTime ? options with { FrameTime = frameTime } : options;
+    }
+
+    private static int Frames(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
+            ? frames
+            : throw new CommandLineException($"--frames needs a whole number of at least 1, not '{text}'.");
+
+    private static float FrameTime(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds > 0f && seconds <= Clock.MaxFrameDelta
+            ? seconds
+            : throw new CommandLineException($"--frame-time needs a number of seconds above 0 and at most {Clock.MaxFrameDelta.ToString("0.###", CultureInfo.InvariantCulture)}, not '{text}'.");
+}

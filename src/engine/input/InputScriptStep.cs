@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace TenMissions.Engine;
+
+/// <summary>When a step of an input script fires, counted in frames of the run (the first frame is 1).</summary>
+public enum StepTiming
+{
+    /// <summary>At frame N, or at once if the previous step fired later.</summary>
+    AtFrame,
+
+    /// <summary>N frames after the previous step fired (0 is the same frame).</summary>
+    AfterFrames,
+
+    /// <summary>The first frame, from the previous step's on, in which the object at a path is active.</summary>
+    WhenActive,
+}
+
+/// <summary>What a step of an input script does.</summary>
+public abstract record ScriptAction;
+
+/// <summary>Down this frame, up the next.</summary>
+public sealed record PressAction(InputControl Control) : ScriptAction;
+
+public sealed record HoldAction(InputControl Control) : ScriptAction;
+
+public sealed record ReleaseAction(InputControl Control) : ScriptAction;
+
+/// <summary>Sets a pad axis; it stays until another step changes it.</summary>
+public sealed record AxisAction(PadAxis Axis, float Value) : ScriptAction;
+
+/// <summary>Moves the mouse to a window pixel.</summary>
+public sealed record MouseAction(Vector2 Position) : ScriptAction;
+
+/// <summary>A left click, across two frames, at the point where the UI object at the path can be clicked.</summary>
+public sealed record ClickAction(string Path) : ScriptAction;
+
+public sealed record QuitAction : ScriptAction;
+
+/// <summary>One line of an input script: when it fires, what it does, and the text it was read from.</summary>
+public sealed record InputScriptStep(int Line, string Text, StepTiming Timing, int Frames, string? Path, ScriptAction Action);

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace TenMissions.Engine;
+
+/// <summary>
+/// Plays an input script as the runtime's devices. Steps fire in order, each no earlier than the one
+/// before it; what a step holds stays held until a step releases it. A step that cannot be carried out
+/// (a click on a missing or unclickable object) stops the script and sets <see cref="Failure"/>.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly InputScript _script;
+    private readonly Runtime _runtime;
+    private readonly List<InputControl> _releaseNextFrame = new();
+    private int _next;
+    private long _previousFired;
+    private SceneObject? _watched;
+    private string? _watchedPath;
+
+    public ScriptedInput(InputScript script, Runtime runtime)
+    {
+        _script = script;
+        _runtime = runtime;
+    }
+
+    /// <summary>Why the script stopped early, naming the file, line and step; null while all is well.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>True once every step has fired.</summary>
+    public bool IsFinished => _next >= _script.Steps.Count;
+
+    public void Sample(DeviceState state, long frame)
+    {
+        state.MouseDelta = default;
+        state.Wheel = 0f;
+        // Presses of the previous frame come up before this frame's steps, which may press again.
+        foreach (var control in _releaseNextFrame) control.Set(state, false);
+        _releaseNextFrame.Clear();
+
+        while (Failure is null && !IsFinished)
+        {
+            var step = _script.Steps[_next];
+            if (!IsDue(step, frame)) break;
+            _next++;
+            _previousFired = frame;
+            Carry(step, state);
+        }
+    }
+
+    private bool IsDue(InputScriptStep step, long frame) => step.Timing switch
+    {
+        StepTiming.AtFrame => frame >= step.Frames,
+        StepTiming.AfterFrames => frame >= _previousFired + step.Frames,
+        _ => IsActive(step.Path!),
+    };
+
+    private bool IsActive(string path)
+    {
+        // Resolving a path walks the scene; keep the object while it lives.
+        if (_watchedPath != path || _watched is null || _watched.IsDestroyed)
+        {
+            _watchedPath = path;
+            _watched = _runtime.FindByPath(path);
+        }
+        return _watched is { ActiveInHierarchy: true };
+    }
+
+    private void Carry(InputScriptStep step, DeviceState state)
+    {
+        switch (step.Action)
+        {
+            case PressAction press:
+                press.Control.Set(state, true);
+                _releaseNextFrame.Add(press.Control);
+                break;
+            case HoldAction hold:
+                hold.Control.Set(state, true);
+                break;
+            case ReleaseAction release:
+                release.Control.Set(state, false);
+                break;
+            case AxisAction axis:
+                state.PadAxes[(int)axis.Axis] = axis.Value;
+                state.PadConnected = true;
+                break;
+            case MouseAction mouse:
+                MoveMouse(state, mouse.Position);
+                break;
+            case ClickAction click:
+                Click(step, click.Path, state);
+                break;
+            case QuitAction:
+                _runtime.Application.Quit();
+                break;
+        }
+    }
+
+    private void Click(InputScriptStep step, string path, DeviceState state)
+    {
+        var target = _runtime.FindByPath(path);
+        if (target is null)
+        {
+            Fail(step, $"no object at '{path}' in scene '{_runtime.ActiveScene.Name}'");
+            return;
+        }
+        var locator = _runtime.GetService<IScreenLocator>();
+        if (locator is null)
+        {
+            Fail(step, "nothing can be clicked: no UI screen locator is installed");
+            return;
+        }
+        if (!locator.TryLocate(target, out var point, out var reason))
+        {
+            Fail(step, $"'{path}' cannot be clicked: {reason}");
+            return;
+        }
+        MoveMouse(state, point);
+        var left = InputControl.Of(MouseButton.Left);
+        left.Set(state, true);
+        _releaseNextFrame.Add(left);
+    }
+
+    private static void MoveMouse(DeviceState state, Vector2 position)
+    {
+        state.MouseDelta += position - state.MousePosition;
+        state.MousePosition = position;
+    }
+
+    private void Fail(InputScriptStep step, string reason)
+    {
+        Failure = $"{_script.FileName}:{step.Line}: '{step.Text}' failed: {reason}";
+        _runtime.Log.Error(Failure);
+    }
+}

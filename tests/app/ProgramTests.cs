@@ -1,0 +1,53 @@
+using TenMissions.App;
+
+namespace TenMissions.App.Tests;
+
+[CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
+public sealed class ConsoleCollection;
+
+/// <summary>Runs the app's entry point in process with the console captured.</summary>
+[Collection(nameof(ConsoleCollection))]
+public class ProgramTests
+{
+    private static (int Exit, string Out, string Error) RunApp(params string[] args)
+    {
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus", "error: Unknown option --bogus.")]
+    [InlineData("--frames", "error: --frames needs a number of frames.")]
+    [InlineData("--headless --scene Nowhere", "error: No scene named 'Nowhere' (known scenes: ")]
+    public void BadLinesPrintTheReasonAndTheUsageToStandardErrorAndExit2(string line, string expected)
+    {
+        var (exit, output, error) = RunApp(line.Split(' '));
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith(expected, error);
+        Assert.Contains(CommandLine.Usage, error);
+        Assert.DoesNotContain("   at ", error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndExits0()
+    {
+        var (exit, output, error) = RunApp("--help");
+
+        Assert.Equal((0, ""), (exit, error));
+        Assert.StartsWith("Usage: TenMissions.App [options]", output);
+    }
+}
