@@ -6,8 +6,19 @@ namespace TenMissions.App;
 public static class AppSettings
 {
     /// <summary>
-    /// The stored settings for this run. In memory for now, so nothing outlives the process; the file
-    /// store (in the user's data folder, or <see cref="AppCommand.DataDir"/>) replaces it here.
+    /// The stored settings file in the user's data folder, or in <see cref="AppCommand.DataDir"/>. Where no
+    /// folder can be found at all, the run keeps its progress in memory and says so.
     /// </summary>
-    public static IStoredSettings Open(AppCommand command, Log log) => new MemorySettings();
+    public static IStoredSettings Open(AppCommand command, Log log)
+    {
+        try
+        {
+            return FileSettings.Open(SettingsLocation.Resolve(command.DataDir, SettingsEnvironment.OfProcess()), log);
+        }
+        catch (InvalidOperationException ex)
+        {
+            log.Warning($"{ex.Message} Progress is kept in memory for this run only.");
+            return new MemorySettings();
+        }
+    }
 }

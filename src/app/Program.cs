@@ -17,14 +17,22 @@ public static class Program
                 Console.Out.WriteLine(CommandLine.Usage);
                 return RunSession.ExitOk;
             }
-            var runtime = new Runtime(AppSettings.Open(command, log), new Application(new PlatformUrlOpener()), log);
-            GameContent.Install(runtime);
-            var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
-            var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
-            // Captured before the note so the report shows which host ran.
-            if (options.ReportPath is not null) runtime.Report.CaptureLog();
-            if (note is not null) log.Info(note);
-            return host.Run(runtime, options);
+            var settings = AppSettings.Open(command, log);
+            try
+            {
+                var runtime = new Runtime(settings, new Application(new PlatformUrlOpener()), log);
+                GameContent.Install(runtime);
+                var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
+                var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
+                // Captured before the note so the report shows which host ran.
+                if (options.ReportPath is not null) runtime.Report.CaptureLog();
+                if (note is not null) log.Info(note);
+                return host.Run(runtime, options);
+            }
+            finally
+            {
+                (settings as IDisposable)?.Dispose();
+            }
         }
         catch (CommandLineException ex)
         {

@@ -9,8 +9,10 @@ public sealed class ConsoleCollection;
 [Collection(nameof(ConsoleCollection))]
 public class ProgramTests
 {
+    /// <summary>Runs with its stored settings in a fresh folder, so no test touches the user's own.</summary>
     private static (int Exit, string Out, string Error) RunApp(params string[] args)
     {
+        args = ["--data-dir", Path.Combine(Path.GetTempPath(), $"tenmissions-app-{Guid.NewGuid():N}"), .. args];
         var (oldOut, oldError) = (Console.Out, Console.Error);
         using var output = new StringWriter();
         using var error = new StringWriter();
