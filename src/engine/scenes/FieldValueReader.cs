@@ -331,7 +331,8 @@ internal sealed class FieldValueReader(Runtime runtime, IReadOnlyDictionary<stri
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !float.IsFinite((float)item.GetDouble())) throw Mismatch(path, json, type);
+            if (item.ValueKind != JsonValueKind.Number || !float.IsFinite((float)item.GetDouble()))
+                throw new ValueError(path, $"expected {Expected(type)}, but item {index} is {Describe(item)}");
             values[index++] = (float)item.GetDouble();
         }
         return values;

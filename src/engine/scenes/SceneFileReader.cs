@@ -245,7 +245,7 @@ internal sealed class SceneFileReader
 
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return cut > 0 ? message[..cut].TrimEnd() : message;
     }
 }
