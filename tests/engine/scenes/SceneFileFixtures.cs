@@ -103,3 +103,16 @@ public static class SceneJson
     public static void AddTemplate(Runtime runtime, string name, string json) =>
         TemplateLibrary.Of(runtime).Add(name, SceneText.FromString($"{name}.template.json", Quote(json)));
 }
+
+/// <summary>Schedules a call on start and notes when it rings and when it is destroyed.</summary>
+public class Beacon : Component
+{
+    public float Delay = 1f;
+    public List<string> Journal = new();
+
+    protected override void OnStart() => Schedule(nameof(Ring), Delay);
+
+    public void Ring() => Journal.Add("ring");
+
+    protected override void OnDestroyed() => Journal.Add("destroyed");
+}
