@@ -180,9 +180,9 @@ internal sealed class SceneFileReader
             {
                 component = target.AddComponent(type);
             }
-            catch (InvalidOperationException ex)
+            catch (Exception ex)
             {
-                throw Fail(target, where + ".type", ex.Message, ex);
+                throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
             }
             foreach (var property in item.EnumerateObject())
             {
