@@ -23,6 +23,7 @@ public class SceneFileFaultTests
             ["object 'P/C'", "field 'components[0].type'", "unknown component type", "'NoSuchThing'"] },
         { "{ 'objects': [ { 'id': 'a', 'components': [ { 'type': 'Twin' } ] } ] }",
             ["unknown component type", "'Twin' is ambiguous", "LeftKit+Twin", "RightKit+Twin"] },
+        { "{ 'objects': [ { 'id': 'a', 'components': [ { 'type': 'Fragile' } ] } ] }", ["field 'components[0].type'", "Fragile could not be made: boom"] },
         { "{ 'objects': [ { 'id': 'a', 'components': [ { 'type': 'ValueKit', 'Count': 1 } ] } ] }", ["field 'ValueKit.Count'", "allowed: type, enabled, fields"] },
         // unknown fields, including a non-public field that is not marked for scene data
         { Kit("'Cuont': 1"), ["object 'a' (id 'a')", "field 'ValueKit.Cuont'", "unknown field", "Count"] },

@@ -116,3 +116,9 @@ public class Beacon : Component
 
     protected override void OnDestroyed() => Journal.Add("destroyed");
 }
+
+/// <summary>A component whose constructor fails, as a buggy one would.</summary>
+public sealed class Fragile : Component
+{
+    public Fragile() => throw new InvalidOperationException("boom");
+}
