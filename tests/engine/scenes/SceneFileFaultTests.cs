@@ -13,6 +13,7 @@ public class SceneFileFaultTests
     {
         // malformed JSON: the line of the fault
         { "{ 'objects': [\n  { 'id': 'a' }\n  { 'id': 'b' }\n] }", ["Bad.scene.json: malformed JSON at line 3, position 3: '{' is invalid after a value"] },
+        { "{ 'objects': [ { 'id': 'a', 'id': 'b' } ] }", ["Bad.scene.json: malformed JSON", "Duplicate property 'id'"] },
         { "[]", ["Bad.scene.json", "expected an object with \"objects\""] },
         { "{ 'objects': [], 'extra': 1 }", ["unknown top-level key 'extra'"] },
         { "{ 'objects': [ { 'id': 'a', 'name': 'A' }, { 'id': 'a' } ] }", ["object 'a', field 'id'", "duplicate id 'a'", "also used by 'A'"] },
