@@ -60,11 +60,11 @@ public class SceneFileFaultTests
         { Kit("'OnClick': [ { 'target': { 'ref': 'gone' }, 'method': 'Ping' } ]"), ["field 'ValueKit.OnClick[0].target'", "dangling reference"] },
         { Kit("'OnClick': [ { 'method': 'Ping' } ]"), ["field 'ValueKit.OnClick[0]'", "needs \"target\""] },
         // missing or broken templates and assets
-        { Kit("'Prefab': { 'template': 'Nope' }"), ["field 'ValueKit.Prefab'", "missing template", "'Nope'", "known: Broken, Loop"] },
-        { Kit("'Prefab': { 'template': 'Broken' }"),
-            ["Bad.scene.json: object 'a' (id 'a'), field 'ValueKit.Prefab'", "template 'Broken' could not be loaded",
+        { Kit("'Template': { 'template': 'Nope' }"), ["field 'ValueKit.Template'", "missing template", "'Nope'", "known: Broken, Loop"] },
+        { Kit("'Template': { 'template': 'Broken' }"),
+            ["Bad.scene.json: object 'a' (id 'a'), field 'ValueKit.Template'", "template 'Broken' could not be loaded",
              "Broken.template.json: object 'shell' (id 'shell'), field 'ValueKit.Count'"] },
-        { Kit("'Prefab': { 'template': 'Loop' }"), ["template 'Loop' could not be loaded", "contains itself through Loop -> Loop"] },
+        { Kit("'Template': { 'template': 'Loop' }"), ["template 'Loop' could not be loaded", "contains itself through Loop -> Loop"] },
         { Kit("'Material': 'Chrome'"), ["field 'ValueKit.Material'", "missing asset: no Material asset named 'Chrome'"] },
         { Kit("'Materials': ['Steel', 'Chrome']"), ["field 'ValueKit.Materials[1]'", "no Material asset named 'Chrome'"] },
         { Kit("'Mesh': 'Teapot'"), ["field 'ValueKit.Mesh'", "no Mesh asset named 'Teapot'"] },
@@ -78,7 +78,7 @@ public class SceneFileFaultTests
         var runtime = test.Runtime;
         runtime.Assets.Add("Steel", new Material("Steel"));
         SceneJson.AddTemplate(runtime, "Broken", "{ 'root': { 'id': 'shell', 'components': [ { 'type': 'ValueKit', 'fields': { 'Count': 'x' } } ] } }");
-        SceneJson.AddTemplate(runtime, "Loop", "{ 'root': { 'components': [ { 'type': 'ValueKit', 'fields': { 'Prefab': { 'template': 'Loop' } } } ] } }");
+        SceneJson.AddTemplate(runtime, "Loop", "{ 'root': { 'components': [ { 'type': 'ValueKit', 'fields': { 'Template': { 'template': 'Loop' } } } ] } }");
         test.Load("Old", _ => [new SceneObject("keeper")]);
         var keeper = runtime.ActiveScene.Roots[0];
         SceneJson.AddScene(runtime, "Bad", json);

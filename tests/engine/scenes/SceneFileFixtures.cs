@@ -57,7 +57,7 @@ public class ValueKit : Component
     public Transform? OtherTransform;
     public KitTarget? OtherTarget;
     public IHittable? Hittable;
-    public SceneObject? Prefab;
+    public SceneObject? Template;
     public Mesh? Mesh;
     public Material? Material;
     public Material[] Materials = [];

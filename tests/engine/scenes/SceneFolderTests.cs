@@ -25,7 +25,7 @@ public sealed class SceneFolderTests : IDisposable
         Write("scenes/First.scene.json", """
             { 'objects': [
               { 'name': 'Clock', 'components': [ { 'type': 'Beacon', 'fields': { 'Delay': 1.0 } } ] },
-              { 'name': 'Spawner', 'components': [ { 'type': 'ValueKit', 'fields': { 'Prefab': { 'template': 'Shot' } } } ] },
+              { 'name': 'Spawner', 'components': [ { 'type': 'ValueKit', 'fields': { 'Template': { 'template': 'Shot' } } } ] },
             ] }
             """);
         Write("scenes/Second.scene.json", "{ 'objects': [ { 'name': 'Other' } ] }");
@@ -43,7 +43,7 @@ public sealed class SceneFolderTests : IDisposable
         Assert.Equal("First", runtime.ActiveScene.Name);
         var clock = runtime.FindByPath("Clock")!;
         var beacon = clock.GetComponent<Beacon>()!;
-        var shot = runtime.Spawn(runtime.FindByPath("Spawner")!.GetComponent<ValueKit>()!.Prefab!);
+        var shot = runtime.Spawn(runtime.FindByPath("Spawner")!.GetComponent<ValueKit>()!.Template!);
         test.Frames(30);
         Assert.Equal(2, runtime.Scheduler.PendingCount);
 

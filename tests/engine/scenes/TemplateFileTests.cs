@@ -12,7 +12,7 @@ public class TemplateFileTests
             'Other': { 'ref': 'muzzle' },
             'OtherTarget': { 'ref': 'muzzle' },
             'OnClick': [ { 'target': { 'ref': 'muzzle' }, 'method': 'Ping' } ],
-            'Prefab': { 'template': 'Shot' },
+            'Template': { 'template': 'Shot' },
           } } ],
           'children': [ { 'id': 'muzzle', 'name': 'Muzzle', 'transform': { 'position': [0, 0, 1] }, 'components': [ { 'type': 'KitTarget' } ] } ],
         } }
@@ -20,8 +20,8 @@ public class TemplateFileTests
 
     private const string Range = """
         { 'objects': [
-          { 'name': 'Spawner', 'components': [ { 'type': 'ValueKit', 'fields': { 'Prefab': { 'template': 'Turret' } } } ] },
-          { 'name': 'Second', 'components': [ { 'type': 'ValueKit', 'fields': { 'Prefab': { 'template': 'Turret' } } } ] },
+          { 'name': 'Spawner', 'components': [ { 'type': 'ValueKit', 'fields': { 'Template': { 'template': 'Turret' } } } ] },
+          { 'name': 'Second', 'components': [ { 'type': 'ValueKit', 'fields': { 'Template': { 'template': 'Turret' } } } ] },
         ] }
         """;
 
@@ -35,8 +35,8 @@ public class TemplateFileTests
         SceneJson.AddScene(runtime, "Range", Range);
         runtime.LoadSceneNow("Range");
 
-        var template = runtime.FindByPath("Spawner")!.GetComponent<ValueKit>()!.Prefab!;
-        Assert.Same(template, runtime.FindByPath("Second")!.GetComponent<ValueKit>()!.Prefab);
+        var template = runtime.FindByPath("Spawner")!.GetComponent<ValueKit>()!.Template!;
+        Assert.Same(template, runtime.FindByPath("Second")!.GetComponent<ValueKit>()!.Template);
         Assert.Null(template.Scene);
         Assert.Null(runtime.FindWithTag("Enemy"));
 
@@ -48,7 +48,7 @@ public class TemplateFileTests
         Assert.Same(copy, runtime.FindWithTag("Enemy"));
         Assert.Same(muzzle, kit.Other);
         Assert.Same(muzzle.GetComponent<KitTarget>(), kit.OtherTarget);
-        Assert.Same(template.GetComponent<ValueKit>()!.Prefab, kit.Prefab);
+        Assert.Same(template.GetComponent<ValueKit>()!.Template, kit.Template);
         Assert.Equal(new Vector3(5, 0, 1), muzzle.Transform.Position);
 
         kit.OnClick.Invoke();
