@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace TenMissions.Engine;
+
+/// <summary>
+/// Reads one scene or template file in two passes: first every object and component is built, then
+/// every field is set, so a reference may point at an object further down the file. Nothing is added to
+/// a runtime; any fault stops the read with one <see cref="SceneLoadException"/>.
+/// </summary>
+internal sealed class SceneFileReader
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowDuplicateProperties = false,
+    };
+
+    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children"];
+
+    private readonly string _file;
+    private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, string> _idOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PendingFields> _pending = new();
+    private readonly FieldValueReader _values;
+
+    private readonly record struct PendingFields(Component Component, JsonElement Fields);
+
+    private SceneFileReader(Runtime runtime, string file)
+    {
+        _file = file;
+        _values = new FieldValueReader(runtime, _ids);
+    }
+
+    /// <summary>The root objects of a scene file: {"objects": [ ... ]}.</summary>
+    public static IReadOnlyList<SceneObject> ReadScene(Runtime runtime, string file, string text) =>
+        new SceneFileReader(runtime, file).Read(text, "objects");
+
+    /// <summary>The one root of a template file: {"root": { ... }}.</summary>
+    public static SceneObject ReadTemplate(Runtime runtime, string file, string text) =>
+        new SceneFileReader(runtime, file).Read(text, "root")[0];
+
+    private List<SceneObject> Read(string text, string rootKey)
+    {
+        using var document = Parse(text);
+        var top = document.RootElement;
+        if (top.ValueKind != JsonValueKind.Object) throw Fail($"expected an object with \"{rootKey}\" at the top, got {FieldValueReader.Describe(top)}");
+        foreach (var property in top.EnumerateObject())
+        {
+            if (property.Name != rootKey) throw Fail($"unknown top-level key '{property.Name}' (a {(rootKey == "root" ? "template" : "scene")} file holds only \"{rootKey}\")");
+        }
+        if (!top.TryGetProperty(rootKey, out var body)) throw Fail($"missing \"{rootKey}\"");
+        var roots = new List<SceneObject>();
+        if (rootKey == "root")
+        {
+            roots.Add(BuildObject(body, null));
+        }
+        else
+        {
+            if (body.ValueKind != JsonValueKind.Array) throw Fail($"\"objects\" must be an array, got {FieldValueReader.Describe(body)}");
+            foreach (var item in body.EnumerateArray()) roots.Add(BuildObject(item, null));
+        }
+        foreach (var pending in _pending) SetFields(pending.Component, pending.Fields);
+        return roots;
+    }
+
+    private JsonDocument Parse(string text)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, Options);
+        }
+        catch (JsonException ex)
+        {
+            var line = ex.LineNumber is { } n ? $" at line {n + 1}, position {ex.BytePositionInLine + 1}" : "";
+            throw new SceneLoadException($"{_file}: malformed JSON{line}: {FirstSentence(ex.Message)}", ex);
+        }
+    }
+
+    private SceneObject BuildObject(JsonElement json, SceneObject? parent)
+    {
+        var where = parent is null ? "a root object" : $"a child of {Label(parent)}";
+        if (json.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object, got {FieldValueReader.Describe(json)}");
+        var id = OptionalString(json, "id", where);
+        var name = OptionalString(json, "name", where) ?? id ?? "Object";
+        var target = new SceneObject(name);
+        if (parent is not null) target.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        if (id is not null)
+        {
+            if (id.Length == 0) throw Fail(target, "id", "an id must not be empty");
+            if (_ids.TryGetValue(id, out var first)) throw Fail(target, "id", $"duplicate id '{id}': also used by '{first.Path}'");
+            _ids[id] = target;
+            _idOf[target] = id;
+        }
+
+        foreach (var property in json.EnumerateObject())
+        {
+            var value = property.Value;
+            switch (property.Name)
+            {
+                case "id" or "name":
+                    break;
+                case "tag":
+                    target.Tag = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Mismatch(target, "tag", value, typeof(string));
+                    break;
+                case "layer":
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var layer) || (uint)layer > 31)
+                        throw Fail(target, "layer", $"expected a layer 0 to 31, got {FieldValueReader.Describe(value)}");
+                    target.Layer = layer;
+                    break;
+                case "active":
+                    if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Mismatch(target, "active", value, typeof(bool));
+                    target.SetActive(value.GetBoolean());
+                    break;
+                case "transform":
+                    ReadTransform(target, value);
+                    break;
+                case "components":
+                    BuildComponents(target, value);
+                    break;
+                case "children":
+                    if (value.ValueKind != JsonValueKind.Array) throw Fail(target, "children", $"expected an array of objects, got {FieldValueReader.Describe(value)}");
+                    foreach (var child in value.EnumerateArray()) BuildObject(child, target);
+                    break;
+                default:
+                    throw Fail(target, property.Name, $"unknown key (allowed: {string.Join(", ", ObjectKeys)})");
+            }
+        }
+        return target;
+    }
+
+    private void ReadTransform(SceneObject target, JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Object) throw Fail(target, "transform", $"expected an object with position, rotation and scale, got {FieldValueReader.Describe(json)}");
+        var transform = target.Transform;
+        foreach (var property in json.EnumerateObject())
+        {
+            var path = "transform." + property.Name;
+            try
+            {
+                switch (property.Name)
+                {
+                    case "position":
+                        transform.LocalPosition = (Vector3)_values.Read(property.Value, typeof(Vector3), path)!;
+                        break;
+                    case "rotation":
+                        transform.LocalRotation = FieldValueReader.ReadRotation(property.Value, path);
+                        break;
+                    case "scale":
+                        transform.LocalScale = property.Value.ValueKind == JsonValueKind.Number
+                            ? new Vector3((float)_values.Read(property.Value, typeof(float), path)!)
+                            : (Vector3)_values.Read(property.Value, typeof(Vector3), path)!;
+                        break;
+                    default:
+                        throw new ValueError(path, "unknown key (allowed: position, rotation, scale)");
+                }
+            }
+            catch (ValueError ex)
+            {
+                throw Fail(target, ex.Path, ex.Message, ex.InnerException);
+            }
+        }
+    }
+
+    private void BuildComponents(SceneObject target, JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Array) throw Fail(target, "components", $"expected an array of components, got {FieldValueReader.Describe(json)}");
+        var index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var where = $"components[{index++}]";
+            if (item.ValueKind != JsonValueKind.Object) throw Fail(target, where, $"expected a component object, got {FieldValueReader.Describe(item)}");
+            if (!item.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+                throw Fail(target, where + ".type", "a component needs \"type\": the simple name of its class");
+            var type = ComponentTypeIndex.Find(typeName.GetString()!, out var problem)
+                ?? throw Fail(target, where + ".type", $"unknown component type: {problem}");
+            Component component;
+            try
+            {
+                component = target.AddComponent(type);
+            }
+            catch (Exception ex)
+            {
+                throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
+            }
+            foreach (var property in item.EnumerateObject())
+            {
+                switch (property.Name)
+                {
+                    case "type":
+                        break;
+                    case "enabled":
+                        if (property.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                            throw Fail(target, $"{type.Name}.enabled", $"expected true or false, got {FieldValueReader.Describe(property.Value)}");
+                        component.Enabled = property.Value.GetBoolean();
+                        break;
+                    case "fields":
+                        if (property.Value.ValueKind != JsonValueKind.Object)
+                            throw Fail(target, $"{type.Name}.fields", $"expected an object of field values, got {FieldValueReader.Describe(property.Value)}");
+                        _pending.Add(new PendingFields(component, property.Value));
+                        break;
+                    default:
+                        throw Fail(target, $"{type.Name}.{property.Name}", "unknown key in a component (allowed: type, enabled, fields)");
+                }
+            }
+        }
+    }
+
+    private void SetFields(Component component, JsonElement fields)
+    {
+        var info = ComponentType.Of(component.GetType());
+        var typeName = info.Type.Name;
+        foreach (var property in fields.EnumerateObject())
+        {
+            var field = info.FindDataField(property.Name)
+                ?? throw Fail(component.Object, $"{typeName}.{property.Name}",
+                    $"unknown field (settable fields: {string.Join(", ", info.DataFields.Select(f => f.Name))})");
+            try
+            {
+                field.SetValue(component, _values.Read(property.Value, field.FieldType, property.Name));
+            }
+            catch (ValueError ex)
+            {
+                throw Fail(component.Object, $"{typeName}.{ex.Path}", ex.Message, ex.InnerException);
+            }
+        }
+    }
+
+    private string? OptionalString(JsonElement json, string key, string where)
+    {
+        if (!json.TryGetProperty(key, out var value)) return null;
+        return value.ValueKind == JsonValueKind.String ? value.GetString() : throw Fail($"{where}: field '{key}': expected a string, got {FieldValueReader.Describe(value)}");
+    }
+
+    private string Label(SceneObject target) => _idOf.TryGetValue(target, out var id) ? $"'{target.Path}' (id '{id}')" : $"'{target.Path}'";
+
+    private SceneLoadException Mismatch(SceneObject target, string field, JsonElement value, Type type) =>
+        Fail(target, field, FieldValueReader.Mismatch(field, value, type).Message);
+
+    private SceneLoadException Fail(SceneObject target, string field, string problem, Exception? inner = null) =>
+        new($"{_file}: object {Label(target)}, field '{field}': {problem}", inner);
+
+    private SceneLoadException Fail(string problem) => new($"{_file}: {problem}");
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut].TrimEnd() : message;
+    }
+}
