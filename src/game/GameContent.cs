@@ -5,8 +5,10 @@ namespace TenMissions.Game;
 /// <summary>Registers the game's scenes, templates and assets with a runtime; the app calls it once at start.</summary>
 public static class GameContent
 {
-    public static void Install(Runtime runtime)
+    /// <summary>Registers every scene and template file under the content folder shipped beside the game.</summary>
+    public static void Install(Runtime runtime, string? contentFolder = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        SceneFiles.RegisterFolder(runtime, contentFolder ?? SceneFiles.DefaultContentFolder);
     }
 }
