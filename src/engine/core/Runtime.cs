@@ -54,6 +54,7 @@ public sealed partial class Runtime
     public Application Application { get; }
     public SceneRegistry Scenes { get; }
     public AssetRegistry Assets { get; } = new();
+    public DebugDraw Debug { get; } = new();
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Objects that outlive scene loads (an advert card, the loading indicator); they run after the loaded scene's.</summary>
@@ -81,6 +82,7 @@ public sealed partial class Runtime
     public void RunFrame(float unscaledDelta, Action? draw = null)
     {
         Clock.BeginFrame(unscaledDelta);
+        Debug.Clear();
         Input.Sample(Clock.FrameCount, Clock.UnscaledDeltaTime);
         RunSystems(FramePhase.AfterInput);
 
