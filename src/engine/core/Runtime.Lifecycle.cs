@@ -37,24 +37,17 @@ public sealed partial class Runtime
     }
 
     /// <summary>Adds a root object (and its children) to the loaded scene; active ones are created at once.</summary>
-    public SceneObject Add(SceneObject root)
-    {
-        if (root.Scene is not null) throw new InvalidOperationException($"'{root.Name}' is already in a scene.");
-        if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' has a parent; add its root instead.");
-        Adopt(root, ActiveScene);
-        ActiveScene.AddRoot(root);
-        MarkOrderDirty();
-        RefreshActivation(root);
-        return root;
-    }
+    public SceneObject Add(SceneObject root) => AddRoot(root, ActiveScene);
 
     /// <summary>Adds a root object that no scene load destroys; it goes only when destroyed itself.</summary>
-    public SceneObject AddPersistent(SceneObject root)
+    public SceneObject AddPersistent(SceneObject root) => AddRoot(root, PersistentScene);
+
+    private SceneObject AddRoot(SceneObject root, Scene scene)
     {
         if (root.Scene is not null) throw new InvalidOperationException($"'{root.Name}' is already in a scene.");
         if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' has a parent; add its root instead.");
-        Adopt(root, PersistentScene);
-        PersistentScene.AddRoot(root);
+        Adopt(root, scene);
+        scene.AddRoot(root);
         MarkOrderDirty();
         RefreshActivation(root);
         return root;

@@ -112,13 +112,7 @@ public sealed partial class Runtime
         Clock.EnterPhysicsStep();
         try
         {
-            for (var i = 0; i < _physicsSteppers.Count; i++)
-            {
-                var component = _physicsSteppers[i];
-                if (!component.Started || !component.IsActiveAndEnabled) continue;
-                try { component.OnPhysicsStep(); }
-                catch (Exception ex) { Log.Exception(ex, component.Object); }
-            }
+            RunPhase(_physicsSteppers, static c => c.OnPhysicsStep());
             RunSystems(FramePhase.PhysicsStep);
         }
         finally
@@ -130,23 +124,23 @@ public sealed partial class Runtime
     private void RunUpdates()
     {
         EnsurePhaseLists();
-        for (var i = 0; i < _updaters.Count; i++)
-        {
-            var component = _updaters[i];
-            if (!component.Started || !component.IsActiveAndEnabled) continue;
-            try { component.OnUpdate(); }
-            catch (Exception ex) { Log.Exception(ex, component.Object); }
-        }
+        RunPhase(_updaters, static c => c.OnUpdate());
     }
 
     private void RunLateUpdates()
     {
         EnsurePhaseLists();
-        for (var i = 0; i < _lateUpdaters.Count; i++)
+        RunPhase(_lateUpdaters, static c => c.OnLateUpdate());
+    }
+
+    /// <summary>Calls every started, running component of a phase list; one that throws is logged and the rest go on.</summary>
+    private void RunPhase(List<Component> components, Action<Component> callback)
+    {
+        for (var i = 0; i < components.Count; i++)
         {
-            var component = _lateUpdaters[i];
+            var component = components[i];
             if (!component.Started || !component.IsActiveAndEnabled) continue;
-            try { component.OnLateUpdate(); }
+            try { callback(component); }
             catch (Exception ex) { Log.Exception(ex, component.Object); }
         }
     }
