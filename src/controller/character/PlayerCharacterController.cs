@@ -1,0 +1,4 @@
+namespace TenMissions.Controller;
+
+/// <summary>The player's character: a third-person controlled body with health.</summary>
+public class PlayerCharacterController : CharacterBase;
