@@ -3,7 +3,7 @@ namespace TenMissions.Engine;
 /// <summary>Measures text in a font, in pixels; the desktop installs one for its real font.</summary>
 public interface ITextMeasurer
 {
-    float Width(string text, float fontSize);
+    float Width(string text, float fontSize, bool bold = false);
 
     /// <summary>Distance from one line's top to the next line's top.</summary>
     float LineHeight(float fontSize);
@@ -17,11 +17,11 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public static readonly ApproximateTextMeasurer Instance = new();
 
-    public float Width(string text, float fontSize)
+    public float Width(string text, float fontSize, bool bold = false)
     {
         var units = 0f;
         foreach (var c in text) units += Advance(c);
-        return units * fontSize;
+        return units * fontSize * (bold ? 1.08f : 1f);
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;

@@ -20,6 +20,7 @@ public sealed class UiText : Component
     public Color Color = Color.White;
     public TextAnchor Alignment = TextAnchor.TopLeft;
     public bool Wrap = true;
+    public bool Bold;
 
     /// <summary>Text lets the pointer through unless asked, so a button's label does not hide the button.</summary>
     public bool BlocksPointer;
@@ -30,6 +31,7 @@ public sealed class UiText : Component
     private float _laidWidth = -1f;
     private bool _laidWrap;
     private ITextMeasurer? _laidMeasurer;
+    private bool _laidBold;
     private ScreenRect? _placedAt;
 
     /// <summary>One laid-out line: its text and its top-left corner in window pixels.</summary>
@@ -43,7 +45,7 @@ public sealed class UiText : Component
     {
         var rect = Object.GetComponent<UiRect>()?.ScreenRect ?? default;
         var pixelSize = PixelSize;
-        if (!string.Equals(_laidText, Text, StringComparison.Ordinal) || _laidPixelSize != pixelSize || _laidWidth != rect.Width || _laidWrap != Wrap || _laidMeasurer != measurer)
+        if (!string.Equals(_laidText, Text, StringComparison.Ordinal) || _laidPixelSize != pixelSize || _laidWidth != rect.Width || _laidWrap != Wrap || _laidBold != Bold || _laidMeasurer != measurer)
         {
             BreakLines(measurer, pixelSize, rect.Width);
             _laidText = Text;
@@ -51,6 +53,7 @@ public sealed class UiText : Component
             _laidWidth = rect.Width;
             _laidWrap = Wrap;
             _laidMeasurer = measurer;
+            _laidBold = Bold;
             _placedAt = null;
         }
         if (_placedAt != rect) Place(measurer, pixelSize, rect);
@@ -71,7 +74,7 @@ public sealed class UiText : Component
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && measurer.Width(candidate, pixelSize) > width)
+                if (line.Length > 0 && measurer.Width(candidate, pixelSize, Bold) > width)
                 {
                     AddLine(measurer, line, pixelSize);
                     line = word;
@@ -86,7 +89,7 @@ public sealed class UiText : Component
     }
 
     private void AddLine(ITextMeasurer measurer, string text, float pixelSize) =>
-        _lines.Add(new TextLine(text, 0f, 0f, measurer.Width(text, pixelSize)));
+        _lines.Add(new TextLine(text, 0f, 0f, measurer.Width(text, pixelSize, Bold)));
 
     private void Place(ITextMeasurer measurer, float pixelSize, ScreenRect rect)
     {

@@ -7,7 +7,7 @@ public class UiTextTests
     /// <summary>Every character is one font size wide, lines are one font size apart: easy sums.</summary>
     private sealed class MonoMeasurer : ITextMeasurer
     {
-        public float Width(string text, float fontSize) => text.Length * fontSize;
+        public float Width(string text, float fontSize, bool bold = false) => text.Length * fontSize * (bold ? 2f : 1f);
         public float LineHeight(float fontSize) => fontSize;
     }
 
@@ -55,6 +55,9 @@ public class UiTextTests
         Assert.Equal(20f, label.PixelSize);
         Assert.Equal(new Vector2(20f, 40f), new Vector2(label.Lines(_mono)[0].X, label.Lines(_mono)[0].Y));
         Assert.Equal(2, label.Lines(_mono).Count);
+
+        label.Bold = true; // twice as wide in this font: one word a line
+        Assert.Equal(["aaa", "bbb", "ccc", "ddd"], label.Lines(_mono).Select(l => l.Text));
     }
 
     [Fact]
