@@ -8,7 +8,8 @@ namespace TenMissions.Desktop;
 /// its own state); this output follows it once a frame: it starts a source's clip when the source
 /// (re)starts it or a looping clip comes round, starts one-shots it has not seen, applies volumes, and
 /// silences whatever a stopped, disabled or destroyed source had started. Each clip is uploaded once.
-/// With no audio device it stays silent and never calls raylib again.
+/// With no audio device it stays silent and never calls raylib again. Dispose it before the window
+/// closes.
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {

@@ -11,7 +11,8 @@ namespace TenMissions.Desktop;
 /// <summary>
 /// Draws the UI over the frame: every enabled canvas by sort order, each element's image and then its
 /// text, in scene order. Made once the window is open; it installs its fonts' measurer as the runtime's
-/// <see cref="ITextMeasurer"/>, so layout and drawing agree on every text width.
+/// <see cref="ITextMeasurer"/>, so layout and drawing agree on every text width. Dispose it before the
+/// window closes: its fonts and textures live in the window's context.
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {

@@ -3,7 +3,7 @@ using TenMissions.Engine;
 
 namespace TenMissions.UiLauncher;
 
-/// <summary>A settings menu to look at: a title, a volume slider with its value, two buttons (one disabled) and a wrapped note.</summary>
+/// <summary>A settings menu to look at: a title, a music volume slider with its value, two buttons (one disabled) and a wrapped note, over looping menu music.</summary>
 public static class DemoMenu
 {
     private static readonly Color Panel = Color.FromHex("#161B26EE");
@@ -19,6 +19,11 @@ public static class DemoMenu
         canvasObject.AddComponent<Canvas>();
         var click = runtime.Assets.Get<AudioClip>(SoundBank.Click);
         var speaker = canvasObject.AddComponent<AudioSource>();
+        var music = canvasObject.AddComponent<AudioSource>();
+        music.Clip = runtime.Assets.Get<AudioClip>(SoundBank.MenuMusic);
+        music.Loop = true;
+        music.PlayOnStart = true;
+        music.Volume = 0.75f;
 
         var panel = Box(canvasObject, "Menu", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 470), Panel, 22);
 
@@ -28,7 +33,11 @@ public static class DemoMenu
         Label(panel, "MusicLabel", new Vector2(-70, 140), new Vector2(340, 30), "Music volume", 22, Ink, TextAnchor.Left);
         var value = Label(panel, "MusicValue", new Vector2(200, 140), new Vector2(80, 30), "75%", 22, Accent, TextAnchor.Right, bold: true);
         var slider = Slider(panel, new Vector2(0, 186));
-        slider.OnValueChanged.AddListener(() => value.Text = $"{slider.Value:0}%");
+        slider.OnValueChanged.AddListener(() =>
+        {
+            value.Text = $"{slider.Value:0}%";
+            music.Volume = slider.Value / 100f;
+        });
 
         var clicks = Label(panel, "Clicks", new Vector2(0, 236), new Vector2(480, 26), "Not played yet", 18, Muted, TextAnchor.Center);
         var count = 0;

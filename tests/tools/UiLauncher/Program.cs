@@ -35,25 +35,33 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Ten Missions: UI launcher");
-        using var drawer = new UiDrawer(runtime);
-        using var audio = AudioOutput.Open(log);
-        runtime.Scenes.Register("Demo", new CodeSceneSource(DemoMenu.Build));
-        runtime.LoadSceneNow("Demo");
-
-        for (var frame = 1; !Raylib.WindowShouldClose() && (options.Frames == 0 || frame <= options.Frames); frame++)
+        var drawer = new UiDrawer(runtime);
+        var audio = AudioOutput.Open(log);
+        try
         {
-            var last = frame == options.Frames;
-            runtime.RunFrame(frame == 1 ? 1f / 60f : Raylib.GetFrameTime(), () =>
+            runtime.Scenes.Register("Demo", new CodeSceneSource(DemoMenu.Build));
+            runtime.LoadSceneNow("Demo");
+            for (var frame = 1; !Raylib.WindowShouldClose() && (options.Frames == 0 || frame <= options.Frames); frame++)
             {
-                Raylib.BeginDrawing();
-                Backdrop();
-                drawer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Raylib.EndDrawing();
-                if (last && options.Screenshot is { } path) Screenshot(path, log);
-            });
-            audio.Update(runtime);
+                var last = frame == options.Frames;
+                runtime.RunFrame(frame == 1 ? 1f / 60f : Raylib.GetFrameTime(), () =>
+                {
+                    Raylib.BeginDrawing();
+                    Backdrop();
+                    drawer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Raylib.EndDrawing();
+                    if (last && options.Screenshot is { } path) Screenshot(path, log);
+                });
+                audio.Update(runtime);
+            }
         }
-        Raylib.CloseWindow();
+        finally
+        {
+            // Sounds and textures go before the device and the window they live in.
+            audio.Dispose();
+            drawer.Dispose();
+            Raylib.CloseWindow();
+        }
         return 0;
     }
 

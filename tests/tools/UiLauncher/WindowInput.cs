@@ -22,7 +22,7 @@ public sealed class WindowInput(LauncherOptions options) : IInputSource
         {
             state.MousePosition = held;
             // Pressed from the second frame, so the press is an edge the UI sees.
-            state.MouseButtons[(int)EngineMouseButton.Left] = options.Press && frame > 1;
+            state.MouseButtons[(int)EngineMouseButton.Left] = options.Press ? frame > 1 : options.Click && frame == 2;
             return;
         }
         state.MousePosition = Raylib.GetMousePosition();
