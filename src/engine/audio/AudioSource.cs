@@ -72,13 +72,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            if (_oneShots.Count > 0 && Object.Scene is not null)
-            {
-                for (var i = _oneShots.Count - 1; i >= 0; i--)
-                {
-                    if (Elapsed(_oneShots[i].Start) >= _oneShots[i].Clip.Length) _oneShots.RemoveAt(i);
-                }
-            }
+            DropFinishedOneShots();
             return _oneShots;
         }
     }
@@ -97,7 +91,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (!CanSound(clip)) return;
-        _ = OneShots;
+        DropFinishedOneShots();
         if (_oneShots.Count == MaxOneShots) _oneShots.RemoveAt(0);
         OneShotCount++;
         _oneShots.Add(new OneShot(clip!, float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale), Now, OneShotCount));
@@ -110,6 +104,15 @@ public sealed class AudioSource : Component
         _playingClip = null;
         _oneShots.Clear();
         StopCount++;
+    }
+
+    private void DropFinishedOneShots()
+    {
+        if (Object.Scene is null) return;
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (Elapsed(_oneShots[i].Start) >= _oneShots[i].Clip.Length) _oneShots.RemoveAt(i);
+        }
     }
 
     private bool CanSound(AudioClip? clip)

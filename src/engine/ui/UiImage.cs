@@ -1,9 +1,9 @@
 namespace TenMissions.Engine;
 
 /// <summary>
-/// A filled rectangle: a colour, a texture tinted by it, or the picture of a render target. Rounded
-/// corners have <see cref="CornerRadius"/> reference units. A button or slider on the same object tints
-/// it by its look.
+/// A filled rectangle: a colour, a texture tinted by it, or the picture of a render target. A plain
+/// colour may have rounded corners of <see cref="CornerRadius"/> reference units; pictures stay square.
+/// A button or slider on the same object tints it by its look.
 /// </summary>
 public sealed class UiImage : Component
 {

@@ -38,9 +38,9 @@ public sealed class UiSlider : UiSelectable
     private void Set(float value, bool notify)
     {
         var next = Constrain(value);
-        if (next == _value) return;
+        var changed = next != Value;
         _value = next;
-        if (notify) OnValueChanged.Invoke();
+        if (changed && notify) OnValueChanged.Invoke();
     }
 
     private float Constrain(float value)

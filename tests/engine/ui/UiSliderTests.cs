@@ -71,6 +71,24 @@ public class UiSliderTests
         Assert.Equal((1f, 2), (_slider.Value, _changes));
     }
 
+    [Theory]
+    [InlineData(0f, 1f, false, 0.3f, 0.3f, 1)]
+    [InlineData(0f, 1f, false, -4f, 0f, 0)]        // already at 0: clamped to where it is, no change
+    [InlineData(5f, 10f, false, 5f, 5f, 0)]        // a fresh slider already reads its minimum
+    [InlineData(0f, 10f, true, 6.6f, 7f, 1)]
+    [InlineData(0f, 10f, true, 0.4f, 0f, 0)]
+    [InlineData(0f, 1f, false, float.NaN, 0f, 0)]
+    public void ValuesFromCodeAreClampedAndRoundedAndNotifyOnlyRealChanges(float min, float max, bool whole, float set, float expected, int notifications)
+    {
+        _slider.Min = min;
+        _slider.Max = max;
+        _slider.WholeNumbers = whole;
+
+        _slider.Value = set;
+
+        Assert.Equal((expected, notifications), (_slider.Value, _changes));
+    }
+
     [Fact]
     public void ArrowKeysStepTheSelectedOrHoveredSlider()
     {
