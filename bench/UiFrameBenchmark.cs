@@ -12,13 +12,24 @@ namespace TenMissions.Bench;
 [MemoryDiagnoser]
 public class UiFrameBenchmark
 {
+    private readonly PointerSweep _pointer = new();
     private Runtime _runtime = null!;
-    private int _frame;
+
+    /// <summary>Sweeps the pointer across the menu, holding the button down half of every second.</summary>
+    private sealed class PointerSweep : IInputSource
+    {
+        public void Sample(DeviceState state, long frame)
+        {
+            state.MousePosition = new Vector2(30 + frame * 7 % 1200, 160 + frame % 40);
+            state.MouseButtons[(int)MouseButton.Left] = frame % 60 < 30;
+        }
+    }
 
     [GlobalSetup]
     public void Setup()
     {
         _runtime = new Runtime();
+        _runtime.Input.Source = _pointer;
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
         for (var i = 0; i < 12; i++)
@@ -55,10 +66,6 @@ public class UiFrameBenchmark
     [Benchmark]
     public void Frame()
     {
-        _frame++;
-        var devices = _runtime.Input.Devices;
-        devices.MousePosition = new Vector2(30 + _frame * 7 % 1200, 160 + _frame % 40);
-        devices.MouseButtons[(int)MouseButton.Left] = _frame % 60 < 30;
         _runtime.RunFrame(1f / 60f);
         var measurer = ApproximateTextMeasurer.Instance;
         var elements = _runtime.GetService<UiSystem>()!.Canvases[0].DrawOrder;

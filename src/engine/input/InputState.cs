@@ -16,7 +16,6 @@ public sealed class InputState
 
     private readonly DeviceState _current = new();
     private readonly DeviceState _previous = new();
-    private readonly DeviceState _sampled = new();
     private float _horizontal;
     private float _vertical;
 
@@ -36,10 +35,8 @@ public sealed class InputState
 
     internal void Sample(long frame, float unscaledDelta)
     {
-        // Edges compare with what the last frame sampled, not with changes made to Devices since.
-        _sampled.CopyTo(_previous);
+        _current.CopyTo(_previous);
         Source.Sample(_current, frame);
-        _current.CopyTo(_sampled);
         AnyKeyDown = AnyWentDown(_current.Keys, _previous.Keys) || AnyWentDown(_current.MouseButtons, _previous.MouseButtons) || AnyWentDown(_current.PadButtons, _previous.PadButtons);
         _horizontal = Smooth(_horizontal, GetAxisRaw("Horizontal"), unscaledDelta);
         _vertical = Smooth(_vertical, GetAxisRaw("Vertical"), unscaledDelta);

@@ -5,8 +5,19 @@ namespace TenMissions.Engine.Tests.Ui;
 /// <summary>A runtime with one canvas and a pointer that tests move, press and release, one frame per step.</summary>
 public sealed class UiFixture
 {
+    /// <summary>The devices as the test sets them, handed to the input state at each frame's sampling.</summary>
+    private sealed class ScriptedDevices : IInputSource
+    {
+        public DeviceState State { get; } = new();
+
+        public void Sample(DeviceState state, long frame) => State.CopyTo(state);
+    }
+
+    private readonly ScriptedDevices _devices = new();
+
     public UiFixture(int width = 1280, int height = 720)
     {
+        Runtime.Input.Source = _devices;
         Test.Load("ui", _ =>
         {
             CanvasObject = new SceneObject("Canvas");
@@ -22,7 +33,7 @@ public sealed class UiFixture
     public Canvas Canvas { get; private set; } = null!;
     public UiSystem Ui => UiSystem.For(Runtime);
 
-    public void Resize(int width, int height) => Runtime.Input.Devices.ScreenSize = new Vector2(width, height);
+    public void Resize(int width, int height) => _devices.State.ScreenSize = new Vector2(width, height);
 
     /// <summary>A UI object placed by its pivot's offset from an anchor point, with a fixed size (reference units).</summary>
     public static UiRect Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -57,21 +68,21 @@ public sealed class UiFixture
 
     public void MoveTo(float x, float y, int frames = 1)
     {
-        Runtime.Input.Devices.MousePosition = new Vector2(x, y);
+        _devices.State.MousePosition = new Vector2(x, y);
         Test.Frames(frames);
     }
 
     public void Press(float x, float y)
     {
-        Runtime.Input.Devices.MousePosition = new Vector2(x, y);
-        Runtime.Input.Devices.MouseButtons[(int)MouseButton.Left] = true;
+        _devices.State.MousePosition = new Vector2(x, y);
+        _devices.State.MouseButtons[(int)MouseButton.Left] = true;
         Test.Frames(1);
     }
 
     public void Release(float x, float y)
     {
-        Runtime.Input.Devices.MousePosition = new Vector2(x, y);
-        Runtime.Input.Devices.MouseButtons[(int)MouseButton.Left] = false;
+        _devices.State.MousePosition = new Vector2(x, y);
+        _devices.State.MouseButtons[(int)MouseButton.Left] = false;
         Test.Frames(1);
     }
 
@@ -83,9 +94,9 @@ public sealed class UiFixture
 
     public void Tap(Key key)
     {
-        Runtime.Input.Devices.Keys[(int)key] = true;
+        _devices.State.Keys[(int)key] = true;
         Test.Frames(1);
-        Runtime.Input.Devices.Keys[(int)key] = false;
+        _devices.State.Keys[(int)key] = false;
         Test.Frames(1);
     }
 }
