@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using TenMissions.Engine;
+using EngineColor = TenMissions.Engine.Color;
+using RayColor = Raylib_cs.Color;
+
+namespace TenMissions.Desktop;
+
+/// <summary>
+/// Draws the UI over the frame: every enabled canvas by sort order, each element's image and then its
+/// text, in scene order. Made once the window is open; it installs its fonts' measurer as the runtime's
+/// <see cref="ITextMeasurer"/>, so layout and drawing agree on every text width. Dispose it before the
+/// window closes: its fonts and textures live in the window's context.
+/// </summary>
+public sealed class UiDrawer : IDisposable
+{
+    private const int CornerSegments = 8;
+
+    private readonly UiFonts _fonts;
+    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _textures = new();
+    // Lines are cached strings, so their UTF-8 copies can hang off them and go when they go.
+    private readonly ConditionalWeakTable<string, byte[]> _utf8 = new();
+
+    public UiDrawer(Runtime runtime)
+    {
+        _fonts = new UiFonts(runtime.Log);
+        runtime.SetService<ITextMeasurer>(_fonts);
+    }
+
+    public UiFonts Fonts => _fonts;
+
+    /// <summary>The picture of a render target, from whoever draws cameras into them.</summary>
+    public Func<RenderTarget, Texture2D?>? RenderTargetTextures { get; set; }
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        var ui = runtime.GetService<UiSystem>();
+        if (ui is null) return;
+        ui.Layout(new Vector2(width, height));
+        _fonts.EnsureSize(LargestText(ui));
+        var canvases = ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var elements = canvases[c].DrawOrder;
+            for (var i = 0; i < elements.Count; i++)
+            {
+                var target = elements[i].Object;
+                if (target.GetComponent<UiImage>() is { Enabled: true } image) DrawImage(image, elements[i].ScreenRect);
+                if (target.GetComponent<UiText>() is { Enabled: true } text) DrawText(text);
+            }
+        }
+    }
+
+    private static float LargestText(UiSystem ui)
+    {
+        var largest = 0f;
+        var canvases = ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var elements = canvases[c].DrawOrder;
+            for (var i = 0; i < elements.Count; i++)
+            {
+                if (elements[i].Object.GetComponent<UiText>() is { Enabled: true } text) largest = MathF.Max(largest, text.PixelSize);
+            }
+        }
+        return largest;
+    }
+
+    private void DrawImage(UiImage image, ScreenRect rect)
+    {
+        var color = ToRay(image.DrawColor);
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
+        var destination = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (image.Target is { } target && RenderTargetTextures?.Invoke(target) is { } picture)
+        {
+            // Render targets are stored upside down.
+            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), destination, Vector2.Zero, 0f, color);
+            return;
+        }
+        if (image.Texture is { } texture)
+        {
+            var gpu = Upload(texture);
+            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), destination, Vector2.Zero, 0f, color);
+            return;
+        }
+        var radius = image.CornerRadius * (image.GetComponent<UiRect>()?.Canvas?.Scale ?? 1f);
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(destination, color);
+            return;
+        }
+        var roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
+        Raylib.DrawRectangleRounded(destination, roundness, CornerSegments, color);
+    }
+
+    private unsafe void DrawText(UiText text)
+    {
+        var color = ToRay(text.Color);
+        if (color.A == 0) return;
+        var font = _fonts.For(text.Bold);
+        var size = text.PixelSize;
+        var spacing = _fonts.Spacing(size);
+        var lines = text.Lines(_fonts);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Text.Length == 0) continue;
+            fixed (byte* bytes = Utf8(line.Text))
+            {
+                // Whole pixels keep the glyphs sharp.
+                var position = new Vector2(MathF.Round(line.X), MathF.Round(line.Y + (_fonts.LineHeight(size) - size) * 0.5f));
+                Raylib.DrawTextEx(font, (sbyte*)bytes, position, size, spacing, color);
+            }
+        }
+    }
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8.AddOrUpdate(text, bytes);
+        return bytes;
+    }
+
+    private unsafe Texture2D Upload(Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var known))
+        {
+            if (known.Version == texture.Version) return known.Gpu;
+            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(known.Gpu, pixels);
+            _textures[texture] = (known.Gpu, texture.Version);
+            return known.Gpu;
+        }
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        _textures[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    private static RayColor ToRay(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float channel) => (byte)MathF.Round(MathUtil.Clamp01(channel) * 255f);
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
+        _textures.Clear();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,101 @@
+using Raylib_cs;
+using TenMissions.Engine;
+
+namespace TenMissions.Desktop;
+
+/// <summary>
+/// The UI's TrueType fonts (regular and bold) and the text measurer that matches them. It takes the
+/// first family installed of DejaVu Sans and Liberation Sans, else raylib's built-in font; the choice is
+/// logged once. Glyphs are rasterised at the largest size drawn so far and filtered bilinearly, since
+/// text drawn above the loaded size turns blurry.
+/// </summary>
+public sealed class UiFonts : ITextMeasurer, IDisposable
+{
+    private const int FirstSize = 32;
+    private const int LargestSize = 160;
+
+    private static readonly (string Family, string Regular, string Bold)[] Candidates =
+    [
+        ("DejaVu Sans", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
+        ("Liberation Sans", "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf", "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf"),
+        ("Liberation Sans", "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf"),
+    ];
+
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private Font _regular;
+    private Font _bold;
+    private bool _trueType;
+    private bool _ownsBold;
+
+    /// <summary>Loads the fonts; needs an open window.</summary>
+    public UiFonts(Log log)
+    {
+        foreach (var (family, regular, bold) in Candidates)
+        {
+            if (!File.Exists(regular)) continue;
+            _regularPath = regular;
+            _boldPath = File.Exists(bold) ? bold : regular;
+            Family = family;
+            break;
+        }
+        Load(FirstSize);
+        if (!_trueType) Family = "raylib's built-in font";
+        log.Info(_trueType ? $"UI font: {Family} ({_regularPath})" : "UI font: raylib's built-in font (no DejaVu or Liberation font could be loaded)");
+    }
+
+    public string Family { get; private set; } = "raylib's built-in font";
+    public int LoadedSize { get; private set; }
+
+    public Font Regular => _regular;
+    public Font Bold => _bold;
+
+    public Font For(bool bold) => bold ? _bold : _regular;
+
+    /// <summary>Extra pixels between letters: none for a TrueType font, a tenth of the size for raylib's bitmap font.</summary>
+    public float Spacing(float fontSize) => _trueType ? 0f : fontSize / 10f;
+
+    public float Width(string text, float fontSize, bool bold = false) =>
+        text.Length == 0 ? 0f : Raylib.MeasureTextEx(For(bold), text, fontSize, Spacing(fontSize)).X;
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    /// <summary>Loads the glyphs again, larger, when text is about to be drawn above the loaded size.</summary>
+    public void EnsureSize(float pixelSize)
+    {
+        if (pixelSize <= LoadedSize || LoadedSize >= LargestSize || !_trueType) return;
+        Unload();
+        Load(Math.Min(LargestSize, (int)MathF.Ceiling(pixelSize / 16f) * 16));
+    }
+
+    private void Load(int size)
+    {
+        LoadedSize = size;
+        (_regular, _trueType) = LoadOne(_regularPath, size);
+        _bold = _regular;
+        _ownsBold = false;
+        if (!_trueType || _boldPath == _regularPath) return;
+        var (bold, loaded) = LoadOne(_boldPath, size);
+        if (!loaded) return;
+        _bold = bold;
+        _ownsBold = true;
+    }
+
+    private static (Font Font, bool Owned) LoadOne(string? path, int size)
+    {
+        if (path is null) return (Raylib.GetFontDefault(), false);
+        var font = Raylib.LoadFontEx(path, size, null!, 0);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return (Raylib.GetFontDefault(), false);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return (font, true);
+    }
+
+    private void Unload()
+    {
+        if (_ownsBold) Raylib.UnloadFont(_bold);
+        if (_trueType) Raylib.UnloadFont(_regular);
+        _ownsBold = _trueType = false;
+    }
+
+    public void Dispose() => Unload();
+}

@@ -1,0 +1,157 @@
+namespace TenMissions.Engine;
+
+/// <summary>
+/// The game's looping music: a chord progression played by a soft pad, a bass line, an arpeggio and, for
+/// the faster tracks, a light drum kit. Notes that ring past the end of the loop wrap to its start, so
+/// the loop joins without a seam.
+/// </summary>
+public static class SynthMusic
+{
+    private const int Rate = Synth.SampleRate;
+
+    /// <summary>A chord: its root for the bass and its three notes for the pad and the arpeggio (MIDI numbers).</summary>
+    private readonly record struct Chord(int Root, int A, int B, int C);
+
+    private sealed record Style(float Bpm, Chord[] Bars, int ArpPerBeat, bool Drums, bool Backbeat, int BassPerBar);
+
+    private static readonly Chord C = new(48, 60, 64, 67), G = new(43, 59, 62, 67), Am = new(45, 57, 60, 64), F = new(41, 57, 60, 65);
+    private static readonly Chord Am2 = new(45, 57, 60, 64), F2 = new(41, 57, 60, 65), C2 = new(48, 55, 60, 64), G2 = new(43, 55, 59, 62);
+    private static readonly Chord Dm = new(38, 57, 62, 65), Bb = new(34, 58, 62, 65), Fd = new(41, 57, 60, 65), Cd = new(36, 55, 60, 64);
+
+    /// <summary>Bright and calm, for the menus: C major at 96 beats a minute.</summary>
+    public static AudioClip Menu(string name = "music_menu") =>
+        Render(name, new Style(96f, [C, G, Am, F, C, G, F, G], ArpPerBeat: 2, Drums: true, Backbeat: false, BassPerBar: 2));
+
+    /// <summary>Driving, for play: A minor at 124 beats a minute with a backbeat.</summary>
+    public static AudioClip Level(string name = "music_level") =>
+        Render(name, new Style(124f, [Am2, F2, C2, G2, Am2, F2, G2, G2], ArpPerBeat: 4, Drums: true, Backbeat: true, BassPerBar: 8));
+
+    /// <summary>Slow and wide, for the intro: D minor at 76 beats a minute, no drums.</summary>
+    public static AudioClip Intro(string name = "music_intro") =>
+        Render(name, new Style(76f, [Dm, Bb, Fd, Cd], ArpPerBeat: 1, Drums: false, Backbeat: false, BassPerBar: 1));
+
+    private static AudioClip Render(string name, Style style)
+    {
+        var beat = 60f / style.Bpm;
+        var bar = beat * 4f;
+        var buffer = new float[(int)(bar * style.Bars.Length * Rate)];
+        var noise = new Synth.Noise(0xC0FFEEu ^ (uint)name.Length);
+        for (var i = 0; i < style.Bars.Length; i++)
+        {
+            var chord = style.Bars[i];
+            var start = i * bar;
+            foreach (var note in (int[])[chord.A, chord.B, chord.C]) Pad(buffer, start, bar, Frequency(note));
+            for (var n = 0; n < style.BassPerBar; n++)
+            {
+                var step = bar / style.BassPerBar;
+                var octave = style.BassPerBar >= 8 && n % 2 == 1 ? 12 : 0;
+                Pluck(buffer, start + n * step, Frequency(chord.Root + octave), 0.22f, MathF.Min(0.45f, step * 1.5f), bass: true);
+            }
+            int[] arp = [chord.A + 12, chord.B + 12, chord.C + 12, chord.B + 12];
+            var arpStep = beat / style.ArpPerBeat;
+            for (var n = 0; n < 4 * style.ArpPerBeat; n++)
+            {
+                var at = start + n * arpStep;
+                var frequency = Frequency(arp[n % arp.Length]);
+                Pluck(buffer, at, frequency, 0.07f, 0.2f, bass: false);
+                Pluck(buffer, at + beat * 0.75f, frequency, 0.025f, 0.2f, bass: false);
+            }
+            if (!style.Drums) continue;
+            for (var b = 0; b < 4; b++)
+            {
+                if (style.Backbeat || b % 2 == 0) Kick(buffer, start + b * beat, style.Backbeat ? 0.5f : 0.3f);
+                if (style.Backbeat && b % 2 == 1) Snare(buffer, noise, start + b * beat);
+                Hat(buffer, noise, start + (b + 0.5f) * beat, style.Backbeat ? 0.06f : 0.035f);
+            }
+        }
+        Synth.Normalize(buffer, 0.6f);
+        return AudioClip.FromFloats(name, buffer, Rate);
+    }
+
+    private static float Frequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>Adds to the loop at a time that wraps round its end.</summary>
+    private static void Add(float[] buffer, int index, float value) => buffer[index % buffer.Length] += value;
+
+    private static void Pad(float[] buffer, float at, float length, float frequency)
+    {
+        var start = (int)(at * Rate);
+        var held = (int)(length * Rate);
+        var total = held + (int)(0.8f * Rate);
+        var release = 1f;
+        var fall = MathF.Exp(-1f / (0.25f * Rate));
+        for (var i = 0; i < total; i++)
+        {
+            var t = (float)i / Rate;
+            if (i >= held) release *= fall;
+            var tone = Synth.Sine(frequency * 0.9985f * t) + Synth.Sine(frequency * 1.0015f * t) + 0.3f * Synth.Sine(frequency * 2f * t);
+            Add(buffer, start + i, 0.05f * Synth.Attack(t, 0.35f) * release * tone);
+        }
+    }
+
+    private static void Pluck(float[] buffer, float at, float frequency, float level, float decay, bool bass)
+    {
+        var start = (int)(at * Rate);
+        var total = (int)(decay * 4f * Rate);
+        var envelope = level;
+        var fall = MathF.Exp(-1f / (decay * Rate));
+        for (var i = 0; i < total; i++)
+        {
+            var t = (float)i / Rate;
+            var phase = frequency * t;
+            var tone = bass
+                ? Synth.Sine(phase) + 0.35f * Synth.Sine(2f * phase)
+                : Triangle(phase) * 0.8f + 0.2f * Synth.Sine(2f * phase);
+            Add(buffer, start + i, envelope * tone * Synth.Attack(t, 0.004f));
+            envelope *= fall;
+        }
+    }
+
+    private static float Triangle(float phase)
+    {
+        var f = phase - MathF.Floor(phase);
+        return 4f * MathF.Abs(f - 0.5f) - 1f;
+    }
+
+    private static void Kick(float[] buffer, float at, float level)
+    {
+        var start = (int)(at * Rate);
+        var total = (int)(0.35f * Rate);
+        var phase = 0f;
+        for (var i = 0; i < total; i++)
+        {
+            var t = (float)i / Rate;
+            phase += (45f + 90f * MathF.Exp(-t * 30f)) / Rate;
+            Add(buffer, start + i, level * Synth.Sine(phase) * Synth.Attack(t, 0.002f) * Synth.Decay(t, 0.09f));
+        }
+    }
+
+    private static void Snare(float[] buffer, Synth.Noise noise, float at)
+    {
+        var start = (int)(at * Rate);
+        var total = (int)(0.25f * Rate);
+        var low = 0f;
+        for (var i = 0; i < total; i++)
+        {
+            var t = (float)i / Rate;
+            var n = noise.Next();
+            low += 0.4f * (n - low);
+            var body = Synth.Sine(185f * t) * Synth.Decay(t, 0.03f);
+            Add(buffer, start + i, 0.18f * (low * Synth.Decay(t, 0.06f) + 0.6f * body));
+        }
+    }
+
+    private static void Hat(float[] buffer, Synth.Noise noise, float at, float level)
+    {
+        var start = (int)(at * Rate);
+        var total = (int)(0.08f * Rate);
+        var low = 0f;
+        for (var i = 0; i < total; i++)
+        {
+            var t = (float)i / Rate;
+            var n = noise.Next();
+            low += 0.6f * (n - low);
+            Add(buffer, start + i, level * (n - low) * Synth.Decay(t, 0.015f));
+        }
+    }
+}

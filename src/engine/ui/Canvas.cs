@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace TenMissions.Engine;
+
+/// <summary>
+/// The root of a screen-space UI. Its children are laid out in reference units on a
+/// <see cref="ReferenceResolution"/> design and scaled to the window:
+/// scale = 2^lerp(log2(width / refWidth), log2(height / refHeight), match), so with match 0 the canvas
+/// keeps its width, with 1 its height, and in between it blends the two on a log scale (a window twice as
+/// wide and equally tall scales by √2 at 0.5). The canvas itself covers the whole window, which is
+/// (width / scale) × (height / scale) reference units. Canvases draw by ascending <see cref="SortOrder"/>;
+/// equal orders draw in the order they were enabled. A canvas nested in another is laid out on its own.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder;
+    public Vector2 ReferenceResolution = new(1280f, 720f);
+
+    /// <summary>0 matches the window's width, 1 its height.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+
+    internal readonly List<UiRect> Elements = new();
+
+    /// <summary>Reference units to pixels, as of the last layout.</summary>
+    public float Scale { get; internal set; } = 1f;
+
+    /// <summary>The window, as of the last layout.</summary>
+    public ScreenRect ScreenRect { get; internal set; }
+
+    /// <summary>The canvas's visible elements in draw order (later on top), as of the last layout.</summary>
+    public IReadOnlyList<UiRect> DrawOrder => Elements;
+
+    public float ScaleFor(Vector2 screenSize)
+    {
+        if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || screenSize.X <= 0f || screenSize.Y <= 0f) return 1f;
+        var logWidth = MathF.Log2(screenSize.X / ReferenceResolution.X);
+        var logHeight = MathF.Log2(screenSize.Y / ReferenceResolution.Y);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * MathUtil.Clamp01(MatchWidthOrHeight));
+    }
+
+    protected internal override void OnEnabled() => UiSystem.For(Runtime).Register(this);
+
+    protected internal override void OnDisabled()
+    {
+        Elements.Clear();
+        UiSystem.For(Runtime).Unregister(this);
+    }
+}
