@@ -36,6 +36,8 @@ public sealed partial class Runtime
         Application = application ?? new Application(new RecordingUrlOpener());
         Scenes = new SceneRegistry();
         ActiveScene = new Scene(this, "");
+        Physics = new PhysicsWorld(this);
+        SetService(Physics);
         Assets.AddResolver(static name => Enum.TryParse<PrimitiveShape>(name, out var shape) ? Mesh.Primitive(shape) : null);
     }
 
@@ -49,6 +51,7 @@ public sealed partial class Runtime
     public SceneRegistry Scenes { get; }
     public AssetRegistry Assets { get; } = new();
     public Scene ActiveScene { get; private set; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Adds a system callback at a point of every frame.</summary>
     public void AddSystem(FramePhase phase, Action system) => _systems[(int)phase].Add(system);
