@@ -65,7 +65,8 @@ public sealed partial class PhysicsWorld
         if ((data.UsageMask & ContactData.MaskContact0) != 0)
         {
             point = (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToV();
-            normal = data.Contact0.Normal.ToV();
+            // The contact normal points from the first body toward the second; ours points into the first.
+            normal = -data.Contact0.Normal.ToV();
         }
         else
         {
