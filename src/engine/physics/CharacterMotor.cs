@@ -15,6 +15,7 @@ namespace TenMissions.Engine;
 public sealed class CharacterMotor : Collider
 {
     private const float ProbeShrink = 0.9f;
+    private const float GapTolerance = 0.002f;
 
     [SceneField] private float _radius = 0.35f;
     [SceneField] private float _height = 1.8f;
@@ -28,6 +29,7 @@ public sealed class CharacterMotor : Collider
     private bool _jumpRequested;
     private float _jumpSpeed;
     private bool _rising;
+    private float _groundGap;
 
     public CharacterMotor() => Center = new Vector3(0f, 0.9f, 0f);
 
@@ -140,6 +142,7 @@ public sealed class CharacterMotor : Collider
             // slopes when idle, no bouncing off them when walking down.
             gravity = false;
             velocity = AlongGround(wanted);
+            if (_groundGap > GapTolerance) velocity.Y -= _groundGap / dt;
         }
         else
         {
@@ -177,9 +180,15 @@ public sealed class CharacterMotor : Collider
                 {
                     IsGrounded = true;
                     GroundNormal = normal;
+                    // The probe reaches below the feet; what it finds there is closed next step, not hovered over.
+                    _groundGap = MathF.Max(0f, hit.Distance - radius * (1f - ProbeShrink) / normal.Y);
                 }
             }
-            if (!IsGrounded) GroundNormal = Vector3.UnitY;
+            if (!IsGrounded)
+            {
+                GroundNormal = Vector3.UnitY;
+                _groundGap = 0f;
+            }
         }
         if (IsCrouching)
         {

@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld
             // Contact friction is the larger of the two bodies', so a wall would stop a character's slide.
             data.Friction = 0f;
             data.Restitution = 0f;
+            if (a.Kind == BodyKind.Character && b.Kind == BodyKind.Dynamic) ShieldCharacter(ref data, characterFirst: true);
+            else if (b.Kind == BodyKind.Character && a.Kind == BodyKind.Dynamic) ShieldCharacter(ref data, characterFirst: false);
         }
         var key = PairKey(a, b);
         _touching.TryGetValue(key, out var count);
@@ -77,6 +79,19 @@ public sealed partial class PhysicsWorld
         var colliderB = FindCollider(b, data.Key);
         if (colliderA is null || colliderB is null) return;
         _collisions.Add(new PendingCollision(a, b, colliderA, colliderB, point, normal, velocityA, velocityB));
+    }
+
+    /// <summary>
+    /// In the step a loose body strikes a character from the side, the character is an immovable wall to
+    /// it. The library resets this on later steps, where the character's own velocity, set anew each step,
+    /// keeps any shove to the solver's one-step response.
+    /// </summary>
+    private static void ShieldCharacter(ref ContactData data, bool characterFirst)
+    {
+        var sideways = (data.UsageMask & ContactData.MaskContact0) != 0 && MathF.Abs(data.Contact0.Normal.Y) < 0.7f;
+        var keepOff = !sideways ? ContactData.SolveMode.None
+            : characterFirst ? ContactData.SolveMode.FullBody1 : ContactData.SolveMode.FullBody2;
+        data.ResetMode(keepOff);
     }
 
     private void OnEndCollide(Arbiter arbiter)
