@@ -252,6 +252,8 @@ public sealed partial class PhysicsWorld
                 rigid.Body = null;
             }
             body.Handle = null;
+            body.Listed = false;
+            body.Dirty = false;
         }
         _colliders.Clear();
         _motors.Clear();

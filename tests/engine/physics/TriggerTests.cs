@@ -98,6 +98,23 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Disabling_the_trigger_itself_gives_the_body_inside_an_exit_and_enabling_it_again_an_enter()
+    {
+        var (rig, zone) = Field();
+        var ball = ContactJournal.On(rig.Ball("Ball", new Vector3(5f, 0.6f, 0f)), "ball");
+        rig.Steps(10);
+        var trigger = zone.GetComponent<BoxCollider>()!;
+
+        trigger.Enabled = false;
+        rig.Steps(3);
+        trigger.Enabled = true;
+        rig.Steps(3);
+
+        Assert.Equal("enter stay exit enter stay", ball.Summary("Zone"));
+        Assert.Equal("enter stay exit enter stay", zone.Summary("Ball"));
+    }
+
+    [Fact]
     public void A_box_collider_enabled_at_run_time_becomes_a_live_trigger_and_a_live_obstacle()
     {
         var rig = new PhysicsRig();
