@@ -185,7 +185,8 @@ internal sealed class PhysicsBody
             case BodyKind.Kinematic:
                 // Moved by velocity so that dynamic bodies in the way are pushed, not overlapped.
                 handle.Velocity = ((transform.Position - handle.Position.ToV()) / dt).ToJ();
-                handle.Orientation = transform.Rotation.ToJ();
+                // Setting the orientation drops the contacts' warm start, so only when it turned.
+                if (handle.Orientation.ToQ() != transform.Rotation) handle.Orientation = transform.Rotation.ToJ();
                 break;
             case BodyKind.Character:
                 handle.Position = (transform.Position + Motor!.BodyOffset).ToJ();

@@ -50,6 +50,30 @@ public class CharacterMotorTests
         Assert.Equal(MathF.Cos(degrees * MathUtil.Deg2Rad), motor.GroundNormal.Y, 3);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-3f)]
+    public void Walking_up_or_down_a_30_degree_slope_keeps_the_ground_and_the_full_speed_along_it(float speed)
+    {
+        var rig = new PhysicsRig();
+        var surface = new Vector3(0f, 5f, 0f);
+        rig.Ramp(30f, surface);
+        var motor = rig.Character("Hero", surface);
+        rig.Steps(10);
+        var start = motor.Transform.Position;
+        motor.WantedVelocity = new Vector3(speed, 0f, 0f);
+
+        for (var i = 0; i < 50; i++)
+        {
+            rig.Steps(1);
+            Assert.True(motor.IsGrounded, $"left the ground at step {i}");
+        }
+
+        var moved = motor.Transform.Position - start;
+        Assert.Equal(MathF.Abs(speed), moved.Length(), 1);
+        Assert.Equal(MathF.Tan(30f * MathUtil.Deg2Rad), moved.Y / moved.X, 2);
+    }
+
     [Fact]
     public void The_character_is_grounded_on_a_mesh_and_walks_over_its_shared_edge()
     {
