@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Replay = TenMissions.PhysicsReplay.Program;
 
 namespace TenMissions.Engine.Tests.Physics;
 
@@ -9,35 +11,37 @@ public class DeterminismTests
     [Fact]
     public void The_same_scene_gives_bit_identical_poses_in_another_runtime_thread_and_process()
     {
-        var first = ReplayScene.Run(Steps);
+        var first = Replay.Run(Steps);
         string? second = null;
-        var thread = new Thread(() => second = ReplayScene.Run(Steps));
+        var thread = new Thread(() => second = Replay.Run(Steps));
         thread.Start();
         thread.Join();
         var third = RunInAnotherProcess();
 
         Assert.Equal(first, second);
         Assert.Equal(first, third);
-        Assert.Contains("Crate5", first);
+        Assert.Contains("Walker", first);
     }
 
     private static string RunInAnotherProcess()
     {
-        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
+        using var child = Process.Start(new ProcessStartInfo(DotnetHost())
         {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "TenMissions.PhysicsReplay.dll"), Steps.ToString(CultureInfo.InvariantCulture) },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(ReplayScene).Assembly.Location);
-        start.ArgumentList.Add(ReplayScene.Command);
-        start.ArgumentList.Add(Steps.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"the replay process failed ({process.ExitCode}): {errors.Result}");
+        })!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        Assert.True(child.ExitCode == 0, $"the replay process failed ({child.ExitCode}): {errors.Result}");
         return output;
+    }
+
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }
