@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
         _rayPre = AcceptProxy;
         _sweepPre = AcceptProxy;
         runtime.AddSystem(FramePhase.PhysicsStep, () => Step(runtime.Clock.PhysicsStepLength));
-        runtime.OnSceneUnloaded(_ => Reset());
+        runtime.OnSceneUnloaded(_ => OnSceneUnloaded());
     }
 
     /// <summary>Which layers touch each other; kept across scene loads.</summary>
@@ -235,7 +235,31 @@ public sealed partial class PhysicsWorld
         return _world;
     }
 
-    /// <summary>Drops every body, pair and pending callback; the next scene starts from an empty world.</summary>
+    /// <summary>
+    /// The old scene's components have unregistered themselves by now. Pending callbacks and pairs are
+    /// dropped; with nothing left the library world is freed, otherwise (objects that outlive scene
+    /// loads) the old scene's bodies are released at once and the rest keep going.
+    /// </summary>
+    private void OnSceneUnloaded()
+    {
+        ClearEvents();
+        if (_colliders.Count > 0 || HasWantedRigidBody())
+        {
+            Sync();
+            return;
+        }
+        Reset();
+    }
+
+    private bool HasWantedRigidBody()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Rigid is { Registered: true }) return true;
+        }
+        return false;
+    }
+
     private void Reset()
     {
         foreach (var collider in _colliders)
