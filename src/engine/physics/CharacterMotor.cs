@@ -98,9 +98,8 @@ public sealed class CharacterMotor : Collider
     /// <summary>Where the capsule's centre sits relative to the object's origin.</summary>
     internal Vector3 BodyOffset => IsCrouching ? Center - new Vector3(0f, (_height - CurrentHeight) * 0.5f, 0f) : Center;
 
+    /// <summary>The capsule at the body's origin; the object's scale does not apply to a character.</summary>
     internal override RigidBodyShape CreateConvex(Vector3 scale) => CapsuleCollider.CreateCapsule(_radius, CurrentHeight);
-
-    internal void CreateMotorShape(List<RigidBodyShape> into) => into.Add(CapsuleCollider.CreateCapsule(_radius, CurrentHeight));
 
     internal void KeepVelocity(Vector3 velocity) => _keptVelocity = velocity;
 

@@ -93,7 +93,7 @@ internal sealed class PhysicsBody
             var start = _shapes.Count;
             if (collider == Motor)
             {
-                Motor.CreateMotorShape(_shapes);
+                _shapes.Add(Motor.CreateConvex(Vector3.One));
             }
             else
             {
@@ -149,8 +149,8 @@ internal sealed class PhysicsBody
         if (rigid.FreezeRotation) handle.AngularVelocity = JVector.Zero;
     }
 
-    public Vector3 GetVelocity() => Handle is { } h ? h.Velocity.ToV() : Vector3.Zero;
-    public Vector3 GetAngularVelocity() => Handle is { } h ? h.AngularVelocity.ToV() : Vector3.Zero;
+    public Vector3 GetVelocity() => Handle!.Velocity.ToV();
+    public Vector3 GetAngularVelocity() => Handle!.AngularVelocity.ToV();
 
     /// <summary>Sets the live velocity; false when there is no moving library body to take it yet.</summary>
     public bool SetVelocity(Vector3 velocity)

@@ -72,7 +72,7 @@ public sealed class RigidBody : Component
 
     public Vector3 Velocity
     {
-        get => Body?.GetVelocity() ?? PendingVelocity;
+        get => Body?.Handle is not null ? Body.GetVelocity() : PendingVelocity;
         set
         {
             if (Body is not null && Body.SetVelocity(value)) return;
@@ -82,7 +82,7 @@ public sealed class RigidBody : Component
 
     public Vector3 AngularVelocity
     {
-        get => Body?.GetAngularVelocity() ?? PendingAngularVelocity;
+        get => Body?.Handle is not null ? Body.GetAngularVelocity() : PendingAngularVelocity;
         set
         {
             if (Body is not null && Body.SetAngularVelocity(value)) return;

@@ -83,8 +83,9 @@ public class RigidBodyTests
     public void Frozen_rotation_and_no_gravity_hold_while_a_velocity_set_before_the_first_step_applies()
     {
         var rig = new PhysicsRig();
-        var ball = rig.Ball("Ball", Vector3.Zero, gravity: false, velocity: new Vector3(0f, 0f, 2f));
+        var ball = rig.Ball("Ball", Vector3.Zero, gravity: false, velocity: new Vector3(0f, 0f, 1f));
         var body = ball.GetComponent<RigidBody>()!;
+        body.AddVelocityChange(new Vector3(0f, 0f, 1f));
         body.FreezeRotation = true;
         body.AngularVelocity = new Vector3(0f, 5f, 0f);
 
