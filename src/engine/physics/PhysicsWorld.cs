@@ -85,7 +85,8 @@ public sealed partial class PhysicsWorld
     {
         if (rigid.Registered) return;
         rigid.Registered = true;
-        rigid.Body = new PhysicsBody(this, rigid.Object, rigid, null, _nextBodyId++);
+        // Switched off and on again before a sync: the same body, rebuilt once.
+        rigid.Body ??= new PhysicsBody(this, rigid.Object, rigid, null, _nextBodyId++);
         List(rigid.Body);
         _ownersDirty = true;
     }

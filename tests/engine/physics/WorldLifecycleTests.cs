@@ -47,6 +47,25 @@ public class WorldLifecycleTests
         Assert.Equal(("Wheel", body), (hit.Collider.Name, hit.RigidBody));
     }
 
+    [Fact]
+    public void Switching_a_body_off_and_on_within_a_frame_leaves_one_body_that_keeps_its_velocity()
+    {
+        var rig = new PhysicsRig();
+        var ball = rig.Ball("Ball", Vector3.Zero, gravity: false, velocity: new Vector3(2f, 0f, 0f));
+        rig.Steps(5);
+
+        ball.SetActive(false);
+        ball.SetActive(true);
+        var body = ball.GetComponent<RigidBody>()!;
+        body.Enabled = false;
+        body.Enabled = true;
+        rig.Steps(20);
+
+        Assert.Equal(1, rig.Physics.BodyCount);
+        Assert.Equal(2f, body.Velocity.X, 4);
+        Assert.Equal(2f * 25 * PhysicsRig.Step, ball.Transform.Position.X, 3);
+    }
+
     private static SceneObject Crate(string name, Vector3 at)
     {
         var crate = new SceneObject(name);
