@@ -6,7 +6,7 @@ namespace TenMissions.Bench;
 
 /// <summary>
 /// One physics step of a level-sized scene: 50 static boxes, a ground mesh, 20 dynamic crates, 10
-/// walking characters, 20 triggers and 50 projectiles that are fired again as soon as they hit; plus
+/// walking characters, 20 triggers and 50 projectiles fired again once they hit or leave the level; plus
 /// the casts a frame makes.
 /// </summary>
 [MemoryDiagnoser]
@@ -55,7 +55,7 @@ public class PhysicsBenchmark
         for (var i = 0; i < _projectiles.Count; i++)
         {
             var projectile = _projectiles[i];
-            if (!projectile.HasHit) continue;
+            if (!projectile.HasHit && projectile.Transform.Position.LengthSquared() < 60f * 60f) continue;
             Fire(projectile, i);
         }
         _runtime.Physics.Step(Step);
