@@ -24,6 +24,24 @@ public class WorldLifecycleTests
     }
 
     [Fact]
+    public void A_persistent_body_keeps_falling_and_being_hit_across_a_scene_switch()
+    {
+        var rig = new PhysicsRig();
+        rig.Test.Load("First", _ => [Crate("Old", new Vector3(0f, 5f, 0f))]);
+        var keeper = rig.Runtime.AddPersistent(Crate("Keeper", new Vector3(10f, 50f, 0f)));
+        rig.Steps(10);
+        var heightBefore = keeper.Transform.Position.Y;
+
+        rig.Test.Load("Second", _ => []);
+        rig.Steps(10);
+
+        Assert.Equal(1, rig.Physics.BodyCount);
+        Assert.True(keeper.Transform.Position.Y < heightBefore - 0.5f);
+        Assert.True(rig.Physics.Raycast(new Vector3(5f, keeper.Transform.Position.Y, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("Keeper", hit.Collider.Name);
+    }
+
+    [Fact]
     public void A_rigid_body_added_after_its_colliders_gathers_them_into_one_moving_body()
     {
         var rig = new PhysicsRig();
