@@ -1,0 +1,35 @@
+using System.Numerics;
+using TenMissions.Engine;
+
+namespace TenMissions.Controller;
+
+/// <summary>One hit: how much, from whom, where it landed, and which reaction it asks for.</summary>
+[Serializable]
+public sealed class DamageRecord
+{
+    public int damageValue;
+    public Transform? sender;
+    public Transform? receiver;
+    public Vector3 hitPosition;
+    /// <summary>The name of the attack or weapon, for messages and hit reactions.</summary>
+    public string damageType = "";
+    /// <summary>Whether the receiver may play a hit reaction (a stagger) for this hit.</summary>
+    public bool hitReaction = true;
+    /// <summary>Which reaction the attack asks for; 0 is the plain one.</summary>
+    public int reactionID;
+
+    public DamageRecord() { }
+
+    public DamageRecord(int value) => damageValue = value;
+
+    public DamageRecord(DamageRecord other)
+    {
+        damageValue = other.damageValue;
+        sender = other.sender;
+        receiver = other.receiver;
+        hitPosition = other.hitPosition;
+        damageType = other.damageType;
+        hitReaction = other.hitReaction;
+        reactionID = other.reactionID;
+    }
+}

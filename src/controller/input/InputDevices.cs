@@ -1,0 +1,104 @@
+using TenMissions.Engine;
+
+namespace TenMissions.Controller;
+
+public enum InputDevice
+{
+    MouseKeyboard,
+    Joystick,
+    Mobile,
+}
+
+/// <summary>Something that can shake a gamepad: strength 0..1 for a number of unscaled seconds.</summary>
+public interface IPadRumble
+{
+    void Rumble(float strength, float seconds);
+}
+
+/// <summary>
+/// The input manager: which device the player used last (keyboard and mouse, a gamepad, or the
+/// on-screen touch controls), answered once a frame right after input, and gamepad vibration. One per
+/// runtime (<see cref="Of"/>).
+/// </summary>
+public sealed class InputDevices
+{
+    /// <summary>How far a stick or trigger must move before it counts as the pad being used.</summary>
+    public const float PadDeadZone = 0.25f;
+
+    private readonly Runtime _runtime;
+    private readonly VirtualControls _virtual;
+
+    private InputDevices(Runtime runtime)
+    {
+        _runtime = runtime;
+        _virtual = VirtualControls.Of(runtime);
+    }
+
+    public InputDevice Current { get; private set; } = InputDevice.MouseKeyboard;
+
+    /// <summary>Raised when the current device changes, with the new one.</summary>
+    public event Action<InputDevice>? DeviceChanged;
+
+    /// <summary>A host whose pads can vibrate installs this; without it vibration does nothing.</summary>
+    public IPadRumble? Rumble { get; set; }
+
+    public Runtime Runtime => _runtime;
+    public InputState Input => _runtime.Input;
+    public VirtualControls Virtual => _virtual;
+
+    public static InputDevices Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var devices = runtime.GetService<InputDevices>();
+        if (devices is not null) return devices;
+        devices = new InputDevices(runtime);
+        runtime.SetService(devices);
+        runtime.AddSystem(FramePhase.AfterInput, devices.Follow);
+        return devices;
+    }
+
+    /// <summary>Vibrates the gamepad for <paramref name="seconds"/>; nothing happens unless a pad is in use and can.</summary>
+    public bool GamepadVibration(float seconds, float strength = 1f)
+    {
+        if (Rumble is null || Current != InputDevice.Joystick || !Input.PadConnected || !(seconds > 0f)) return false;
+        Rumble.Rumble(Math.Clamp(strength, 0f, 1f), seconds);
+        return true;
+    }
+
+    private void Follow()
+    {
+        var used = UsedThisFrame();
+        if (used is not { } device || device == Current) return;
+        Current = device;
+        DeviceChanged?.Invoke(device);
+    }
+
+    private InputDevice? UsedThisFrame()
+    {
+        if (_virtual.LastUsedFrame == _runtime.Clock.FrameCount) return InputDevice.Mobile;
+        var devices = Input.Devices;
+        if (devices.PadConnected && PadButtonWentDown()) return InputDevice.Joystick;
+        // AnyKeyDown counts pad buttons too, and those were answered above.
+        if (Input.AnyKeyDown || devices.MouseDelta != default || devices.Wheel != 0f) return InputDevice.MouseKeyboard;
+        if (devices.PadConnected && PadAxisMoved(devices)) return InputDevice.Joystick;
+        return null;
+    }
+
+    private bool PadButtonWentDown()
+    {
+        for (var i = 0; i < (int)PadButton.Count; i++)
+        {
+            if (Input.GetPadButtonDown((PadButton)i)) return true;
+        }
+        return false;
+    }
+
+    private static bool PadAxisMoved(DeviceState devices)
+    {
+        for (var i = 0; i < devices.PadAxes.Length; i++)
+        {
+            if (MathF.Abs(devices.PadAxes[i]) > PadDeadZone) return true;
+        }
+        return false;
+    }
+}
