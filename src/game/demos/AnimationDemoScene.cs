@@ -1,0 +1,131 @@
+using System.Numerics;
+using System.Text.Json;
+using TenMissions.Controller;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// The scene "AnimationDemo": characters of the content rigs playing their motions side by side under a
+/// fixed camera, as laid out in <c>content/demos/animation-demo.json</c>.
+/// </summary>
+public sealed class AnimationDemoScene(CharacterContent content, string? file = null) : ISceneSource
+{
+    public const string Name = "AnimationDemo";
+
+    private readonly string _file = file ?? Path.Combine(CharacterContent.DefaultRoot, "demos", "animation-demo.json");
+
+    public static void Register(Runtime runtime, CharacterContent content) => runtime.Scenes.Register(Name, new AnimationDemoScene(content));
+
+    public IReadOnlyList<SceneObject> Build(Runtime runtime)
+    {
+        string text;
+        try { text = File.ReadAllText(_file); }
+        catch (IOException ex) { throw new SceneLoadException($"{_file}: cannot be read: {ex.Message}", ex); }
+        var root = ContentNode.Parse(text, _file);
+        root.OnlyFields("camera", "actors");
+        var objects = new List<SceneObject> { Camera(root.RequireObject("camera", "camera")), Sun(), Ground() };
+        foreach (var item in root.Items("actors")) objects.Add(Actor(root, item));
+        return objects;
+    }
+
+    private static SceneObject Camera(ContentNode node)
+    {
+        node.OnlyFields("position", "lookAt", "fieldOfView");
+        var camera = new SceneObject("Main Camera") { Tag = Engine.Camera.MainCameraTag };
+        camera.Transform.Position = node.OptionalVector3("position", new Vector3(0, 2, -8));
+        camera.Transform.LookAt(node.OptionalVector3("lookAt", Vector3.UnitY));
+        camera.AddComponent<Camera>().FieldOfView = node.OptionalFloat("fieldOfView", 50f, 1f, 179f);
+        return camera;
+    }
+
+    private static SceneObject Sun()
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(50f, -30f, 0f));
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.CastShadows = true;
+        return sun;
+    }
+
+    private static SceneObject Ground()
+    {
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Primitive(PrimitiveShape.Plane);
+        renderer.Materials = [new Material("Ground") { Color = new Color(0.42f, 0.5f, 0.36f) }];
+        return ground;
+    }
+
+    private SceneObject Actor(ContentNode root, JsonElement element)
+    {
+        var name = root.Nested(element, "actors", "actor").RequireString("name");
+        var node = root.Nested(element, "actors", $"actor '{name}'");
+        node.OnlyFields("name", "rig", "animator", "position", "yaw", "colour", "set", "triggers", "travel", "lane", "props", "play");
+        SceneObject actor;
+        try
+        {
+            actor = content.Build(node.RequireString("rig"), node.RequireString("animator"), name);
+        }
+        catch (SceneLoadException ex)
+        {
+            throw node.Error($"cannot build it: {ex.Message}");
+        }
+        actor.Transform.Position = node.OptionalVector3("position", Vector3.Zero);
+        actor.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, node.OptionalFloat("yaw", 0f), 0f));
+        if (node.OptionalString("colour") is { } hex)
+        {
+            if (!Color.TryParseHex(hex, out var colour)) throw node.Error("colour", $"'{hex}' is not a colour \"#RRGGBB\"");
+            if (actor.GetComponent<RigLooks>()?.Get("Colour") is { } slot) slot.Color = colour;
+        }
+
+        var animator = actor.GetComponent<Animator>()!;
+        var driver = actor.AddComponent<DemoActor>();
+        var set = node.Properties("set").ToList();
+        foreach (var (parameter, _) in set)
+        {
+            if (animator.Controller!.IndexOfParameter(parameter) < 0) throw node.Error("set", $"the animator has no parameter '{parameter}'");
+        }
+        driver.ParameterNames = set.Select(p => p.Name).ToArray();
+        driver.ParameterValues = set.Select(p => p.Value.ValueKind switch
+        {
+            JsonValueKind.True => 1f,
+            JsonValueKind.False => 0f,
+            JsonValueKind.Number => p.Value.GetSingle(),
+            _ => throw node.Error("set", $"'{p.Name}' must be a number or true/false"),
+        }).ToArray();
+        var triggers = node.Properties("triggers").ToList();
+        driver.TriggerNames = triggers.Select(p => p.Name).ToArray();
+        driver.TriggerIntervals = triggers.Select(p => p.Value.ValueKind == JsonValueKind.Number && p.Value.GetSingle() > 0f
+            ? p.Value.GetSingle()
+            : throw node.Error("triggers", $"'{p.Name}' must be a number of seconds above 0")).ToArray();
+        driver.Travel = node.OptionalFloat("travel", 0f, -20f, 20f);
+        driver.Lane = node.OptionalFloat("lane", 6f, 0.1f, 100f);
+        if (node.OptionalString("play") is { } state) animator.Play(state);
+
+        foreach (var item in node.Items("props")) AddProp(actor, animator, node.Nested(item, "props", $"actor '{name}', prop"));
+        return actor;
+    }
+
+    private static void AddProp(SceneObject actor, Animator animator, ContentNode node)
+    {
+        node.OnlyFields("bone", "shape", "position", "rotation", "size", "colour");
+        var boneName = node.RequireString("bone");
+        if (!HumanBones.TryParse(boneName, out var bone) || animator.GetBone(bone) is not { } parent)
+            throw node.Error("bone", $"the rig has no bone '{boneName}'");
+        var shapeName = node.RequireString("shape");
+        if (!Enum.TryParse<PrimitiveShape>(shapeName, out var shape)) throw node.Error("shape", $"'{shapeName}' is not a primitive shape");
+        var prop = new SceneObject($"{actor.Name}.{shapeName}");
+        prop.Transform.SetParent(parent, keepWorldPose: false);
+        prop.Transform.LocalPosition = node.OptionalVector3("position", Vector3.Zero);
+        prop.Transform.LocalEulerAngles = node.OptionalVector3("rotation", Vector3.Zero);
+        var size = node.OptionalVector3("size", Vector3.One);
+        prop.Transform.LocalScale = shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? size with { Y = size.Y / 2f } : size;
+        var renderer = prop.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Primitive(shape);
+        var colour = Color.TryParseHex(node.OptionalString("colour") ?? "#222222", out var c) ? c : throw node.Error("colour", "not a colour \"#RRGGBB\"");
+        renderer.Materials = [new Material(prop.Name) { Color = colour }];
+    }
+}
