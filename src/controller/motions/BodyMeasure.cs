@@ -20,6 +20,8 @@ public sealed class BodyMeasure
         Thigh = Offset(HumanBone.LeftLowerLeg).Length();
         Shin = Offset(HumanBone.LeftFoot).Length();
         AnkleHeight = HipsHeight + LeftHipJoint.Y - Thigh - Shin;
+        LeftShoulder = Offset(HumanBone.LeftUpperArm);
+        RightShoulder = Offset(HumanBone.RightUpperArm);
         UpperArm = Offset(HumanBone.LeftLowerArm).Length();
         Forearm = Offset(HumanBone.LeftHand).Length();
     }
@@ -31,7 +33,11 @@ public sealed class BodyMeasure
     public float Thigh { get; }
     public float Shin { get; }
     public float AnkleHeight { get; }
+    /// <summary>Where the upper arms hang from, in the chest's frame.</summary>
+    public Vector3 LeftShoulder { get; }
+    public Vector3 RightShoulder { get; }
     public float UpperArm { get; }
     public float Forearm { get; }
     public float LegLength => Thigh + Shin;
+    public float ArmLength => UpperArm + Forearm;
 }

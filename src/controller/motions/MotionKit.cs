@@ -66,6 +66,39 @@ internal static class MotionKit
         pose[left ? HumanBone.LeftFoot : HumanBone.RightFoot] = Quaternion.Inverse(shinInRig) * footInRig;
     }
 
+    /// <summary>
+    /// Poses one arm so that its hand reaches <paramref name="hand"/>, given in the chest's frame (so the
+    /// trunk may bend freely), with the elbow pointing toward <paramref name="elbow"/> and the hand turned
+    /// to <paramref name="handEuler"/> in the chest's frame (identity: fingers down, palm inward, thumb forward).
+    /// </summary>
+    public static void ArmTo(Pose pose, BodyMeasure body, bool left, Vector3 hand, Vector3 elbow, Vector3 handEuler)
+    {
+        var shoulder = left ? body.LeftShoulder : body.RightShoulder;
+        var toHand = hand - shoulder;
+        var distance = toHand.Length();
+        var direction = distance > 1e-5f ? toHand / distance : -Vector3.UnitY;
+        var reach = Math.Clamp(distance, MathF.Abs(body.UpperArm - body.Forearm) + 1e-3f, body.ArmLength * 0.9995f);
+        var cosShoulder = Math.Clamp((body.UpperArm * body.UpperArm + reach * reach - body.Forearm * body.Forearm) / (2f * body.UpperArm * reach), -1f, 1f);
+        var cosElbow = Math.Clamp((body.UpperArm * body.UpperArm + body.Forearm * body.Forearm - reach * reach) / (2f * body.UpperArm * body.Forearm), -1f, 1f);
+        var flex = MathF.PI - MathF.Acos(cosElbow);
+
+        var side = elbow - direction * Vector3.Dot(elbow, direction);
+        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : -Vector3.UnitY;
+        var upper = direction * cosShoulder + side * MathF.Sqrt(MathF.Max(0f, 1f - cosShoulder * cosShoulder));
+        // The forearm folds toward the upper arm's front, so that front faces the hand, away from the elbow.
+        var inside = direction - upper * Vector3.Dot(direction, upper);
+        inside = inside.LengthSquared() > 1e-8f ? Vector3.Normalize(inside) : Vector3.Normalize(Vector3.Cross(upper, Vector3.UnitX));
+        var upperInChest = MathUtil.LookRotation(inside, -upper);
+        var forearm = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -flex);
+
+        pose[left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm] = upperInChest;
+        pose[left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm] = forearm;
+        pose[left ? HumanBone.LeftHand : HumanBone.RightHand] = Quaternion.Inverse(upperInChest * forearm) * Euler(handEuler.X, handEuler.Y, handEuler.Z);
+    }
+
+    /// <summary>Where elbows point by default: out, down and a little back.</summary>
+    public static Vector3 ElbowOut(bool left) => new(left ? -0.7f : 0.7f, -0.7f, -0.25f);
+
     /// <summary>Both feet planted where they stand at rest, hips lowered by <paramref name="drop"/>.</summary>
     public static void StandingLegs(Pose pose, BodyMeasure body, Vector3 leftOffset, Vector3 rightOffset)
     {

@@ -63,7 +63,7 @@ public sealed class AnimationDemoScene(CharacterContent content, string? file = 
     {
         var name = root.Nested(element, "actors", "actor").RequireString("name");
         var node = root.Nested(element, "actors", $"actor '{name}'");
-        node.OnlyFields("name", "rig", "animator", "position", "yaw", "colour", "set", "triggers", "travel", "lane", "props", "play");
+        node.OnlyFields("name", "rig", "animator", "position", "yaw", "colour", "set", "triggers", "later", "travel", "lane", "props", "play");
         SceneObject actor;
         try
         {
@@ -101,7 +101,17 @@ public sealed class AnimationDemoScene(CharacterContent content, string? file = 
         driver.TriggerIntervals = triggers.Select(p => p.Value.ValueKind == JsonValueKind.Number && p.Value.GetSingle() > 0f
             ? p.Value.GetSingle()
             : throw node.Error("triggers", $"'{p.Name}' must be a number of seconds above 0")).ToArray();
-        driver.Travel = node.OptionalFloat("travel", 0f, -20f, 20f);
+        var later = node.Properties("later").ToList();
+        foreach (var (parameter, value) in later)
+        {
+            var index = animator.Controller!.IndexOfParameter(parameter);
+            if (index < 0 || animator.Controller.Parameters[index].Kind is not (AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger))
+                throw node.Error("later", $"'{parameter}' is not a bool or trigger of the animator");
+            if (value.ValueKind != JsonValueKind.Number) throw node.Error("later", $"'{parameter}' must be a number of seconds");
+        }
+        driver.LaterNames = later.Select(p => p.Name).ToArray();
+        driver.LaterTimes = later.Select(p => p.Value.GetSingle()).ToArray();
+        driver.Travel = node.OptionalVector3("travel", Vector3.Zero);
         driver.Lane = node.OptionalFloat("lane", 6f, 0.1f, 100f);
         if (node.OptionalString("play") is { } state) animator.Play(state);
 
