@@ -46,11 +46,6 @@ public sealed class Animator : Component
 
     public int LayerCount => EnsureState() ? _layers.Length : 0;
 
-    /// <summary>The pose written in the last frame, before late changes.</summary>
-    public Pose LastPose => _output;
-
-    public bool HasController => Controller is not null;
-
     public float GetFloat(string name) => Parameters.GetFloat(name);
     public int GetInteger(string name) => Parameters.GetInteger(name);
     public bool GetBool(string name) => Parameters.GetBool(name);

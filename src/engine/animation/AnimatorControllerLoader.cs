@@ -176,7 +176,7 @@ public static class AnimatorControllerLoader
             constants,
             node.OptionalBool("loop", motion?.Loops ?? true),
             node.OptionalFloat("speed", 1f, 0f, 100f),
-            node.OptionalFloat("length", 0.01f, 3600f),
+            node.NullableFloat("length", 0.01f, 3600f),
             events.ToArray(),
             ReadTransitions(node, "transitions", parameters, byName, stateIndex));
     }
@@ -194,7 +194,7 @@ public static class AnimatorControllerLoader
             if (!stateIndex.TryGetValue(target, out var targetIndex))
                 throw node.Error("to", $"no state named '{target}' in this layer (states: {string.Join(", ", stateIndex.Keys)})");
             var conditions = node.StringList("when").Select(c => ParseCondition(node, c, parameters, byName)).ToArray();
-            var exitTime = node.OptionalFloat("exitTime", 0f, 1000f);
+            var exitTime = node.NullableFloat("exitTime", 0f, 1000f);
             if (conditions.Length == 0 && exitTime is null) throw node.Error("when", "a transition needs a condition or an exit time");
             result[i] = new TransitionDefinition(targetIndex, conditions, node.OptionalFloat("blend", 0.2f, 0f, 60f), exitTime)
             {

@@ -74,7 +74,8 @@ public readonly struct ContentNode
         return Number(field, value, min, max);
     }
 
-    public float? OptionalFloat(string field, float min, float max)
+    /// <summary>A number that may be absent (none), checked against its range when present.</summary>
+    public float? NullableFloat(string field, float min, float max)
     {
         if (!_element.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null) return null;
         return Number(field, value, min, max);

@@ -89,8 +89,6 @@ public sealed class ArmIk
     /// <summary>The left-hand goal of an animator's rig; fails when the rig lacks one of the three bones.</summary>
     public static ArmIk LeftHand(Animator animator) => For(animator, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand);
 
-    public static ArmIk RightHand(Animator animator) => For(animator, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand);
-
     /// <summary>0 leaves the animated pose, 1 reaches fully.</summary>
     public float Weight { get; set; }
 

@@ -15,7 +15,9 @@ public sealed class AnimationDemoScene(CharacterContent content, string? file = 
 
     private readonly string _file = file ?? Path.Combine(CharacterContent.DefaultRoot, "demos", "animation-demo.json");
 
-    public static void Register(Runtime runtime, CharacterContent content) => runtime.Scenes.Register(Name, new AnimationDemoScene(content));
+    /// <summary>Makes "AnimationDemo" loadable by name (the app's <c>--scene AnimationDemo</c>).</summary>
+    public static void Register(Runtime runtime, CharacterContent? content = null) =>
+        runtime.Scenes.Register(Name, new AnimationDemoScene(content ?? new CharacterContent()));
 
     public IReadOnlyList<SceneObject> Build(Runtime runtime)
     {
@@ -63,7 +65,7 @@ public sealed class AnimationDemoScene(CharacterContent content, string? file = 
     {
         var name = root.Nested(element, "actors", "actor").RequireString("name");
         var node = root.Nested(element, "actors", $"actor '{name}'");
-        node.OnlyFields("name", "rig", "animator", "position", "yaw", "colour", "set", "triggers", "later", "travel", "lane", "props", "play");
+        node.OnlyFields("name", "rig", "animator", "position", "yaw", "colour", "set", "layers", "triggers", "later", "travel", "lane", "props", "play");
         SceneObject actor;
         try
         {
@@ -114,6 +116,13 @@ public sealed class AnimationDemoScene(CharacterContent content, string? file = 
         driver.Travel = node.OptionalVector3("travel", Vector3.Zero);
         driver.Lane = node.OptionalFloat("lane", 6f, 0.1f, 100f);
         if (node.OptionalString("play") is { } state) animator.Play(state);
+        foreach (var (layer, value) in node.Properties("layers"))
+        {
+            var index = animator.GetLayerIndex(layer);
+            if (index < 0) throw node.Error("layers", $"the animator has no layer '{layer}'");
+            if (value.ValueKind != JsonValueKind.Number) throw node.Error("layers", $"the weight of '{layer}' must be a number");
+            animator.SetLayerWeight(index, value.GetSingle());
+        }
 
         foreach (var item in node.Items("props")) AddProp(actor, animator, node.Nested(item, "props", $"actor '{name}', prop"));
         return actor;

@@ -42,5 +42,12 @@ public sealed class CharacterContent
         return controller;
     }
 
+    /// <summary>Lets scene files name rigs and animator files as assets ("humanoid"), read from this content on first use.</summary>
+    public void Install(Runtime runtime)
+    {
+        runtime.Assets.AddResolver<RigDefinition>(Rig);
+        runtime.Assets.AddResolver<AnimatorController>(Animator);
+    }
+
     public SceneObject Build(string rig, string animator, string name) => RigBuilder.Build(Rig(rig), name, Animator(animator));
 }
