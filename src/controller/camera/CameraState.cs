@@ -1,3 +1,5 @@
+using TenMissions.Engine;
+
 namespace TenMissions.Controller;
 
 /// <summary>One way of framing the character: how far, how high, how wide, and how fast the mouse turns it.</summary>
@@ -9,10 +11,35 @@ public sealed class CameraState
     public float height = 1.5f;
     public float right = 0.35f;
     public float fieldOfView = 60f;
+    /// <summary>How quickly the camera blends into this state, per second.</summary>
     public float smooth = 10f;
     public float xMouseSensitivity = 3f;
     public float yMouseSensitivity = 3f;
     public float yMinLimit = -40f;
     public float yMaxLimit = 80f;
     public List<LookPoint> lookPoints = new();
+
+    public CameraState Copy() => new()
+    {
+        Name = Name, distance = distance, height = height, right = right, fieldOfView = fieldOfView, smooth = smooth,
+        xMouseSensitivity = xMouseSensitivity, yMouseSensitivity = yMouseSensitivity, yMinLimit = yMinLimit, yMaxLimit = yMaxLimit,
+        lookPoints = lookPoints,
+    };
+
+    /// <summary>Moves the framing values a share <paramref name="t"/> (0..1) of the way to <paramref name="target"/>; name, limits and sensitivities are taken at once.</summary>
+    internal void BlendToward(CameraState target, float t)
+    {
+        t = MathUtil.Clamp01(t);
+        Name = target.Name;
+        distance = MathUtil.Lerp(distance, target.distance, t);
+        height = MathUtil.Lerp(height, target.height, t);
+        right = MathUtil.Lerp(right, target.right, t);
+        fieldOfView = MathUtil.Lerp(fieldOfView, target.fieldOfView, t);
+        smooth = target.smooth;
+        xMouseSensitivity = target.xMouseSensitivity;
+        yMouseSensitivity = target.yMouseSensitivity;
+        yMinLimit = target.yMinLimit;
+        yMaxLimit = target.yMaxLimit;
+        lookPoints = target.lookPoints;
+    }
 }

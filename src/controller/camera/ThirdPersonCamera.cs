@@ -1,12 +1,198 @@
+using System.Numerics;
 using TenMissions.Engine;
 
 namespace TenMissions.Controller;
 
-/// <summary>The camera that follows the player from behind the shoulder, framed by named states.</summary>
+/// <summary>
+/// The camera that follows the player from behind the shoulder, framed by named states (scene data).
+/// It turns by the current state's mouse sensitivities within its pitch limits, blends smoothly from
+/// state to state, can sit over the other shoulder, can hold a lock-on target in view, and never goes
+/// through walls: a sphere cast from the target pulls it in front of whatever is in the way.
+/// </summary>
 public class ThirdPersonCamera : Component
 {
     /// <summary>The states it can take, by name; the first is the one it starts in.</summary>
     public List<CameraState> CameraStates = new();
 
+    /// <summary>Whom it follows; the input sets it to the player when it finds the camera.</summary>
+    public Transform? mainTarget;
+
+    /// <summary>What stops the camera: walls and ground, not the player or triggers.</summary>
+    public LayerMask cullingLayer = LayerMask.Of(Layers.Default) | LayerMask.Of(Layers.Ground) | LayerMask.Of(Layers.Wall) | LayerMask.Of(Layers.Prop);
+
+    /// <summary>The radius of the sphere kept clear around the camera.</summary>
+    public float clipRadius = 0.2f;
+
+    /// <summary>How quickly the followed point catches up with the target, per second.</summary>
+    public float followSmooth = 14f;
+
+    /// <summary>How quickly the view turns toward a lock-on target, per second.</summary>
+    public float lockOnSmooth = 6f;
+
+    public string currentStateName = "";
+
+    private CameraState _current = new();
+    private CameraState? _target;
+    private LookPoint? _lookPoint;
+    private bool _smoothChange;
+    private bool _switchedRight;
+    private float _rightSide = 1f;
+    private float _yaw;
+    private float _pitch;
+    private Vector3 _pivot;
+    private float _distance;
+    private bool _initialised;
+    private Camera? _camera;
+
+    /// <summary>A transform to keep in view (an enemy); none frees the view.</summary>
+    public Transform? lockTarget { get; set; }
+
+    /// <summary>The state the camera is in or blending toward.</summary>
+    public CameraState currentState => _target ?? _current;
+
+    /// <summary>The values the camera uses this frame, blended toward <see cref="currentState"/>.</summary>
+    public CameraState shownState => _current;
+
+    public bool isShoulderSwitched => _switchedRight;
+
+    /// <summary>How far from the followed point the camera actually is, after walls pulled it in.</summary>
+    public float currentDistance => _distance;
+
+    public float Yaw => _yaw;
+    public float Pitch => _pitch;
+
     public CameraState? FindState(string name) => CameraStates.Find(s => s.Name == name);
+
+    public void SetMainTarget(Transform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        mainTarget = target;
+        _initialised = false;
+    }
+
+    /// <summary>Takes the first state at once and places the camera behind the target.</summary>
+    public void Init()
+    {
+        if (CameraStates.Count == 0) throw new InvalidOperationException($"The third-person camera on '{Object.Path}' has no camera states.");
+        var first = CameraStates[0];
+        currentStateName = first.Name;
+        _current = first.Copy();
+        _target = first;
+        _lookPoint = null;
+        if (mainTarget is not null)
+        {
+            var forward = mainTarget.Forward;
+            _yaw = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
+            _pivot = mainTarget.Position;
+        }
+        _pitch = Math.Clamp(10f, first.yMinLimit, first.yMaxLimit);
+        _distance = first.distance;
+        _initialised = true;
+        Place(0f, snap: true);
+    }
+
+    /// <summary>Changes to the state named <paramref name="name"/>; asking for the current state changes nothing, an unknown name neither.</summary>
+    public void ChangeState(string name, bool smooth)
+    {
+        if (_lookPoint is null && currentStateName == name) return;
+        var state = FindState(name);
+        if (state is null) return;
+        currentStateName = name;
+        _target = state;
+        _lookPoint = null;
+        _smoothChange = smooth;
+        if (!smooth) _current = state.Copy();
+    }
+
+    /// <summary>Changes to a state and looks from its look point <paramref name="pointName"/> (or frames as usual when the state has no such point).</summary>
+    public void ChangeState(string name, string pointName, bool smooth)
+    {
+        var point = FindState(name)?.lookPoints.Find(p => p.pointName == pointName);
+        if (currentStateName == name && ReferenceEquals(point, _lookPoint)) return;
+        _lookPoint = null;
+        currentStateName = "";
+        ChangeState(name, smooth);
+        _lookPoint = point;
+    }
+
+    /// <summary>Puts the camera over the mirrored shoulder (true) or the normal one (false).</summary>
+    public void SwitchRight(bool value) => _switchedRight = value;
+
+    /// <summary>Turns the view by the axes' movement, scaled by the current state's sensitivities and held within its pitch limits.</summary>
+    public void RotateCamera(float x, float y)
+    {
+        var state = currentState;
+        if (_lookPoint is { freeRotation: false }) return;
+        _yaw = MathUtil.Wrap(_yaw + x * state.xMouseSensitivity);
+        _pitch = Math.Clamp(_pitch - y * state.yMouseSensitivity, state.yMinLimit, state.yMaxLimit);
+    }
+
+    protected override void OnStart()
+    {
+        _camera = GetComponent<Camera>();
+        if (!_initialised && CameraStates.Count > 0) Init();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!_initialised) return;
+        Place(Time.DeltaTime, snap: false);
+    }
+
+    private void Place(float dt, bool snap)
+    {
+        BlendState(dt);
+        if (_camera is not null) _camera.FieldOfView = _current.fieldOfView;
+        if (_lookPoint is { } point)
+        {
+            Transform.Position = point.positionPoint;
+            Transform.Rotation = MathUtil.FromEulerDegrees(point.eulerAngle + (point.freeRotation ? new Vector3(_pitch, _yaw, 0f) : Vector3.Zero));
+            return;
+        }
+        if (mainTarget is null || mainTarget.Object.IsDestroyed) return;
+        FollowLockTarget(dt);
+        _pivot = snap ? mainTarget.Position : MathUtil.Lerp(_pivot, mainTarget.Position, followSmooth * dt);
+        var rotation = MathUtil.FromEulerDegrees(new Vector3(_pitch, _yaw, 0f));
+        _rightSide = snap ? Side : MathUtil.Lerp(_rightSide, Side, _current.smooth * dt);
+        var head = _pivot + Vector3.UnitY * _current.height;
+        var shoulder = head + Vector3.Transform(Vector3.UnitX, rotation) * (_current.right * _rightSide);
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        var wanted = ClearDistance(head, shoulder, back, _current.distance);
+        // Walls pull the camera in at once; it eases back out.
+        _distance = snap || wanted < _distance ? wanted : MathUtil.Lerp(_distance, wanted, _current.smooth * dt);
+        Transform.Position = shoulder + back * _distance;
+        Transform.Rotation = rotation;
+    }
+
+    private float Side => _switchedRight ? -1f : 1f;
+
+    private void BlendState(float dt)
+    {
+        if (_target is null) return;
+        var t = _smoothChange ? _target.smooth * dt : 1f;
+        _current.BlendToward(_target, t);
+    }
+
+    /// <summary>How far back from the shoulder the camera may sit: the sphere cast from the head to the shoulder, then back, stops at the first wall.</summary>
+    private float ClearDistance(Vector3 head, Vector3 shoulder, Vector3 back, float distance)
+    {
+        var physics = Runtime.Physics;
+        var side = shoulder - head;
+        if (side.LengthSquared() > 1e-6f && physics.SphereCast(head, clipRadius, side, out var sideHit, side.Length(), cullingLayer))
+        {
+            // No room for the shoulder offset: stay right behind the head.
+            return MathF.Max(0f, MathF.Min(distance, sideHit.Distance));
+        }
+        if (!physics.SphereCast(shoulder, clipRadius, back, out var hit, distance, cullingLayer)) return distance;
+        return MathF.Max(0f, hit.Distance);
+    }
+
+    private void FollowLockTarget(float dt)
+    {
+        if (lockTarget is null || lockTarget.Object.IsDestroyed || mainTarget is null) return;
+        var to = lockTarget.Position - mainTarget.Position;
+        if (new Vector2(to.X, to.Z).LengthSquared() < 1e-4f) return;
+        var yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        _yaw = MathUtil.Wrap(_yaw + MathUtil.DeltaAngle(_yaw, yaw) * MathUtil.Clamp01(lockOnSmooth * dt));
+    }
 }
