@@ -75,7 +75,8 @@ public sealed class InputDevices
 
     private InputDevice? UsedThisFrame()
     {
-        if (_virtual.LastUsedFrame == _runtime.Clock.FrameCount) return InputDevice.Mobile;
+        // On-screen controls are written during the frame's updates, after this runs: last frame's use counts.
+        if (_virtual.LastUsedFrame >= _runtime.Clock.FrameCount - 1 && _virtual.LastUsedFrame >= 0) return InputDevice.Mobile;
         var devices = Input.Devices;
         if (devices.PadConnected && PadButtonWentDown()) return InputDevice.Joystick;
         // AnyKeyDown counts pad buttons too, and those were answered above.
