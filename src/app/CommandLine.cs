@@ -15,6 +15,7 @@ public sealed record AppCommand
     public string? ScriptPath { get; init; }
     public string? ReportPath { get; init; }
     public float? FrameTime { get; init; }
+    public bool Touch { get; init; }
 }
 
 /// <summary>A command line that cannot be used; the message says which option and why.</summary>
@@ -37,6 +38,7 @@ public static class CommandLine
           --script FILE           play an input script (see README.md)
           --report FILE           write a JSON run report when the run ends
           --frame-time SECONDS    seconds each frame advances the clock (headless only; default 1/60)
+          --touch                 show the on-screen touch controls
           --help                  show this text
         """;
 
@@ -72,6 +74,8 @@ public static class CommandLine
             {
                 "--headless" when inline is null => command with { Headless = true },
                 "--headless" => throw new CommandLineException("--headless takes no value."),
+                "--touch" when inline is null => command with { Touch = true },
+                "--touch" => throw new CommandLineException("--touch takes no value."),
                 "--scene" => command with { Scene = Value("a scene name") },
                 "--frames" => command with { Frames = Frames(Value("a number of frames")) },
                 "--screenshot" => command with { ScreenshotPath = Value("a file path") },

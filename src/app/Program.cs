@@ -22,6 +22,7 @@ public static class Program
             {
                 var runtime = new Runtime(settings, new Application(new PlatformUrlOpener()), log);
                 GameContent.Install(runtime);
+                if (command.Touch) TenMissions.Services.TouchControls.Enable(runtime);
                 var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
                 var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
                 // Captured before the note so the report shows which host ran.

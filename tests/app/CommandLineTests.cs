@@ -12,6 +12,7 @@ public class CommandLineTests
         { "--headless --scene Level3 --frames 120 --frame-time 0.02", new AppCommand { Headless = true, Scene = "Level3", Frames = 120, FrameTime = 0.02f } },
         { "--scene=Menu --frames=5 --screenshot out/last.png", new AppCommand { Scene = "Menu", Frames = 5, ScreenshotPath = "out/last.png" } },
         { "--data-dir /tmp/tm --script bot.txt --report run.json", new AppCommand { DataDir = "/tmp/tm", ScriptPath = "bot.txt", ReportPath = "run.json" } },
+        { "--touch --scene ControllerDemo", new AppCommand { Touch = true, Scene = "ControllerDemo" } },
         { "--frames 3 --help --bogus", new AppCommand { Help = true } },
         { "-h", new AppCommand { Help = true } },
     };
@@ -39,6 +40,7 @@ public class CommandLineTests
     [InlineData("--frame-time 0.02", "--frame-time applies only with --headless; the window runs at the display's pace.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; it cannot be used with --headless.")]
     [InlineData("--headless=yes", "--headless takes no value.")]
+    [InlineData("--touch=on", "--touch takes no value.")]
     [InlineData("--scene A --scene B", "--scene is given more than once.")]
     public void RejectsBadLinesWithTheReason(string line, string expected)
     {
