@@ -8,6 +8,7 @@ public partial class PlayerCharacterController
 {
     private const float DeadInput = 0.1f;
     private const float AnimatorDamp = 0.1f;
+    private const float QuickStopWindow = 0.4f;
 
     private void UpdateGround(CharacterMotor motor)
     {
@@ -64,10 +65,9 @@ public partial class PlayerCharacterController
 
     private void UpdateCrouch(CharacterMotor motor)
     {
-        // A roll keeps the body low, so it passes under what a crouch passes under; it stands up after if it can.
+        // A roll keeps the body low, so it passes under what a crouch passes under; the motor stands up once there is room.
         motor.WantsCrouch = (_wantsCrouch || isRolling) && !isDead;
         isCrouching = motor.IsCrouching;
-        if (!isRolling && _wantsCrouch != isCrouching && !motor.CanStand) _wantsCrouch = true;
     }
 
     private void UpdateLocomotion(CharacterMotor motor, float dt)
@@ -96,7 +96,7 @@ public partial class PlayerCharacterController
         else if (lockMovement || isDead || InAction || amount < DeadInput)
         {
             target = Vector3.Zero;
-            if (!InAction && !isStrafing && !isDead && !lockMovement && _lastSpeed >= quickStopMinSpeed && isGrounded)
+            if (!InAction && !isStrafing && !isDead && !lockMovement && _lastSpeed >= quickStopMinSpeed && _sinceFullPush <= QuickStopWindow)
             {
                 BeginAction(ref quickStop, quickStopDuration);
             }
@@ -110,7 +110,17 @@ public partial class PlayerCharacterController
         }
         _groundVelocity = float.IsPositiveInfinity(rate) ? target : MathUtil.MoveTowards(_groundVelocity, target, rate * dt);
         motor.WantedVelocity = _groundVelocity;
-        _lastSpeed = amount < DeadInput ? 0f : GroundSpeed;
+        // A let-go stick passes through a walk on its way to rest; the speed of the last full push is what counts.
+        if (amount >= 0.9f)
+        {
+            _lastSpeed = GroundSpeed;
+            _sinceFullPush = 0f;
+        }
+        else
+        {
+            _sinceFullPush += dt;
+            if (amount < DeadInput) _lastSpeed = 0f;
+        }
     }
 
     private void UpdateSprint(float amount, float dt)

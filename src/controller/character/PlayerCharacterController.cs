@@ -86,6 +86,7 @@ public partial class PlayerCharacterController : CharacterBase
     private float _deathFall;
     private Quaternion _standingRotation;
     private float _lastSpeed;
+    private float _sinceFullPush;
 
     /// <summary>Rolling, stopping short, landing hard or running a custom action: the player's moves wait.</summary>
     public bool InAction => isRolling || quickStop || landHigh || customAction;
@@ -239,6 +240,15 @@ public partial class PlayerCharacterController : CharacterBase
         horizontal = MathUtil.MoveTowards(horizontal, wanted, airControl * deltaTime);
         if (horizontal.Length() > limit) horizontal = Vector3.Normalize(horizontal) * limit;
         _airVelocity = horizontal;
+    }
+
+    /// <summary>Takes the hit as every character does, plays the hit reaction when asked, and shakes the gamepad a moment.</summary>
+    public override void TakeDamage(DamageRecord damage, bool hitReaction = true)
+    {
+        if (isDead) return;
+        base.TakeDamage(damage, hitReaction);
+        if (hitReaction && damage.hitReaction && !isDead) animator?.SetTrigger("Hit");
+        InputDevices.Of(Runtime).GamepadVibration(0.25f);
     }
 
     protected override void OnDeath()
