@@ -17,6 +17,7 @@ public partial class PlayerCharacterController
         var velocity = motor.Velocity;
         if (!isGrounded)
         {
+            _jumpPendingSteps = 0;
             if (wasGrounded && !isJumping) _airVelocity = _groundVelocity;
             _lowestFallSpeed = MathF.Min(_lowestFallSpeed, velocity.Y);
             return;
@@ -27,7 +28,9 @@ public partial class PlayerCharacterController
             _groundVelocity = new Vector3(_airVelocity.X, 0f, _airVelocity.Z);
             if (-_lowestFallSpeed > landHighVelocity && !isDead) BeginAction(ref landHigh, landHighDuration);
         }
-        isJumping = false;
+        // The motor takes off in the world step after this one; until then the jump is still on its way.
+        if (_jumpPendingSteps > 0) _jumpPendingSteps--;
+        else isJumping = false;
         _lowestFallSpeed = 0f;
     }
 

@@ -87,6 +87,7 @@ public partial class PlayerCharacterController : CharacterBase
     private Quaternion _standingRotation;
     private float _lastSpeed;
     private float _sinceFullPush;
+    private int _jumpPendingSteps;
 
     /// <summary>Rolling, stopping short, landing hard or running a custom action: the player's moves wait.</summary>
     public bool InAction => isRolling || quickStop || landHigh || customAction;
@@ -178,6 +179,7 @@ public partial class PlayerCharacterController : CharacterBase
         }
         Motor.Jump(MathF.Sqrt(2f * 9.81f * MathF.Max(0f, jumpHeight)));
         isJumping = true;
+        _jumpPendingSteps = 1;
         _airVelocity = _groundVelocity;
         UseStamina(jumpStamina);
         animator?.SetTrigger("Jump");
