@@ -88,12 +88,13 @@ public sealed class PlayerRig
         }
     }
 
-    /// <summary>Holds <paramref name="key"/> for one frame, then lets go.</summary>
+    /// <summary>Holds <paramref name="key"/> for one frame, then lets go for one, so that presses in a row each count.</summary>
     public void Press(Key key)
     {
         Hand.Hold(key);
         Steps(1);
         Hand.Release(key);
+        Steps(1);
     }
 
     /// <summary>The player's ground speed averaged over <paramref name="steps"/> steps.</summary>
