@@ -1,0 +1,42 @@
+using TenMissions.Engine;
+
+namespace TenMissions.Controller.Tests;
+
+public class HealthBarTests
+{
+    [Fact]
+    public void A_hit_drops_the_bar_at_once_while_the_trail_and_the_number_wait_then_drain_and_fade()
+    {
+        var rig = new PlayerRig();
+        HealthBar? bar = null;
+        UiSlider? health = null, trail = null;
+        UiText? number = null;
+        rig.Build(setup: p =>
+        {
+            var hud = new SceneObject("Bar");
+            hud.Transform.SetParent(p.Transform, keepWorldPose: false);
+            health = new SceneObject("Health").AddComponent<UiSlider>();
+            trail = new SceneObject("Trail").AddComponent<UiSlider>();
+            number = new SceneObject("Number").AddComponent<UiText>();
+            foreach (var part in new Component[] { health, trail, number }) part.Object.Transform.SetParent(hud.Transform, keepWorldPose: false);
+            bar = hud.AddComponent<HealthBar>();
+            bar.healthSlider = health;
+            bar.damageSlider = trail;
+            bar.damageText = number;
+        });
+
+        rig.Player.TakeDamage(new DamageRecord(30));
+        rig.Player.TakeDamage(new DamageRecord(10));
+        rig.Steps(1);
+        Assert.Equal(60f, health!.Value);
+        Assert.Equal(100f, health.Max);
+        Assert.Equal(100f, trail!.Value);
+        Assert.Equal("40", number!.Text);
+        Assert.Equal(40f, bar!.shownDamage);
+
+        rig.Steps(60);
+        Assert.Equal(60f, trail.Value);
+        Assert.Equal("", number.Text);
+        Assert.Equal(0f, bar.shownDamage);
+    }
+}
