@@ -14,7 +14,9 @@ public class coincollection : Component
 
     protected override void OnStart() => ShowCash();
 
-    /// <summary>What a trigger entry does: only the object tagged "Player" collects the coin.</summary>
+    protected override void OnTriggerEnter(Collider other) => Enter(other.Object);
+
+    /// <summary>Only the object tagged "Player" collects the coin.</summary>
     public void Enter(SceneObject other)
     {
         if (other.Tag != "Player") return;
