@@ -32,7 +32,7 @@ public class LevelMasterHandler : Component
         {
             Log.Error($"{fault}; returning to the menu.", Object);
             Runtime.Clock.TimeScale = GameTime.Running;
-            Runtime.LoadScene(MenuScene);
+            if (Runtime.Scenes.Contains(MenuScene)) Runtime.LoadScene(MenuScene);
             return;
         }
         Runtime.Clock.TimeScale = GameTime.Held;
