@@ -22,13 +22,19 @@ public static class Program
             {
                 var runtime = new Runtime(settings, new Application(new PlatformUrlOpener()), log);
                 GameContent.Install(runtime);
-                if (command.Touch) TenMissions.Services.TouchControls.Enable(runtime);
+                AppServices.Install(runtime, command);
+                if (command.Level is { } level) StaticClass.levelIndex = level;
                 var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
                 var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
                 // Captured before the note so the report shows which host ran.
                 if (options.ReportPath is not null) runtime.Report.CaptureLog();
                 if (note is not null) log.Info(note);
                 return host.Run(runtime, options);
+            }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine($"error: {ex.Message}");
+                return RunSession.ExitFailed;
             }
             finally
             {

@@ -7,7 +7,8 @@ public static class GameContent
 {
     /// <summary>
     /// Registers every scene and template file under the content folder shipped beside the game, the
-    /// characters' rigs and animators as named assets, the game's sounds, and the animation demo.
+    /// characters' rigs and animators as named assets, the animation demo, the game's sounds, materials
+    /// and textures, and the game-wide state's section of the run report.
     /// </summary>
     public static void Install(Runtime runtime, string? contentFolder = null)
     {
@@ -17,5 +18,8 @@ public static class GameContent
         characters.Install(runtime);
         SceneFiles.RegisterFolder(runtime, folder);
         AnimationDemoScene.Register(runtime, characters);
+        SoundBank.Install(runtime);
+        GameLooks.Install(runtime);
+        runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
     }
 }

@@ -35,7 +35,7 @@ public sealed class PlayerRig
     public PlayerCharacterController Player { get; private set; } = null!;
     public MeleeCombatInput Input { get; private set; } = null!;
     public ThirdPersonCamera Camera { get; private set; } = null!;
-    public CharacterMotor Motor => Player.Motor;
+    public CharacterMotor Motor => Player.Motor!;
 
     public PlayerRig() => Runtime.Input.Source = Hand;
 

@@ -100,8 +100,8 @@ public partial class PlayerCharacterController : CharacterBase
     /// <summary>The speed the character moves at over the ground, metres per second.</summary>
     public float GroundSpeed => new Vector2(_groundVelocity.X, _groundVelocity.Z).Length();
 
-    public CharacterMotor Motor => _motor ??= GetComponent<CharacterMotor>()
-        ?? throw new InvalidOperationException($"'{Object.Path}' has a {nameof(PlayerCharacterController)} but no {nameof(CharacterMotor)}.");
+    /// <summary>The body it moves; without one the character stands where it is placed and only its health and stamina run.</summary>
+    public CharacterMotor? Motor => _motor is { IsDestroyed: false } ? _motor : _motor = GetComponent<CharacterMotor>();
 
     /// <summary>The animator of the character's body: on this object or below it; none is allowed.</summary>
     public Animator? animator => _animator is { IsDestroyed: false } ? _animator : _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
@@ -122,7 +122,6 @@ public partial class PlayerCharacterController : CharacterBase
 
     protected override void OnStart()
     {
-        _ = Motor;
         isStrafing = locomotionType == LocomotionType.OnlyStrafe;
         _standingRotation = Transform.Rotation;
     }
@@ -132,13 +131,13 @@ public partial class PlayerCharacterController : CharacterBase
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var motor = Motor;
-        UpdateGround(motor);
+        if (motor is not null) UpdateGround(motor);
         RecoverHealth(dt);
         RecoverStamina(dt);
         UpdateActions(dt);
-        UpdateCrouch(motor);
+        if (motor is not null) UpdateCrouch(motor);
         if (isDead) DeathFall(dt);
-        UpdateLocomotion(motor, dt);
+        if (motor is not null) UpdateLocomotion(motor, dt);
         UpdateAnimator(dt);
     }
 
@@ -166,7 +165,7 @@ public partial class PlayerCharacterController : CharacterBase
         };
     }
 
-    public bool CanJump => isGrounded && !InAction && !lockMovement && !isDead && currentStamina >= jumpStamina;
+    public bool CanJump => Motor is not null && isGrounded && !InAction && !lockMovement && !isDead && currentStamina >= jumpStamina;
 
     /// <summary>Jumps when on the ground and not busy; from a crouch it stands up first, when it can.</summary>
     public void Jump()
@@ -177,7 +176,7 @@ public partial class PlayerCharacterController : CharacterBase
             _wantsCrouch = false;
             return;
         }
-        Motor.Jump(MathF.Sqrt(2f * 9.81f * MathF.Max(0f, jumpHeight)));
+        Motor!.Jump(MathF.Sqrt(2f * 9.81f * MathF.Max(0f, jumpHeight)));
         isJumping = true;
         _jumpPendingSteps = 1;
         _airVelocity = _groundVelocity;
