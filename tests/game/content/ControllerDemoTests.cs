@@ -1,0 +1,76 @@
+using System.Numerics;
+using TenMissions.Controller;
+using TenMissions.Engine;
+
+namespace TenMissions.Game.Tests;
+
+/// <summary>The controller's test level from the content folder, headless, driven by input scripts.</summary>
+public class ControllerDemoTests
+{
+    private readonly List<Exception> _exceptions = new();
+    private readonly MemoryLogSink _log = new();
+    private readonly Runtime _runtime = new();
+
+    private PlayerCharacterController Player => At("Player").GetComponent<PlayerCharacterController>()!;
+
+    private void Start(string script)
+    {
+        _runtime.Log.AddSink(_log);
+        _runtime.Log.ExceptionSink = _exceptions.Add;
+        GameContent.Install(_runtime);
+        _runtime.Input.Source = new ScriptedInput(InputScript.Parse(script, "test script"), _runtime);
+        _runtime.LoadSceneNow("ControllerDemo");
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _runtime.RunFrame(1f / 60f);
+            if (_exceptions.Count > 0) throw new AggregateException(_exceptions);
+        }
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    private SceneObject At(string path) => _runtime.FindByPath(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+
+    [Fact]
+    public void The_player_runs_ahead_with_the_camera_following_from_behind_and_the_body_animating()
+    {
+        Start("at 10 hold W\nat 100 release W");
+        Frames(100);
+        var player = Player;
+        Assert.True(player.Transform.Position.Z > -6f + 4f, $"player at {player.Transform.Position}");
+        Assert.True(player.isGrounded);
+        var camera = Camera.FindMain(_runtime)!.GetComponent<ThirdPersonCamera>()!;
+        Assert.Equal("Default", camera.currentStateName);
+        Assert.True(camera.Transform.Position.Z < player.Transform.Position.Z - 2f);
+        Assert.True(player.IsAnimatorTag("Locomotion"));
+        Assert.True(player.animator!.GetFloat("SpeedPercent") > 0.8f);
+    }
+
+    [Fact]
+    public void Crouched_the_player_passes_under_the_beam_and_the_camera_takes_the_crouch_state()
+    {
+        Start("at 5 press C\nat 30 hold W");
+        Frames(2);
+        Player.Transform.Position = new Vector3(4f, 0.05f, -0.5f);
+        Frames(60);
+        Assert.True(Player.isCrouching);
+        Assert.Equal("Crouch", At("MainCamera").GetComponent<ThirdPersonCamera>()!.currentStateName);
+        // At a crouch's 1.8 m/s the beam's far side is some three seconds away.
+        Frames(180);
+        Assert.True(Player.Transform.Position.Z > 4.5f, $"player at {Player.Transform.Position}");
+    }
+
+    [Fact]
+    public void I_shows_the_inventory_with_the_players_items_and_locks_the_input()
+    {
+        Start("at 5 press I\nat 10 hold W");
+        Frames(40);
+        Assert.True(At("Canvas/Inventory").ActiveSelf);
+        Assert.Contains("> Training sword", At("Canvas/Inventory/List").GetComponent<UiText>()!.Text);
+        Assert.True(Player.GroundSpeed < 0.05f);
+        Assert.False(At("Canvas/TouchControls/MoveStick").ActiveSelf);
+    }
+}
