@@ -41,6 +41,7 @@ public sealed partial class Runtime
 
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
+    public CursorState Cursor { get; } = new();
     public Log Log { get; }
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }

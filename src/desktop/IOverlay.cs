@@ -1,0 +1,34 @@
+using TenMissions.Engine;
+
+namespace TenMissions.Desktop;
+
+/// <summary>Something drawn over the 3D picture each frame, in window pixels: the UI, the loading bar.</summary>
+public interface IOverlay
+{
+    void Draw(Runtime runtime, int width, int height);
+}
+
+/// <summary>Work the host does once a frame after the frame ran (audio output), and ends when the window closes.</summary>
+public interface IFrameHook : IDisposable
+{
+    void Update(Runtime runtime);
+}
+
+/// <summary>Turns methods of classes that do not know these interfaces into overlays and hooks.</summary>
+public static class HostParts
+{
+    public static IOverlay Overlay(Action<Runtime, int, int> draw) => new DelegateOverlay(draw);
+
+    public static IFrameHook Hook(Action<Runtime> update, Action? dispose = null) => new DelegateHook(update, dispose);
+
+    private sealed class DelegateOverlay(Action<Runtime, int, int> draw) : IOverlay
+    {
+        public void Draw(Runtime runtime, int width, int height) => draw(runtime, width, height);
+    }
+
+    private sealed class DelegateHook(Action<Runtime> update, Action? dispose) : IFrameHook
+    {
+        public void Update(Runtime runtime) => update(runtime);
+        public void Dispose() => dispose?.Invoke();
+    }
+}

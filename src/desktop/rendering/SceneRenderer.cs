@@ -1,0 +1,382 @@
+using System.Numerics;
+using Raylib_cs;
+using TenMissions.Engine;
+using EngineColor = TenMissions.Engine.Color;
+using EngineMaterial = TenMissions.Engine.Material;
+using EngineMesh = TenMissions.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace TenMissions.Desktop;
+
+/// <summary>
+/// Draws the loaded scene from the main camera: a shadow pass along the sun, the lit pass of every visible
+/// mesh renderer, particles, then the camera's post-processing pass. Keeps its lists between frames so a
+/// steady scene allocates nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowMapSize = 2048;
+    private const int ShadowSlot = 10;
+    private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
+    private static readonly SceneLighting DefaultLighting = new();
+
+    private readonly Runtime _runtime;
+    private readonly GpuCache _cache = new();
+    private readonly Dictionary<string, SurfaceProgram> _surfaces = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PostProgram> _posts = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly PostProcessOutput _postOutput = new();
+    private readonly ParticleDrawer _particles;
+    private readonly Shader _depthShader;
+    private Raylib_cs.Material _depthMaterial;
+    private readonly OffscreenTarget _shadowMap;
+    private OffscreenTarget? _postTarget;
+    private SceneLighting _lighting = DefaultLighting;
+    private Light? _sun;
+    private int _pointCount;
+    private readonly Vector3[] _pointPositions = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector4[] _pointSpots = new Vector4[ShaderSources.MaxPointLights];
+    private readonly float[] _pointRanges = new float[ShaderSources.MaxPointLights];
+
+    public SceneRenderer(Runtime runtime)
+    {
+        _runtime = runtime;
+        _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _shadowMap = new OffscreenTarget(ShadowMapSize, ShadowMapSize, withColor: false);
+        _particles = new ParticleDrawer(_cache);
+    }
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Draws the scene into the window's back buffer, which is <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void Draw(int width, int height)
+    {
+        var camera = Camera.FindMain(_runtime);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new RlColor(24, 26, 30, 255));
+            Stats = default;
+            return;
+        }
+        Collect();
+        var aspect = width / (float)Math.Max(height, 1);
+        var view = camera.ViewMatrix();
+        var projection = camera.ProjectionMatrix(aspect);
+        var lightViewProjection = Matrix4x4.Identity;
+        var casters = 0;
+        var shadows = _sun is { CastShadows: true } && _sun.Intensity > 0f;
+        if (shadows) casters = DrawShadowMap(camera, out lightViewProjection);
+
+        var effect = camera.FindPostProcess();
+        if (effect is not null)
+        {
+            if (_postTarget is null || _postTarget.Width != width || _postTarget.Height != height)
+            {
+                _postTarget?.Dispose();
+                _postTarget = new OffscreenTarget(width, height, withColor: true);
+            }
+            Raylib.BeginTextureMode(_postTarget.AsRenderTexture);
+        }
+        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // The view is mirrored (see Camera.ViewMatrix), so outward faces wind the other way on screen.
+        Rlgl.SetCullFace(0);
+        PrepareSurfaces(camera.Transform.Position, lightViewProjection, shadows);
+        var (drawn, culled, triangles) = DrawRenderers(new Frustum(view * projection), shadows);
+        var particles = _particles.Draw(_emitters, camera.Transform.Rotation);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        if (effect is not null && _postTarget is not null)
+        {
+            Raylib.EndTextureMode();
+            var material = camera.RunPostProcess(new RenderedImage(width, height, camera.WantsDepthTexture), _postOutput);
+            var program = PostFor(material);
+            Raylib.BeginShaderMode(program.Shader);
+            if (material is not null) program.Apply(material, _cache, _postTarget, camera.WantsDepthTexture, new Vector2(camera.NearPlane, camera.FarPlane));
+            Raylib.DrawTextureRec(_postTarget.Color, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+            Raylib.EndShaderMode();
+        }
+        Stats = new RenderStats(drawn, culled, casters, particles, triangles);
+    }
+
+    private void Collect()
+    {
+        _renderers.Clear();
+        _lights.Clear();
+        _emitters.Clear();
+        _lighting = DefaultLighting;
+        var lightingFound = false;
+        var objects = _runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var item = objects[i];
+            if (!item.ActiveInHierarchy) continue;
+            var components = item.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case MeshRenderer { Enabled: true, Mesh: not null } renderer:
+                        _renderers.Add(renderer);
+                        break;
+                    case Light { Enabled: true } light:
+                        _lights.Add(light);
+                        break;
+                    case ParticleEmitter { Enabled: true } emitter when emitter.ParticleCount > 0:
+                        _emitters.Add(emitter);
+                        break;
+                    case SceneLighting { Enabled: true } lighting when !lightingFound:
+                        _lighting = lighting;
+                        lightingFound = true;
+                        break;
+                }
+            }
+        }
+        _sun = null;
+        _pointCount = 0;
+        foreach (var light in _lights)
+        {
+            if (light.Kind == LightKind.Directional)
+            {
+                _sun ??= light;
+                continue;
+            }
+            if (_pointCount == ShaderSources.MaxPointLights) continue;
+            var color = light.Color * light.Intensity;
+            _pointPositions[_pointCount] = light.Transform.Position;
+            _pointColors[_pointCount] = new Vector3(color.R, color.G, color.B);
+            _pointRanges[_pointCount] = MathF.Max(light.Range, 1e-3f);
+            _pointSpots[_pointCount] = light.Kind == LightKind.Spot
+                ? new Vector4(light.Transform.Forward, MathF.Cos(light.SpotAngle * 0.5f * MathUtil.Deg2Rad))
+                : new Vector4(0f, 0f, 0f, -2f);
+            _pointCount++;
+        }
+    }
+
+    /// <summary>Renders the casters near the camera into the shadow map from the sun; returns how many were drawn.</summary>
+    private int DrawShadowMap(Camera camera, out Matrix4x4 lightViewProjection)
+    {
+        var sun = _sun!;
+        var direction = Vector3.Normalize(sun.Transform.Forward);
+        var radius = MathF.Max(_lighting.ShadowDistance * 0.5f, 1f);
+        var center = camera.Transform.Position + camera.Transform.Forward * radius;
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, direction));
+        var lightUp = Vector3.Cross(direction, right);
+        // Snapping the centre to whole texels keeps shadow edges still while the camera moves.
+        var texel = radius * 2f / ShadowMapSize;
+        var x = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
+        var y = MathF.Round(Vector3.Dot(center, lightUp) / texel) * texel;
+        center = right * x + lightUp * y + direction * Vector3.Dot(center, direction);
+        const float reach = 80f;
+        var view = Matrix4x4.CreateLookAt(center - direction * reach, center, lightUp);
+        var projection = Camera.Orthographic(radius, radius, 0.5f, reach + radius * 2f);
+        lightViewProjection = view * projection;
+        var frustum = new Frustum(lightViewProjection);
+
+        Raylib.BeginTextureMode(_shadowMap.AsRenderTexture);
+        Raylib.ClearBackground(RlColor.White);
+        Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // Only back faces go into the map, so lit faces never shadow themselves.
+        Rlgl.SetCullFace(0);
+        var minSize = _lighting.MinShadowCasterSize;
+        var drawn = 0;
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.CastShadows) continue;
+            var mesh = renderer.Mesh!;
+            var world = renderer.Transform.WorldMatrix;
+            if (WorldSize(mesh, world) < minSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
+            Raylib.DrawMesh(_cache.Get(mesh), _depthMaterial, Matrix4x4.Transpose(world));
+            drawn++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return drawn;
+    }
+
+    private void PrepareSurfaces(Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
+    {
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(_shadowMap.DepthId);
+        Rlgl.ActiveTextureSlot(0);
+        var fogOn = _lighting.Fog;
+        var sunColor = _sun is null ? EngineColor.Black : _sun.Color * _sun.Intensity;
+        var sunDirection = _sun is null ? -Vector3.UnitY : Vector3.Normalize(_sun.Transform.Forward);
+        SurfaceFor(ShaderRegistry.Lit);
+        foreach (var program in _surfaces.Values) Prepare(program);
+
+        void Prepare(SurfaceProgram p)
+        {
+            var slot = ShadowSlot;
+            if (p.ShadowMap >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowMap, &slot, ShaderUniformDataType.Int);
+            p.SetFloat(p.ShadowTexel, 1f / ShadowMapSize);
+            p.SetMatrix(p.LightViewProjection, lightViewProjection);
+            p.SetVec3(p.AmbientSky, Rgb(_lighting.AmbientSky));
+            p.SetVec3(p.AmbientGround, Rgb(_lighting.AmbientGround));
+            p.SetVec3(p.SunDirection, sunDirection);
+            p.SetVec3(p.SunColor, Rgb(sunColor));
+            p.SetInt(p.PointCount, _pointCount);
+            if (_pointCount > 0)
+            {
+                fixed (Vector3* positions = _pointPositions) SetArray(p, p.PointPosition, positions, ShaderUniformDataType.Vec3);
+                fixed (Vector3* colors = _pointColors) SetArray(p, p.PointColor, colors, ShaderUniformDataType.Vec3);
+                fixed (Vector4* spots = _pointSpots) SetArray(p, p.PointSpot, spots, ShaderUniformDataType.Vec4);
+                fixed (float* ranges = _pointRanges) SetArray(p, p.PointRange, ranges, ShaderUniformDataType.Float);
+            }
+            p.SetVec3(p.FogColor, Rgb(_lighting.FogColor));
+            p.SetVec2(p.FogRange, fogOn ? new Vector2(_lighting.FogStart, _lighting.FogEnd) : Vector2.Zero);
+            p.SetVec3(p.Shader.Locs[(int)ShaderLocationIndex.VectorView], eye);
+            p.SetSurface(Vector2.One, 0f, shadows);
+        }
+    }
+
+    private void SetArray(SurfaceProgram program, int location, void* values, ShaderUniformDataType type)
+    {
+        if (location >= 0) Raylib.SetShaderValueV(program.Shader, location, values, type, _pointCount);
+    }
+
+    private (int Drawn, int Culled, int Triangles) DrawRenderers(Frustum frustum, bool shadows)
+    {
+        int drawn = 0, culled = 0, triangles = 0;
+        foreach (var renderer in _renderers)
+        {
+            var mesh = renderer.Mesh!;
+            var world = renderer.Transform.WorldMatrix;
+            if (!frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world))
+            {
+                culled++;
+                continue;
+            }
+            var material = renderer.Material ?? FallbackMaterial;
+            var program = SurfaceFor(material.Shader, material);
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+            var tiling = material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f;
+            program.SetSurface(new Vector2(tiling), material.GetFloat("Glossiness"), shadows && renderer.ReceiveShadows);
+            Raylib.DrawMesh(_cache.Get(mesh), program.Material, Matrix4x4.Transpose(world));
+            drawn++;
+            triangles += mesh.TriangleCount;
+        }
+        return (drawn, culled, triangles);
+    }
+
+    private SurfaceProgram SurfaceFor(string shader, EngineMaterial? user = null)
+    {
+        if (_surfaces.TryGetValue(shader, out var program)) return program;
+        var registry = ShaderRegistry.Of(_runtime);
+        string? fragment = null;
+        if (registry.TryGet(shader, out var info) && info.Kind == ShaderKind.Surface)
+        {
+            fragment = shader switch
+            {
+                ShaderRegistry.Lit => ShaderSources.LitFragment,
+                ShaderRegistry.Unlit => ShaderSources.UnlitFragment,
+                _ => info.FragmentSource,
+            };
+        }
+        if (fragment is null)
+        {
+            Report(shader, $"Material '{user?.Name}' names shader '{shader}', which is not a registered surface shader; it is drawn lit.");
+            return SurfaceFor(ShaderRegistry.Lit);
+        }
+        program = new SurfaceProgram(shader, fragment);
+        if (program.Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            program.Dispose();
+            Report(shader, $"Shader '{shader}' did not compile; materials that use it are drawn lit.");
+            return SurfaceFor(ShaderRegistry.Lit);
+        }
+        _surfaces[shader] = program;
+        return program;
+    }
+
+    private PostProgram PostFor(EngineMaterial? material)
+    {
+        var shader = material?.Shader ?? ShaderRegistry.Copy;
+        if (_posts.TryGetValue(shader, out var program)) return program;
+        var registry = ShaderRegistry.Of(_runtime);
+        PostProgram? made = null;
+        if (registry.TryGet(shader, out var info) && info.Kind == ShaderKind.PostProcess)
+        {
+            made = shader switch
+            {
+                ShaderRegistry.Copy => new PostProgram(ShaderSources.CopyFragment),
+                ShaderRegistry.ColorGrade => new PostProgram(ShaderSources.ColorGradeFragment, ColorGradeDefaults.Floats, ColorGradeDefaults.Colors),
+                _ => info.FragmentSource is { } source ? new PostProgram(source) : null,
+            };
+        }
+        if (made is null || made.Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            made?.Dispose();
+            Report(shader, $"Post-processing material '{material?.Name}' names shader '{shader}', which is not a working post-processing shader; the picture is shown as drawn.");
+            return PostFor(null);
+        }
+        _posts[shader] = made;
+        return made;
+    }
+
+    private void Report(string key, string message)
+    {
+        if (_reported.Add(key)) _runtime.Log.Error(message);
+    }
+
+    private static float WorldSize(EngineMesh mesh, in Matrix4x4 world)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        var scale = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        var scaled = size * scale;
+        return MathF.Max(scaled.X, MathF.Max(scaled.Y, scaled.Z));
+    }
+
+    private static Vector3 Rgb(EngineColor color) => new(color.R, color.G, color.B);
+
+    internal static RlColor ToRaylib(EngineColor color) => new(
+        (byte)(MathUtil.Clamp01(color.R) * 255f + 0.5f), (byte)(MathUtil.Clamp01(color.G) * 255f + 0.5f),
+        (byte)(MathUtil.Clamp01(color.B) * 255f + 0.5f), (byte)(MathUtil.Clamp01(color.A) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        foreach (var program in _surfaces.Values) program.Dispose();
+        foreach (var program in _posts.Values) program.Dispose();
+        _surfaces.Clear();
+        _posts.Clear();
+        _postTarget?.Dispose();
+        _shadowMap.Dispose();
+        Raylib.MemFree(_depthMaterial.Maps);
+        Raylib.UnloadShader(_depthShader);
+        _cache.Dispose();
+    }
+}
+
+/// <summary>What the colour-grading pass uses for the parameters a material leaves out.</summary>
+internal static class ColorGradeDefaults
+{
+    public static readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal)
+    {
+        ["Vignette"] = 0.35f,
+        ["Contrast"] = 1.05f,
+        ["Saturation"] = 1.1f,
+        ["Exposure"] = 1f,
+        ["DepthFade"] = 0f,
+    };
+
+    public static readonly Dictionary<string, EngineColor> Colors = new(StringComparer.Ordinal)
+    {
+        ["Tint"] = EngineColor.White,
+        ["FadeColor"] = new EngineColor(0.62f, 0.72f, 0.82f),
+    };
+}
