@@ -11,8 +11,8 @@ public sealed class DesktopHost : IHost
 {
     public const string Title = "Ten Missions";
 
-    private readonly IReadOnlyList<IOverlay> _overlays;
-    private readonly IReadOnlyList<IFrameHook> _hooks;
+    private readonly IOverlay[] _overlays;
+    private readonly IFrameHook[] _hooks;
     private readonly Action _draw;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;

@@ -15,6 +15,9 @@ namespace TenMissions.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>A mesh that covers fewer pixels across than this is drawn through its coarse stand-in.</summary>
+    public const float CoarseBelowPixels = 48f;
+
     private const int ShadowMapSize = 2048;
     private const int ShadowSlot = 10;
     private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
@@ -90,7 +93,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The view is mirrored (see Camera.ViewMatrix), so outward faces wind the other way on screen.
         Rlgl.SetCullFace(0);
         PrepareSurfaces(camera.Transform.Position, lightViewProjection, shadows);
-        var (drawn, culled, triangles) = DrawRenderers(new Frustum(view * projection), shadows);
+        var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
+        var (drawn, culled, triangles) = DrawRenderers(new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
         var particles = _particles.Draw(_emitters, camera.Transform.Rotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -198,7 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = renderer.Mesh!;
             var world = renderer.Transform.WorldMatrix;
             if (WorldSize(mesh, world) < minSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
-            Raylib.DrawMesh(_cache.Get(mesh), _depthMaterial, Matrix4x4.Transpose(world));
+            Raylib.DrawMesh(_cache.Get(mesh.Coarse ?? mesh), _depthMaterial, Matrix4x4.Transpose(world));
             drawn++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -249,7 +253,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (location >= 0) Raylib.SetShaderValueV(program.Shader, location, values, type, _pointCount);
     }
 
-    private (int Drawn, int Culled, int Triangles) DrawRenderers(Frustum frustum, bool shadows)
+    private (int Drawn, int Culled, int Triangles) DrawRenderers(Frustum frustum, Vector3 eye, float pixelsPerUnit, bool shadows)
     {
         int drawn = 0, culled = 0, triangles = 0;
         foreach (var renderer in _renderers)
@@ -260,6 +264,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 culled++;
                 continue;
+            }
+            if (mesh.Coarse is { } coarse)
+            {
+                var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
+                if (WorldSize(mesh, world) * pixelsPerUnit / distance < CoarseBelowPixels) mesh = coarse;
             }
             var material = renderer.Material ?? FallbackMaterial;
             var program = SurfaceFor(material.Shader, material);
@@ -334,7 +343,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_reported.Add(key)) _runtime.Log.Error(message);
     }
 
-    private static float WorldSize(EngineMesh mesh, in Matrix4x4 world)
+    /// <summary>The largest extent of the mesh's bounds once placed in the world.</summary>
+    public static float WorldSize(EngineMesh mesh, in Matrix4x4 world)
     {
         var size = mesh.BoundsMax - mesh.BoundsMin;
         var scale = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
