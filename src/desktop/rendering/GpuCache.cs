@@ -24,8 +24,6 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>A 1×1 white texture for materials with no main texture.</summary>
     public Texture2D White { get; }
 
-    public int MeshCount => _meshes.Count;
-
     public Mesh Get(EngineMesh mesh)
     {
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out var exists);

@@ -41,7 +41,7 @@ internal sealed unsafe class OffscreenTarget : IDisposable
     public Texture2D Depth => new() { Id = DepthId, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>As raylib's render texture, so its texture-mode calls set the viewport and the 2D projection.</summary>
-    public RenderTexture2D AsRenderTexture => new() { Id = Id, Texture = Color with { Width = Width, Height = Height }, Depth = Depth };
+    public RenderTexture2D AsRenderTexture => new() { Id = Id, Texture = Color, Depth = Depth };
 
     public void Dispose()
     {

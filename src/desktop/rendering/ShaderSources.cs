@@ -30,7 +30,10 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>Ambient from sky and ground, one sun with a filtered shadow map, up to eight point or spot lights, linear fog.</summary>
+    /// <summary>
+    /// Ambient from sky and ground, one sun with a shadow map (nine taps spread over a few texels, for
+    /// soft edges), up to eight point or spot lights, linear fog.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -65,7 +68,7 @@ public static class ShaderSources
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.75).r ? 0.0 : 1.0;
             return lit / 9.0;
         }
 
