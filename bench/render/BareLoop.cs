@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TenMissions.Desktop;
 using TenMissions.Engine;
@@ -31,7 +32,13 @@ public sealed unsafe class BareLoop : IDisposable
     private readonly Texture2D _groundTexture;
     private readonly Texture2D _white;
     private readonly uint _shadowFbo, _shadowDepth, _postFbo, _postDepth, _postColor;
-    private readonly (Mesh Mesh, Mesh Caster, Matrix4x4 World, RlColor Color)[] _statics;
+    private readonly Shader _litInstanced;
+    private Material _litInstancedMaterial;
+    private readonly Shader _depthInstanced;
+    private Material _depthInstancedMaterial;
+    // Draws grouped as the engine's renderer groups them: by mesh and colour in the lit pass, by mesh for shadows.
+    private readonly Dictionary<(uint Vao, RlColor Color), Group> _litGroups = new();
+    private readonly Dictionary<(uint Vao, RlColor Color), Group> _shadowGroups = new();
     private readonly bool[] _casters;
     private readonly Matrix4x4 _groundWorld;
     private readonly Matrix4x4 _view;
@@ -58,6 +65,15 @@ public sealed unsafe class BareLoop : IDisposable
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _litInstanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedSurfaceVertex, ShaderSources.LitFragment);
+        _litInstanced.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_litInstanced, "viewPos");
+        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        _litInstancedMaterial = Raylib.LoadMaterialDefault();
+        _litInstancedMaterial.Shader = _litInstanced;
+        _depthInstanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedDepthVertex, ShaderSources.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
         _post = Raylib.LoadShaderFromMemory(null, ShaderSources.ColorGradeFragment);
         _font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 48, null, 0);
         _groundTexture = UploadTexture(BusyScene.GroundTexture());
@@ -69,12 +85,14 @@ public sealed unsafe class BareLoop : IDisposable
 
         // The same level of detail the engine's renderer picks: coarse meshes in the shadow pass and where small on screen.
         _pixelsPerUnit = height / (2f * MathF.Tan(30f * MathUtil.Deg2Rad));
-        _statics = new (Mesh, Mesh, Matrix4x4, RlColor)[BusyScene.Primitives];
-        for (var i = 0; i < _statics.Length; i++)
+        for (var i = 0; i < BusyScene.Primitives; i++)
         {
             var (shape, world, color) = BusyScene.Primitive(i);
-            _statics[i] = (Detail(shape, world), _coarse[shape], Matrix4x4.Transpose(world), ToColor(BusyScene.Palette[color].ToVector4()));
+            Add(_litGroups, Detail(shape, world), ToColor(BusyScene.Palette[color].ToVector4()), world);
+            Add(_shadowGroups, _coarse[shape], default, world);
         }
+        foreach (var group in _litGroups.Values) group.Still = group.Worlds.Count;
+        foreach (var group in _shadowGroups.Values) group.Still = group.Worlds.Count;
         // The engine's renderer leaves casters under a quarter unit across out of the shadow pass; so does this loop.
         _casters = BusyScene.Parts.Select(part =>
         {
@@ -89,7 +107,61 @@ public sealed unsafe class BareLoop : IDisposable
         (_lightView, _lightProjection) = SunMatrices(BusyScene.CameraPosition + forward * 20f);
         _locations = new Locations(_lit);
         SetFrameUniforms(_lit, _locations, Matrix4x4.Transpose(_lightView * _lightProjection));
+        SetFrameUniforms(_litInstanced, new Locations(_litInstanced), Matrix4x4.Transpose(_lightView * _lightProjection));
         SetPostUniforms(_post);
+    }
+
+    private sealed class Group(Mesh mesh, RlColor color)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly RlColor Color = color;
+        public readonly List<Matrix4x4> Worlds = new();
+
+        /// <summary>How many of the worlds, at the head of the list, belong to primitives that never move.</summary>
+        public int Still;
+    }
+
+    private static void Add(Dictionary<(uint, RlColor), Group> groups, Mesh mesh, RlColor color, Matrix4x4 world)
+    {
+        if (!groups.TryGetValue((mesh.VaoId, color), out var group))
+        {
+            group = new Group(mesh, color);
+            groups[(mesh.VaoId, color)] = group;
+        }
+        group.Worlds.Add(Matrix4x4.Transpose(world));
+    }
+
+    private void AddFigures(float t, bool shadow)
+    {
+        var groups = shadow ? _shadowGroups : _litGroups;
+        foreach (var group in groups.Values) group.Worlds.RemoveRange(group.Still, group.Worlds.Count - group.Still);
+        for (var f = 0; f < BusyScene.Figures; f++)
+        {
+            var root = BusyScene.FigureRoot(f, t);
+            for (var p = 0; p < BusyScene.Parts.Length; p++)
+            {
+                if (shadow && !_casters[p]) continue;
+                var world = BusyScene.PartPose(p, t) * root;
+                var shape = BusyScene.Parts[p].Shape;
+                if (shadow) Add(_shadowGroups, _coarse[shape], default, world);
+                else Add(_litGroups, Detail(shape, world), ToColor(BusyScene.Palette[(f + p) % BusyScene.Palette.Length].ToVector4()), world);
+            }
+        }
+    }
+
+    private static void Draw(Dictionary<(uint, RlColor), Group> groups, Material single, Material many)
+    {
+        foreach (var group in groups.Values)
+        {
+            var worlds = CollectionsMarshal.AsSpan(group.Worlds);
+            single.Maps[0].Color = group.Color;
+            many.Maps[0].Color = group.Color;
+            if (worlds.Length == 1) Raylib.DrawMesh(group.Mesh, single, worlds[0]);
+            else if (worlds.Length > 1)
+            {
+                fixed (Matrix4x4* all = worlds) Raylib.DrawMeshInstanced(group.Mesh, many, all, worlds.Length);
+            }
+        }
     }
 
     private Mesh Detail(PrimitiveShape shape, Matrix4x4 world)
@@ -109,16 +181,8 @@ public sealed unsafe class BareLoop : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_lightProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_lightView));
         Rlgl.SetCullFace(0);
-        foreach (var item in _statics) Raylib.DrawMesh(item.Caster, _depthMaterial, item.World);
-        for (var f = 0; f < BusyScene.Figures; f++)
-        {
-            var root = BusyScene.FigureRoot(f, t);
-            for (var p = 0; p < BusyScene.Parts.Length; p++)
-            {
-                if (!_casters[p]) continue;
-                Raylib.DrawMesh(_coarse[BusyScene.Parts[p].Shape], _depthMaterial, Matrix4x4.Transpose(BusyScene.PartPose(p, t) * root));
-            }
-        }
+        AddFigures(t, shadow: true);
+        Draw(_shadowGroups, _depthMaterial, _depthInstancedMaterial);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -135,6 +199,7 @@ public sealed unsafe class BareLoop : IDisposable
         Rlgl.ActiveTextureSlot(0);
         var eye = BusyScene.CameraPosition;
         Raylib.SetShaderValue(_lit, _lit.Locs[(int)ShaderLocationIndex.VectorView], &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litInstanced, _litInstanced.Locs[(int)ShaderLocationIndex.VectorView], &eye, ShaderUniformDataType.Vec3);
 
         SetSurface(_lit, _locations, 16f, 0f);
         _litMaterial.Maps[0].Texture = _groundTexture;
@@ -142,21 +207,9 @@ public sealed unsafe class BareLoop : IDisposable
         Raylib.DrawMesh(_meshes[PrimitiveShape.Plane], _litMaterial, _groundWorld);
         SetSurface(_lit, _locations, 1f, 0.3f);
         _litMaterial.Maps[0].Texture = _white;
-        foreach (var item in _statics)
-        {
-            _litMaterial.Maps[0].Color = item.Color;
-            Raylib.DrawMesh(item.Mesh, _litMaterial, item.World);
-        }
-        for (var f = 0; f < BusyScene.Figures; f++)
-        {
-            var root = BusyScene.FigureRoot(f, t);
-            for (var p = 0; p < BusyScene.Parts.Length; p++)
-            {
-                _litMaterial.Maps[0].Color = ToColor(BusyScene.Palette[(f + p) % BusyScene.Palette.Length].ToVector4());
-                var world = BusyScene.PartPose(p, t) * root;
-                Raylib.DrawMesh(Detail(BusyScene.Parts[p].Shape, world), _litMaterial, Matrix4x4.Transpose(world));
-            }
-        }
+        _litInstancedMaterial.Maps[0].Texture = _white;
+        AddFigures(t, shadow: false);
+        Draw(_litGroups, _litMaterial, _litInstancedMaterial);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -178,6 +231,10 @@ public sealed unsafe class BareLoop : IDisposable
         }
         Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_depthMaterial.Maps);
+        Raylib.MemFree(_litInstancedMaterial.Maps);
+        Raylib.MemFree(_depthInstancedMaterial.Maps);
+        Raylib.UnloadShader(_litInstanced);
+        Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_post);

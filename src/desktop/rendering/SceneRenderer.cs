@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TenMissions.Engine;
 using EngineColor = TenMissions.Engine.Color;
@@ -25,16 +26,21 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Runtime _runtime;
     private readonly GpuCache _cache = new();
-    private readonly Dictionary<string, SurfaceProgram> _surfaces = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Shader, bool Instanced), SurfaceProgram> _surfaces = new();
     private readonly Dictionary<string, PostProgram> _posts = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly PostProcessOutput _postOutput = new();
+    private readonly InstanceBatches _litBatches = new();
+    private readonly InstanceBatches _shadowBatches = new();
     private readonly ParticleDrawer _particles;
     private readonly Shader _depthShader;
     private Raylib_cs.Material _depthMaterial;
+    private readonly Shader _instancedDepthShader;
+    private Raylib_cs.Material _instancedDepthMaterial;
+    private bool _disposed;
     private readonly OffscreenTarget _shadowMap;
     private OffscreenTarget? _postTarget;
     private SceneLighting _lighting = DefaultLighting;
@@ -51,6 +57,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
+        _instancedDepthShader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedDepthVertex, ShaderSources.DepthFragment);
+        _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedDepthShader, "instanceTransform");
+        _instancedDepthMaterial = Raylib.LoadMaterialDefault();
+        _instancedDepthMaterial.Shader = _instancedDepthShader;
+        runtime.OnSceneUnloaded(_ =>
+        {
+            if (_disposed) return;
+            _litBatches.Forget();
+            _shadowBatches.Forget();
+        });
         _shadowMap = new OffscreenTarget(ShadowMapSize, ShadowMapSize, withColor: false);
         _particles = new ParticleDrawer(_cache);
     }
@@ -92,9 +108,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // The view is mirrored (see Camera.ViewMatrix), so outward faces wind the other way on screen.
         Rlgl.SetCullFace(0);
-        PrepareSurfaces(camera.Transform.Position, lightViewProjection, shadows);
         var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
-        var (drawn, culled, triangles) = DrawRenderers(new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
+        var (drawn, culled, triangles) = BatchVisible(new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
+        PrepareSurfaces(camera.Transform.Position, lightViewProjection, shadows);
+        DrawBatches();
         var particles = _particles.Draw(_emitters, camera.Transform.Rotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -196,14 +213,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         var minSize = _lighting.MinShadowCasterSize;
         var drawn = 0;
+        _shadowBatches.Clear();
         foreach (var renderer in _renderers)
         {
             if (!renderer.CastShadows) continue;
             var mesh = renderer.Mesh!;
             var world = renderer.Transform.WorldMatrix;
             if (WorldSize(mesh, world) < minSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
-            Raylib.DrawMesh(_cache.Get(mesh.Coarse ?? mesh), _depthMaterial, Matrix4x4.Transpose(world));
+            _shadowBatches.Add(mesh.Coarse ?? mesh, null, false, world);
             drawn++;
+        }
+        var instanced = _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+        foreach (var batch in _shadowBatches.Active)
+        {
+            var gpu = _cache.Get(batch.Mesh);
+            var transforms = CollectionsMarshal.AsSpan(batch.Transforms);
+            if (instanced && transforms.Length > 1)
+            {
+                fixed (Matrix4x4* all = transforms) Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, all, transforms.Length);
+                continue;
+            }
+            foreach (var transform in transforms) Raylib.DrawMesh(gpu, _depthMaterial, transform);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -220,7 +250,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fogOn = _lighting.Fog;
         var sunColor = _sun is null ? EngineColor.Black : _sun.Color * _sun.Intensity;
         var sunDirection = _sun is null ? -Vector3.UnitY : Vector3.Normalize(_sun.Transform.Forward);
-        SurfaceFor(ShaderRegistry.Lit);
+        // Every program this frame draws with must exist before the frame's uniforms are set.
+        foreach (var batch in _litBatches.Active) SurfaceFor(batch.Material!.Shader, batch.Transforms.Count > 1, batch.Material);
         foreach (var program in _surfaces.Values) Prepare(program);
 
         void Prepare(SurfaceProgram p)
@@ -253,9 +284,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (location >= 0) Raylib.SetShaderValueV(program.Shader, location, values, type, _pointCount);
     }
 
-    private (int Drawn, int Culled, int Triangles) DrawRenderers(Frustum frustum, Vector3 eye, float pixelsPerUnit, bool shadows)
+    /// <summary>Groups the renderers the camera can see by mesh, material and shadow receiving.</summary>
+    private (int Drawn, int Culled, int Triangles) BatchVisible(Frustum frustum, Vector3 eye, float pixelsPerUnit, bool shadows)
     {
         int drawn = 0, culled = 0, triangles = 0;
+        _litBatches.Clear();
         foreach (var renderer in _renderers)
         {
             var mesh = renderer.Mesh!;
@@ -270,22 +303,37 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
                 if (WorldSize(mesh, world) * pixelsPerUnit / distance < CoarseBelowPixels) mesh = coarse;
             }
-            var material = renderer.Material ?? FallbackMaterial;
-            var program = SurfaceFor(material.Shader, material);
-            program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
-            program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
-            var tiling = material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f;
-            program.SetSurface(new Vector2(tiling), material.GetFloat("Glossiness"), shadows && renderer.ReceiveShadows);
-            Raylib.DrawMesh(_cache.Get(mesh), program.Material, Matrix4x4.Transpose(world));
+            _litBatches.Add(mesh, renderer.Material ?? FallbackMaterial, shadows && renderer.ReceiveShadows, world);
             drawn++;
             triangles += mesh.TriangleCount;
         }
         return (drawn, culled, triangles);
     }
 
-    private SurfaceProgram SurfaceFor(string shader, EngineMaterial? user = null)
+    private void DrawBatches()
     {
-        if (_surfaces.TryGetValue(shader, out var program)) return program;
+        foreach (var batch in _litBatches.Active)
+        {
+            var material = batch.Material!;
+            var transforms = CollectionsMarshal.AsSpan(batch.Transforms);
+            var program = SurfaceFor(material.Shader, transforms.Length > 1, material);
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+            var tiling = material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f;
+            program.SetSurface(new Vector2(tiling), material.GetFloat("Glossiness"), batch.ReceiveShadows);
+            var gpu = _cache.Get(batch.Mesh);
+            if (program.Instanced)
+            {
+                fixed (Matrix4x4* all = transforms) Raylib.DrawMeshInstanced(gpu, program.Material, all, transforms.Length);
+                continue;
+            }
+            foreach (var transform in transforms) Raylib.DrawMesh(gpu, program.Material, transform);
+        }
+    }
+
+    private SurfaceProgram SurfaceFor(string shader, bool instanced, EngineMaterial? user = null)
+    {
+        if (_surfaces.TryGetValue((shader, instanced), out var program)) return program;
         var registry = ShaderRegistry.Of(_runtime);
         string? fragment = null;
         if (registry.TryGet(shader, out var info) && info.Kind == ShaderKind.Surface)
@@ -300,16 +348,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (fragment is null)
         {
             Report(shader, $"Material '{user?.Name}' names shader '{shader}', which is not a registered surface shader; it is drawn lit.");
-            return SurfaceFor(ShaderRegistry.Lit);
+            return SurfaceFor(ShaderRegistry.Lit, instanced);
         }
-        program = new SurfaceProgram(shader, fragment);
+        program = new SurfaceProgram(shader, fragment, instanced);
         if (program.Shader.Id == Rlgl.GetShaderIdDefault())
         {
             program.Dispose();
             Report(shader, $"Shader '{shader}' did not compile; materials that use it are drawn lit.");
-            return SurfaceFor(ShaderRegistry.Lit);
+            return SurfaceFor(ShaderRegistry.Lit, instanced);
         }
-        _surfaces[shader] = program;
+        _surfaces[(shader, instanced)] = program;
         return program;
     }
 
@@ -360,6 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var program in _surfaces.Values) program.Dispose();
         foreach (var program in _posts.Values) program.Dispose();
         _surfaces.Clear();
@@ -368,6 +417,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowMap.Dispose();
         Raylib.MemFree(_depthMaterial.Maps);
         Raylib.UnloadShader(_depthShader);
+        Raylib.MemFree(_instancedDepthMaterial.Maps);
+        Raylib.UnloadShader(_instancedDepthShader);
         _cache.Dispose();
     }
 }

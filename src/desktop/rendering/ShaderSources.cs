@@ -30,6 +30,34 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>As <see cref="SurfaceVertex"/> for instanced draws: each instance brings its own world matrix.</summary>
+    public const string InstancedSurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec2 uvScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            // The cofactor matrix turns normals as the inverse transpose does, up to a scale normalize removes.
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvScale;
+            fragNormal = normalize(cofactor * vertexNormal);
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
     /// <summary>
     /// Ambient from sky and ground, one sun with a shadow map (nine taps spread over a few texels, for
     /// soft edges), up to eight point or spot lights, linear fog.
@@ -116,6 +144,14 @@ public static class ShaderSources
         in vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string InstancedDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
 
     public const string DepthFragment = """

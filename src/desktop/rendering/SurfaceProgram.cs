@@ -11,11 +11,14 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     private float _gloss = float.NaN;
     private int _shadowOn = -1;
 
-    public SurfaceProgram(string name, string fragment)
+    public SurfaceProgram(string name, string fragment, bool instanced)
     {
         Name = name;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.InstancedSurfaceVertex : ShaderSources.SurfaceVertex, fragment);
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
+        // Raylib feeds instance matrices to the attribute its model-matrix slot names.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Instanced = instanced && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         LightViewProjection = Location("lightVP");
@@ -38,6 +41,9 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>Whether this program draws many instances at once; false when asked for but the driver gave no instance attribute.</summary>
+    public bool Instanced { get; }
     public Shader Shader;
     public Material Material;
     public int LightViewProjection { get; }
