@@ -31,12 +31,15 @@ public static class RenderBenchmark
         var bare = new List<double>(Frames);
         var frame = 0;
         var engineStart = Stopwatch.GetTimestamp();
+        var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        long engineAllocated = 0;
         BareLoop? loop = null;
         DesktopHost? host = null;
         var stats = default(RenderStats);
         var interleave = HostParts.Hook(r =>
         {
             var engineTime = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             loop ??= new BareLoop(Width, Height);
             var bareStart = Stopwatch.GetTimestamp();
             loop.Frame(r.Clock.Time);
@@ -45,9 +48,11 @@ public static class RenderBenchmark
             {
                 engine.Add(engineTime);
                 bare.Add(bareTime);
+                engineAllocated += allocated;
             }
             stats = host!.Stats;
             engineStart = Stopwatch.GetTimestamp();
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }, () => loop?.Dispose());
         host = new DesktopHost([HostParts.Overlay(DrawText)], [interleave]);
         Environment.SetEnvironmentVariable(WindowSize.Variable, null);
@@ -60,6 +65,7 @@ public static class RenderBenchmark
         Console.WriteLine(Text($"engine drew {stats.Drawn} meshes ({stats.Culled} culled), {stats.ShadowCasters} shadow casters, {stats.Triangles} triangles in the lit pass"));
         Console.WriteLine(Text($"engine host: median {engineMs:F2} ms/frame ({1000 / engineMs:F1} FPS), mean {engine.Average():F2}"));
         Console.WriteLine(Text($"bare loop:   median {bareMs:F2} ms/frame ({1000 / bareMs:F1} FPS), mean {bare.Average():F2}"));
+        Console.WriteLine(Text($"engine frame allocations: {engineAllocated / (double)engine.Count:F0} bytes/frame on the main thread (text drawing included)"));
         Console.WriteLine(Text($"ratio engine/bare: {engineMs / bareMs:F3} (medians), {engine.Average() / bare.Average():F3} (means)"));
         return 0;
     }

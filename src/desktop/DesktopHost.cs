@@ -62,6 +62,8 @@ public sealed class DesktopHost : IHost
             runtime.Input.Source = new RaylibInputSource();
             _runtime = runtime;
             _renderer = new SceneRenderer(runtime);
+            // UI images reach the pictures of render-target cameras through it.
+            runtime.SetService(_renderer);
             if (!TryLoadFirstScene(runtime, options.Scene)) return 1;
             return Loop(runtime, options);
         }

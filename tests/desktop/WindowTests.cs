@@ -27,12 +27,13 @@ internal static class WindowRun
         return null;
     }
 
-    public static (int ExitCode, string Output) Launch(string screenshot, int frames, string windowSize)
+    public static (int ExitCode, string Output) Launch(string screenshot, int frames, string windowSize, string? scene = null)
     {
         var launcher = Path.Combine(AppContext.BaseDirectory, "TenMissions.DesktopLauncher.dll");
         Assert.True(File.Exists(launcher), $"The launcher was not built beside the tests: {launcher}");
         var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var arguments = new List<string> { launcher, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", screenshot };
+        if (scene is not null) arguments.AddRange(["--scene", scene]);
         var start = DesktopHost.HasDisplay()
             ? new ProcessStartInfo(dotnet)
             : new ProcessStartInfo(XvfbRun()!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", dotnet } };
@@ -78,6 +79,25 @@ public sealed class WindowTests
     }
 }
 
+public sealed class InstancedDrawingTests
+{
+    [WindowFact]
+    public void BoxesSharingAMeshKeepTheirTextureAfterTheShadowPassDrewThemTogether()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tenmissions-window-{Environment.ProcessId}", "boxes.png");
+        if (File.Exists(path)) File.Delete(path);
+
+        var (exitCode, output) = WindowRun.Launch(path, frames: 5, windowSize: "640x360", scene: "Boxes");
+
+        Assert.True(exitCode == 0 && File.Exists(path), $"The launcher exited with {exitCode}:\n{output}");
+        using var picture = Picture.Load(path);
+        // The middle box's face fills the middle of the picture: its black and white squares must show.
+        // Drawn with a broken vertex layout the face comes out one flat colour.
+        var spread = picture.LuminanceSpread(0.42f, 0.35f, 0.58f, 0.65f);
+        Assert.True(spread > 0.2f, $"The middle box looks flat (brightness spread {spread:F3}).");
+    }
+}
+
 /// <summary>A PNG read back through raylib's image loader, which needs no window.</summary>
 internal sealed unsafe class Picture : IDisposable
 {
@@ -116,17 +136,21 @@ internal sealed unsafe class Picture : IDisposable
         return sum / count;
     }
 
-    /// <summary>Standard deviation of brightness over the whole picture.</summary>
-    public float LuminanceSpread()
+    /// <summary>Standard deviation of brightness over a region given in fractions of the picture, the whole by default.</summary>
+    public float LuminanceSpread(float left = 0f, float top = 0f, float right = 1f, float bottom = 1f)
     {
         double sum = 0, squares = 0;
-        var count = Width * Height;
-        for (var i = 0; i < count; i++)
+        var count = 0;
+        for (var y = (int)(top * Height); y < (int)(bottom * Height); y++)
         {
-            var c = At(i % Width, i / Width);
-            var l = (c.X + c.Y + c.Z) / 3f;
-            sum += l;
-            squares += l * l;
+            for (var x = (int)(left * Width); x < (int)(right * Width); x++)
+            {
+                var c = At(x, y);
+                var l = (c.X + c.Y + c.Z) / 3f;
+                sum += l;
+                squares += l * l;
+                count++;
+            }
         }
         var mean = sum / count;
         return (float)Math.Sqrt(Math.Max(0, squares / count - mean * mean));

@@ -23,6 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowSlot = 10;
     private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
     private static readonly SceneLighting DefaultLighting = new();
+    private static readonly Comparer<Camera> ByDepth = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
 
     private readonly Runtime _runtime;
     private readonly GpuCache _cache = new();
@@ -32,6 +33,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Camera> _targetCameras = new();
+    private readonly Dictionary<RenderTarget, OffscreenTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly PostProcessOutput _postOutput = new();
     private readonly InstanceBatches _litBatches = new();
     private readonly InstanceBatches _shadowBatches = new();
@@ -73,17 +76,65 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
-    /// <summary>Draws the scene into the window's back buffer, which is <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Draws the scene into the window's back buffer, which is <paramref name="width"/> by
+    /// <paramref name="height"/> pixels: first every other enabled camera into its render target, in
+    /// ascending depth, then the main camera, with its post-processing pass.
+    /// </summary>
     public void Draw(int width, int height)
     {
-        var camera = Camera.FindMain(_runtime);
-        if (camera is null)
+        var main = Camera.FindMain(_runtime);
+        Collect(main);
+        foreach (var camera in _targetCameras)
+        {
+            var target = camera.Target!;
+            if (!_targets.TryGetValue(target, out var picture))
+            {
+                picture = new OffscreenTarget(target.Width, target.Height, withColor: true);
+                _targets[target] = picture;
+            }
+            DrawView(camera, target.Width, target.Height, picture);
+        }
+        if (main is null)
         {
             Raylib.ClearBackground(new RlColor(24, 26, 30, 255));
             Stats = default;
             return;
         }
-        Collect();
+        var effect = main.FindPostProcess();
+        if (effect is null)
+        {
+            Stats = DrawView(main, width, height, null);
+            return;
+        }
+        if (_postTarget is null || _postTarget.Width != width || _postTarget.Height != height)
+        {
+            _postTarget?.Dispose();
+            _postTarget = new OffscreenTarget(width, height, withColor: true);
+        }
+        Stats = DrawView(main, width, height, _postTarget);
+        var material = main.RunPostProcess(new RenderedImage(width, height, main.WantsDepthTexture), _postOutput);
+        var program = PostFor(material);
+        Raylib.BeginShaderMode(program.Shader);
+        if (material is not null) program.Apply(material, _cache, _postTarget, main.WantsDepthTexture, new Vector2(main.NearPlane, main.FarPlane));
+        Raylib.DrawTextureRec(_postTarget.Color, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// The last picture a camera drew into <paramref name="target"/>, for UI images to show. Like every
+    /// render texture it is stored bottom row first: draw it with a negative source height.
+    /// </summary>
+    public bool TryGetPicture(RenderTarget target, out Texture2D picture)
+    {
+        var found = _targets.TryGetValue(target, out var offscreen);
+        picture = found ? offscreen!.Color : default;
+        return found;
+    }
+
+    /// <summary>Draws the collected scene from <paramref name="camera"/>, shadows first, into <paramref name="output"/> or the window.</summary>
+    private RenderStats DrawView(Camera camera, int width, int height, OffscreenTarget? output)
+    {
         var aspect = width / (float)Math.Max(height, 1);
         var view = camera.ViewMatrix();
         var projection = camera.ProjectionMatrix(aspect);
@@ -91,17 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var casters = 0;
         var shadows = _sun is { CastShadows: true } && _sun.Intensity > 0f;
         if (shadows) casters = DrawShadowMap(camera, out lightViewProjection);
-
-        var effect = camera.FindPostProcess();
-        if (effect is not null)
-        {
-            if (_postTarget is null || _postTarget.Width != width || _postTarget.Height != height)
-            {
-                _postTarget?.Dispose();
-                _postTarget = new OffscreenTarget(width, height, withColor: true);
-            }
-            Raylib.BeginTextureMode(_postTarget.AsRenderTexture);
-        }
+        if (output is not null) Raylib.BeginTextureMode(output.AsRenderTexture);
         Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -116,21 +157,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        if (effect is not null && _postTarget is not null)
-        {
-            Raylib.EndTextureMode();
-            var material = camera.RunPostProcess(new RenderedImage(width, height, camera.WantsDepthTexture), _postOutput);
-            var program = PostFor(material);
-            Raylib.BeginShaderMode(program.Shader);
-            if (material is not null) program.Apply(material, _cache, _postTarget, camera.WantsDepthTexture, new Vector2(camera.NearPlane, camera.FarPlane));
-            Raylib.DrawTextureRec(_postTarget.Color, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
-            Raylib.EndShaderMode();
-        }
-        Stats = new RenderStats(drawn, culled, casters, particles, triangles);
+        if (output is not null) Raylib.EndTextureMode();
+        return new RenderStats(drawn, culled, casters, particles, triangles);
     }
 
-    private void Collect()
+    private void Collect(Camera? main)
     {
+        _targetCameras.Clear();
         _renderers.Clear();
         _lights.Clear();
         _emitters.Clear();
@@ -155,6 +188,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                     case ParticleEmitter { Enabled: true } emitter when emitter.ParticleCount > 0:
                         _emitters.Add(emitter);
                         break;
+                    case Camera { Enabled: true, Target: not null } camera when camera != main:
+                        _targetCameras.Add(camera);
+                        break;
                     case SceneLighting { Enabled: true } lighting when !lightingFound:
                         _lighting = lighting;
                         lightingFound = true;
@@ -162,6 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+        _targetCameras.Sort(ByDepth);
         _sun = null;
         _pointCount = 0;
         foreach (var light in _lights)
@@ -411,6 +448,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _disposed = true;
         foreach (var program in _surfaces.Values) program.Dispose();
         foreach (var program in _posts.Values) program.Dispose();
+        foreach (var target in _targets.Values) target.Dispose();
+        _targets.Clear();
         _surfaces.Clear();
         _posts.Clear();
         _postTarget?.Dispose();

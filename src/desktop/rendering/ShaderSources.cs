@@ -30,13 +30,18 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>As <see cref="SurfaceVertex"/> for instanced draws: each instance brings its own world matrix.</summary>
+    /// <summary>
+    /// As <see cref="SurfaceVertex"/> for instanced draws: each instance brings its own world matrix. Raylib
+    /// points the instance attribute at a buffer it frees after the draw, inside the mesh's own vertex
+    /// array; placed at 12 to 15 it stays clear of the mesh's attributes (0 to 8), which the same mesh
+    /// drawn without instancing still needs.
+    /// </summary>
     public const string InstancedSurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform vec2 uvScale;
@@ -149,7 +154,7 @@ public static class ShaderSources
     public const string InstancedDepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

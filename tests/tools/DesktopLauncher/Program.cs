@@ -5,7 +5,7 @@ using TenMissions.Engine;
 
 namespace TenMissions.DesktopLauncher;
 
-/// <summary>Opens the demo scene in the window host for the window test: --scene NAME --frames N --screenshot PATH.</summary>
+/// <summary>Opens the demo or a fixture scene in the window host for the window tests: --scene NAME --frames N --screenshot PATH.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -29,6 +29,7 @@ public static class Program
         log.AddSink(new ConsoleLogSink());
         var runtime = new Runtime(log: log);
         DemoScene.Register(runtime);
+        FixtureScenes.Register(runtime);
         return new DesktopHost().Run(runtime, new HostOptions { Scene = scene, Frames = frames, ScreenshotPath = screenshot });
     }
 }
