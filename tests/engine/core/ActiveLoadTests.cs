@@ -1,4 +1,4 @@
-namespace TenMissions.Engine.Tests.Scenes;
+namespace TenMissions.Engine.Tests.Core;
 
 public sealed class ActiveLoadTests
 {
