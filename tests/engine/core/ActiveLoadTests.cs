@@ -1,4 +1,4 @@
-namespace TenMissions.Engine.Tests.Core;
+namespace TenMissions.Engine.Tests;
 
 public sealed class ActiveLoadTests
 {
