@@ -362,7 +362,7 @@ public sealed unsafe class BareLoop : IDisposable
         {
             var texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             return texture;
         }
     }

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using TenMissions.Engine;
-using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace TenMissions.Desktop;
 

@@ -2,6 +2,8 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = TenMissions.Engine.Mesh;
 using EngineTexture = TenMissions.Engine.Texture;
+using TextureSampling = TenMissions.Engine.TextureSampling;
+using TextureWrapping = TenMissions.Engine.TextureWrapping;
 
 namespace TenMissions.Desktop;
 
@@ -75,10 +77,10 @@ internal sealed unsafe class GpuCache : IDisposable
             var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        var bilinear = source.Filter == TenMissions.Engine.TextureFilter.Bilinear;
+        var bilinear = source.Sampling == TextureSampling.Bilinear;
         if (bilinear) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(texture, source.Wrap == TenMissions.Engine.TextureWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        Raylib.SetTextureWrap(texture, source.Wrapping == TextureWrapping.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return texture;
     }
 

@@ -59,7 +59,7 @@ internal sealed class ParticleDrawer(GpuCache cache)
     private static EngineTexture MakeSpot()
     {
         const int size = 32;
-        var texture = new EngineTexture("ParticleSpot", size, size) { Wrap = TenMissions.Engine.TextureWrap.Clamp };
+        var texture = new EngineTexture("ParticleSpot", size, size) { Wrapping = TextureWrapping.Clamp };
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)

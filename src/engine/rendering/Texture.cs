@@ -1,14 +1,14 @@
 namespace TenMissions.Engine;
 
 /// <summary>How a texture is sampled between pixels.</summary>
-public enum TextureFilter
+public enum TextureSampling
 {
     Point,
     Bilinear,
 }
 
 /// <summary>What a texture shows outside 0..1.</summary>
-public enum TextureWrap
+public enum TextureWrapping
 {
     Repeat,
     Clamp,
@@ -35,8 +35,8 @@ public sealed class Texture
     public int Height { get; }
     public byte[] Pixels { get; }
     public int Version { get; private set; }
-    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
-    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+    public TextureSampling Sampling { get; set; } = TextureSampling.Bilinear;
+    public TextureWrapping Wrapping { get; set; } = TextureWrapping.Repeat;
 
     public void SetPixel(int x, int y, Color color)
     {
