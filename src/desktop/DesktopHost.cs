@@ -5,24 +5,28 @@ namespace TenMissions.Desktop;
 
 /// <summary>
 /// The game in a window: samples devices, runs frames and draws them: the 3D scene, then the overlays
-/// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame.
+/// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
+/// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
+/// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
 /// </summary>
 public sealed class DesktopHost : IHost
 {
     public const string Title = "Ten Missions";
 
-    private readonly IOverlay[] _overlays;
-    private readonly IFrameHook[] _hooks;
+    private readonly Func<Runtime, IOverlay>[] _overlayFactories;
+    private readonly Func<Runtime, IFrameHook>[] _hookFactories;
+    private IOverlay[] _overlays = [];
+    private IFrameHook[] _hooks = [];
     private readonly Action _draw;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
     private string? _screenshotPath;
     private bool _screenshotFailed;
 
-    public DesktopHost(IEnumerable<IOverlay>? overlays = null, IEnumerable<IFrameHook>? hooks = null)
+    public DesktopHost(IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
-        _overlays = [.. overlays ?? [], new LoadingBar()];
-        _hooks = [.. hooks ?? []];
+        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar()];
+        _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
 
@@ -64,6 +68,8 @@ public sealed class DesktopHost : IHost
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.
             runtime.SetService(_renderer);
+            _overlays = [.. _overlayFactories.Select(make => make(runtime))];
+            _hooks = [.. _hookFactories.Select(make => make(runtime))];
             if (!TryLoadFirstScene(runtime, options.Scene)) return 1;
             return Loop(runtime, options);
         }
@@ -71,6 +77,9 @@ public sealed class DesktopHost : IHost
         {
             runtime.Input.Source = previousSource;
             foreach (var hook in _hooks) hook.Dispose();
+            foreach (var overlay in _overlays) (overlay as IDisposable)?.Dispose();
+            _hooks = [];
+            _overlays = [];
             _renderer?.Dispose();
             _renderer = null;
             fonts.Dispose();

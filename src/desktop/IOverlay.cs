@@ -2,7 +2,10 @@ using TenMissions.Engine;
 
 namespace TenMissions.Desktop;
 
-/// <summary>Something drawn over the 3D picture each frame, in window pixels: the UI, the loading bar.</summary>
+/// <summary>
+/// Something drawn over the 3D picture each frame, in window pixels: the UI, the loading bar. One that is
+/// also <see cref="IDisposable"/> is disposed while the window is still open.
+/// </summary>
 public interface IOverlay
 {
     void Draw(Runtime runtime, int width, int height);
@@ -17,13 +20,14 @@ public interface IFrameHook : IDisposable
 /// <summary>Turns methods of classes that do not know these interfaces into overlays and hooks.</summary>
 public static class HostParts
 {
-    public static IOverlay Overlay(Action<Runtime, int, int> draw) => new DelegateOverlay(draw);
+    public static IOverlay Overlay(Action<Runtime, int, int> draw, Action? dispose = null) => new DelegateOverlay(draw, dispose);
 
     public static IFrameHook Hook(Action<Runtime> update, Action? dispose = null) => new DelegateHook(update, dispose);
 
-    private sealed class DelegateOverlay(Action<Runtime, int, int> draw) : IOverlay
+    private sealed class DelegateOverlay(Action<Runtime, int, int> draw, Action? dispose) : IOverlay, IDisposable
     {
         public void Draw(Runtime runtime, int width, int height) => draw(runtime, width, height);
+        public void Dispose() => dispose?.Invoke();
     }
 
     private sealed class DelegateHook(Action<Runtime> update, Action? dispose) : IFrameHook
