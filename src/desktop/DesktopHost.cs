@@ -64,6 +64,16 @@ public sealed class DesktopHost : IHost
         {
             runtime.SetService(fonts);
             runtime.Input.Source = new RaylibInputSource();
+            if (options.ScriptPath is { } scriptPath)
+            {
+                // A script plays the devices in the window as it does headless.
+                try { runtime.Input.Source = new ScriptedInput(InputScript.Load(scriptPath), runtime); }
+                catch (InputScriptException ex)
+                {
+                    log.Error(ex.Message);
+                    return RunSession.ExitUsage;
+                }
+            }
             _runtime = runtime;
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.

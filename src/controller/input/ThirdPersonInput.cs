@@ -46,6 +46,7 @@ public class ThirdPersonInput : Component
     public bool smoothCameraState = true;
 
     private Vector2 _cameraAxes;
+    private bool _cameraAxesLive;
     private Vector3? _pointTarget;
     private InputDevices? _devices;
 
@@ -72,6 +73,12 @@ public class ThirdPersonInput : Component
 
     protected override void OnUpdate()
     {
+        // A window's first mouse reading jumps from the corner to wherever the pointer is: not a look.
+        if (!_cameraAxesLive)
+        {
+            _cameraAxesLive = true;
+            return;
+        }
         // Camera axes of frames without a physics step are kept for the next one.
         if (lockInput || Time.TimeScale == 0f || !rotateCameraXInput.IsBound) return;
         var scale = Devices.Current == InputDevice.Joystick ? joystickCameraSpeed * Time.UnscaledDeltaTime : 1f;
