@@ -37,10 +37,11 @@ public class ControllerDemoTests
     [Fact]
     public void The_player_runs_ahead_with_the_camera_following_from_behind_and_the_body_animating()
     {
-        Start("at 10 hold W\nat 100 release W");
-        Frames(100);
+        // Short of the crate ahead of the start.
+        Start("at 10 hold W\nat 60 release W");
+        Frames(58);
         var player = Player;
-        Assert.True(player.Transform.Position.Z > -6f + 4f, $"player at {player.Transform.Position}");
+        Assert.True(player.Transform.Position.Z > -6f + 2f, $"player at {player.Transform.Position}");
         Assert.True(player.isGrounded);
         var camera = Camera.FindMain(_runtime)!.GetComponent<ThirdPersonCamera>()!;
         Assert.Equal("Default", camera.currentStateName);
