@@ -23,6 +23,8 @@ public abstract class CharacterBase : Component, IDamageReceiver
     public float currentHealthRecoveryDelay;
     public bool isDead;
 
+    private readonly List<HealthBar> _healthBars = new();
+
     /// <summary>Raised with each hit taken, after health has changed.</summary>
     public event Action<DamageRecord>? DamageReceived;
 
@@ -42,6 +44,7 @@ public abstract class CharacterBase : Component, IDamageReceiver
         if (isDead) return;
         currentHealthRecoveryDelay = healthRecoveryDelay;
         currentHealth -= damage.damageValue;
+        foreach (var bar in _healthBars) bar.Damage(damage.damageValue);
         RaiseDamageReceived(damage);
         CheckHealth();
     }
@@ -53,6 +56,14 @@ public abstract class CharacterBase : Component, IDamageReceiver
         currentHealth = MathF.Min(maxHealth, currentHealth + amount);
         CheckHealth();
     }
+
+    /// <summary>A health bar that shows this character; the hits taken here show on it.</summary>
+    internal void AttachHealthBar(HealthBar bar)
+    {
+        if (!_healthBars.Contains(bar)) _healthBars.Add(bar);
+    }
+
+    internal void DetachHealthBar(HealthBar bar) => _healthBars.Remove(bar);
 
     protected void RaiseDamageReceived(DamageRecord damage) => DamageReceived?.Invoke(damage);
 

@@ -5,7 +5,8 @@ namespace TenMissions.Controller;
 /// <summary>
 /// A character's health on a slider, with the part just lost shown as a trailing bar that drains after
 /// a short pause and the last hits' damage as a number that fades. It finds its character above it
-/// (a bar over an enemy's head) unless one is given, and follows its hits.
+/// (a bar over an enemy's head) unless one is given; the character's own damage handling shows each
+/// hit on it (a character that replaces that handling calls <see cref="Damage"/> itself).
 /// </summary>
 public class HealthBar : Component
 {
@@ -23,7 +24,7 @@ public class HealthBar : Component
     private float _trail;
     private float _wait;
     private float _shownDamage;
-    private CharacterBase? _followed;
+    private CharacterBase? _attached;
 
     /// <summary>The damage the number shows now; 0 once it has faded.</summary>
     public float shownDamage => _shownDamage;
@@ -33,8 +34,8 @@ public class HealthBar : Component
         character ??= GetComponentInParent<CharacterBase>();
         if (character is not null)
         {
-            _followed = character;
-            character.DamageReceived += OnDamage;
+            _attached = character;
+            character.AttachHealthBar(this);
             _trail = character.currentHealth;
         }
         Refresh();
@@ -42,7 +43,7 @@ public class HealthBar : Component
 
     protected override void OnDestroyed()
     {
-        if (_followed is not null) _followed.DamageReceived -= OnDamage;
+        _attached?.DetachHealthBar(this);
     }
 
     /// <summary>Shows <paramref name="value"/> as damage just taken: the number grows by it and the trailing bar waits.</summary>
@@ -72,8 +73,6 @@ public class HealthBar : Component
         if (_trail < character.currentHealth) _trail = character.currentHealth;
         Refresh();
     }
-
-    private void OnDamage(DamageRecord damage) => Damage(damage.damageValue);
 
     private void Refresh()
     {

@@ -16,8 +16,8 @@ public class ThirdPersonInput : Component
     public GenericInput horizontalInput = new("Horizontal", true, "Horizontal", true, "Horizontal", true);
     public GenericInput verticalInput = new("Vertical", true, "Vertical", true, "Vertical", true);
     public GenericInput sprintInput = new("LeftShift", "LeftStickClick", "Sprint");
-    public GenericInput crouchInput = new("C", "Y", "Crouch");
-    public GenericInput strafeInput = new("T", "Back", "Strafe");
+    public GenericInput crouchInput = new("C", "DPadDown", "Crouch");
+    public GenericInput strafeInput = new("T", "DPadLeft", "Strafe");
     public GenericInput jumpInput = new("Space", "A", "Jump");
     public GenericInput rollInput = new("Q", "B", "Roll");
     public GenericInput exitGameInput = new("Escape", "Start", "");

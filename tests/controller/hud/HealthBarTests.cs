@@ -39,4 +39,36 @@ public class HealthBarTests
         Assert.Equal("", number.Text);
         Assert.Equal(0f, bar.shownDamage);
     }
+
+    /// <summary>A character that takes hits its own way, as the game's standalone characters do.</summary>
+    private sealed class OwnDamageCharacter : CharacterBase
+    {
+        public HealthBar? bar;
+
+        public override void TakeDamage(DamageRecord damage, bool hitReaction = true)
+        {
+            currentHealth -= damage.damageValue;
+            bar?.Damage(damage.damageValue);
+            RaiseDamageReceived(damage);
+        }
+    }
+
+    [Fact]
+    public void A_character_that_replaces_the_damage_handling_shows_each_hit_once()
+    {
+        var test = new TestRuntime();
+        var body = new SceneObject("Guard");
+        var character = body.AddComponent<OwnDamageCharacter>();
+        var barObject = new SceneObject("Bar");
+        barObject.Transform.SetParent(body.Transform, keepWorldPose: false);
+        var number = barObject.AddComponent<UiText>();
+        var bar = barObject.AddComponent<HealthBar>();
+        bar.damageText = number;
+        character.bar = bar;
+        test.Load(body);
+        test.Frames(1);
+
+        character.TakeDamage(new DamageRecord(25));
+        Assert.Equal("25", number.Text);
+    }
 }

@@ -1,0 +1,40 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using TenMissions.Engine;
+using TenMissions.Game;
+
+namespace TenMissions.Bench;
+
+/// <summary>
+/// One frame of the controller's test level while the player runs in circles, the camera turning with
+/// the mouse: the controller on its motor, the input steps, the animator, the camera's wall cast, the
+/// health bar and the inventory's key checks, headless. Expected to allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class ControllerFrameBenchmark
+{
+    private sealed class Circling : IInputSource
+    {
+        public void Sample(DeviceState state, long frame)
+        {
+            state.Keys[(int)Key.W] = true;
+            state.Keys[(int)Key.LeftShift] = frame % 200 < 100;
+            state.MouseDelta = new Vector2(4f, 0f);
+        }
+    }
+
+    private Runtime _runtime = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _runtime = new Runtime();
+        GameContent.Install(_runtime);
+        _runtime.Input.Source = new Circling();
+        _runtime.LoadSceneNow("ControllerDemo");
+        for (var i = 0; i < 240; i++) _runtime.RunFrame(1f / 60f);
+    }
+
+    [Benchmark]
+    public void RunningFrame() => _runtime.RunFrame(1f / 60f);
+}
