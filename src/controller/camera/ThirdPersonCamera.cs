@@ -107,11 +107,14 @@ public class ThirdPersonCamera : Component
     /// <summary>Changes to a state and looks from its look point <paramref name="pointName"/> (or frames as usual when the state has no such point).</summary>
     public void ChangeState(string name, string pointName, bool smooth)
     {
-        var point = FindState(name)?.lookPoints.Find(p => p.pointName == pointName);
+        var state = FindState(name);
+        if (state is null) return;
+        var point = state.lookPoints.Find(p => p.pointName == pointName);
         if (currentStateName == name && ReferenceEquals(point, _lookPoint)) return;
-        _lookPoint = null;
-        currentStateName = "";
-        ChangeState(name, smooth);
+        currentStateName = name;
+        _target = state;
+        _smoothChange = smooth;
+        if (!smooth) _current = state.Copy();
         _lookPoint = point;
     }
 

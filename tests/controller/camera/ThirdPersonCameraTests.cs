@@ -154,6 +154,11 @@ public class ThirdPersonCameraTests
         rig.Camera.ChangeState("Default", "Door", smooth: false);
         rig.Steps(1);
         Assert.Equal(new Vector3(5f, 3f, 5f), rig.Camera.Transform.Position);
+        rig.Camera.ChangeState("No such state", "Door", smooth: false);
+        Assert.Equal("Default", rig.Camera.currentStateName);
+        rig.Steps(1);
+        Assert.Equal(new Vector3(5f, 3f, 5f), rig.Camera.Transform.Position);
+
         rig.Camera.ChangeState("Default", smooth: false);
         rig.Steps(1);
         Assert.True(Vector3.Distance(rig.Camera.Transform.Position, rig.Player.Transform.Position) < 4f);
