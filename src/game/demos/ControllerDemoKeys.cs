@@ -1,12 +1,14 @@
 using TenMissions.Controller;
 using TenMissions.Engine;
+using TenMissions.Services;
 
 namespace TenMissions.Game;
 
 /// <summary>
 /// The controller demo's camera keys, which the game gives to its shooter input: Tab moves the camera
 /// over the other shoulder, and holding the right mouse button asks for the "Aiming" state through the
-/// input's camera-state request.
+/// input's camera-state request. It holds the mouse in the window for looking around, except while the
+/// inventory is open or the touch controls are shown; Escape lets it go and a click takes it back.
 /// </summary>
 public sealed class ControllerDemoKeys : Component
 {
@@ -15,6 +17,7 @@ public sealed class ControllerDemoKeys : Component
     public GenericInput closeView = new("Mouse1", false, "LT", true, "LT", false);
 
     private bool _mirrored;
+    private bool _capture;
 
     protected override void OnStart()
     {
@@ -22,11 +25,17 @@ public sealed class ControllerDemoKeys : Component
         var devices = InputDevices.Of(Runtime);
         switchShoulder.Bind(devices);
         closeView.Bind(devices);
+        _capture = !TouchControls.IsEnabled(Runtime);
     }
+
+    /// <summary>Bound to the input's exit-game event: lets the mouse go, or takes it back.</summary>
+    public void ToggleCursor() => _capture = !_capture && !TouchControls.IsEnabled(Runtime);
 
     protected override void OnUpdate()
     {
         if (input is null) return;
+        if (!_capture && !TouchControls.IsEnabled(Runtime) && Input.GetMouseButtonDown(MouseButton.Left)) _capture = true;
+        Runtime.Cursor.Captured = _capture && !input.lockInput;
         if (switchShoulder.GetButtonDown() && input.tpCamera is { } camera)
         {
             _mirrored = !_mirrored;

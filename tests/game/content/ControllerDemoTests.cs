@@ -48,6 +48,7 @@ public class ControllerDemoTests
         Assert.True(camera.Transform.Position.Z < player.Transform.Position.Z - 2f);
         Assert.True(player.IsAnimatorTag("Locomotion"));
         Assert.True(player.animator!.GetFloat("SpeedPercent") > 0.8f);
+        Assert.True(_runtime.Cursor.Captured);
     }
 
     [Fact]
@@ -73,5 +74,16 @@ public class ControllerDemoTests
         Assert.Contains("> Training sword", At("Canvas/Inventory/List").GetComponent<UiText>()!.Text);
         Assert.True(Player.GroundSpeed < 0.05f);
         Assert.False(At("Canvas/TouchControls/MoveStick").ActiveSelf);
+        Assert.False(_runtime.Cursor.Captured);
+    }
+
+    [Fact]
+    public void Escape_lets_the_mouse_go_and_a_click_takes_it_back()
+    {
+        Start("at 5 press Escape\nat 20 press Mouse.Left");
+        Frames(10);
+        Assert.False(_runtime.Cursor.Captured);
+        Frames(15);
+        Assert.True(_runtime.Cursor.Captured);
     }
 }
