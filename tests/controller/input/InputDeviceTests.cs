@@ -1,6 +1,5 @@
 using System.Numerics;
 using TenMissions.Engine;
-using TenMissions.Services;
 
 namespace TenMissions.Controller.Tests;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TenMissions.Engine;
 
 namespace TenMissions.Controller.Tests;
