@@ -164,4 +164,24 @@ public class BodyTests
         Assert.False(rig.Player.landHigh);
         Assert.True(rig.Player.GroundSpeed > 1f);
     }
+
+    [Fact]
+    public void Running_at_a_slant_into_a_wall_slides_along_it()
+    {
+        var rig = new PlayerRig();
+        // A wall along +Z, its face 1 m to the player's left.
+        rig.Box("Wall", new Vector3(-1.5f, 1.5f, 0f), new Vector3(1f, 3f, 40f));
+        rig.Build();
+        rig.Hand.Hold(Key.W);
+        rig.Hand.Hold(Key.A);
+        rig.Steps(60);
+        var start = rig.Player.Transform.Position;
+        rig.Steps(25);
+        var moved = rig.Player.Transform.Position - start;
+
+        Assert.InRange(rig.Player.Transform.Position.X, -1f + rig.Motor.Radius - 0.03f, -1f + rig.Motor.Radius + 0.03f);
+        // The diagonal runs at full speed; the part along the wall is what is left of it.
+        Assert.Equal(4.5f * MathF.Sqrt(0.5f), moved.Z / (25 * PlayerRig.Step), 1);
+        Assert.True(rig.Player.isGrounded);
+    }
 }
