@@ -18,6 +18,8 @@ public sealed class ControllerDemoKeys : Component
 
     private bool _mirrored;
     private bool _capture;
+    private bool _closeView;
+    private (bool Change, string State, string Point) _before = (false, "", "");
 
     protected override void OnStart()
     {
@@ -41,8 +43,18 @@ public sealed class ControllerDemoKeys : Component
             _mirrored = !_mirrored;
             camera.SwitchRight(_mirrored);
         }
-        input.changeCameraState = closeView.GetButton();
-        input.customCameraState = "Aiming";
-        input.customlookAtPoint = "";
+        var close = closeView.GetButton();
+        if (close == _closeView) return;
+        _closeView = close;
+        if (close)
+        {
+            // A camera-state volume's request comes back when the button is let go.
+            _before = (input.changeCameraState, input.customCameraState, input.customlookAtPoint);
+            (input.changeCameraState, input.customCameraState, input.customlookAtPoint) = (true, "Aiming", "");
+        }
+        else
+        {
+            (input.changeCameraState, input.customCameraState, input.customlookAtPoint) = _before;
+        }
     }
 }

@@ -173,3 +173,26 @@ public class ThirdPersonCameraTests
         Assert.Contains("Main Camera", error.Message);
     }
 }
+
+public class CameraStateTriggerTests
+{
+    [Fact]
+    public void Walking_through_a_camera_state_volume_takes_its_state_inside_and_the_standard_one_after()
+    {
+        var rig = new PlayerRig();
+        var volume = rig.Box("Lookout", new Vector3(0f, 1f, 4f), new Vector3(4f, 2f, 2f), Layers.Trigger);
+        volume.GetComponent<BoxCollider>()!.IsTrigger = true;
+        volume.AddComponent<CameraStateTrigger>().cameraState = "Aiming";
+        rig.Build();
+        rig.Hand.Hold(Key.W);
+        var seen = new HashSet<string>();
+        while (rig.Player.Transform.Position.Z < 7f)
+        {
+            rig.Steps(1);
+            seen.Add(rig.Camera.currentStateName);
+            if (rig.Player.Transform.Position.Z is > 3.5f and < 4.5f) Assert.Equal("Aiming", rig.Camera.currentStateName);
+        }
+        Assert.Equal("Default", rig.Camera.currentStateName);
+        Assert.Contains("Aiming", seen);
+    }
+}

@@ -86,4 +86,21 @@ public class ControllerDemoTests
         Frames(15);
         Assert.True(_runtime.Cursor.Captured);
     }
+
+    [Fact]
+    public void Running_up_the_ramp_keeps_the_ground_and_the_platforms_volume_widens_the_camera()
+    {
+        Start("at 5 hold W");
+        Frames(2);
+        Player.Transform.Position = new Vector3(10f, 0.05f, 2.5f);
+        var frames = 0;
+        while (Player.Transform.Position.Z < 10f && frames++ < 300)
+        {
+            Frames(1);
+            Assert.True(Player.isGrounded, $"left the ground at {Player.Transform.Position}");
+        }
+        Frames(20);
+        Assert.InRange(Player.Transform.Position.Y, 1.45f, 1.55f);
+        Assert.Equal("Lookout", At("MainCamera").GetComponent<ThirdPersonCamera>()!.currentStateName);
+    }
 }
