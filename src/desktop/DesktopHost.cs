@@ -63,6 +63,8 @@ public sealed class DesktopHost : IHost
         try
         {
             runtime.SetService(fonts);
+            // Layout measures text in the font it is drawn in.
+            runtime.SetService<ITextMeasurer>(fonts);
             runtime.Input.Source = new RaylibInputSource();
             _runtime = runtime;
             _renderer = new SceneRenderer(runtime);
