@@ -54,6 +54,14 @@ public sealed class DesktopFonts : ITextMeasurer, IDisposable
         return fonts;
     }
 
+    /// <summary>Makes the font the runtime's, for whatever draws text and for layout, which measures text in the font it is drawn in.</summary>
+    public DesktopFonts OfferTo(Runtime runtime)
+    {
+        runtime.SetService(this);
+        runtime.SetService<ITextMeasurer>(this);
+        return this;
+    }
+
     public string Family { get; private set; } = "raylib's built-in font";
     public bool IsTrueType => _trueType;
     public int LoadedSize { get; private set; }

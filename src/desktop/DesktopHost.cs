@@ -64,9 +64,7 @@ public sealed class DesktopHost : IHost
         var previousSource = runtime.Input.Source;
         try
         {
-            runtime.SetService(fonts);
-            // Layout measures text in the font it is drawn in.
-            runtime.SetService<ITextMeasurer>(fonts);
+            fonts.OfferTo(runtime);
             runtime.Input.Source = new RaylibInputSource();
             _runtime = runtime;
             _renderer = new SceneRenderer(runtime);
