@@ -8,6 +8,8 @@ namespace TenMissions.Desktop;
 /// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
 /// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
 /// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
+/// The run itself (an input script in place of the devices, the frame limit, the report) goes as in the
+/// headless host.
 /// </summary>
 public sealed class DesktopHost : IHost
 {
@@ -62,26 +64,27 @@ public sealed class DesktopHost : IHost
         var previousSource = runtime.Input.Source;
         try
         {
-            runtime.SetService(fonts);
+            fonts.OfferTo(runtime);
             runtime.Input.Source = new RaylibInputSource();
-            if (options.ScriptPath is { } scriptPath)
-            {
-                // A script plays the devices in the window as it does headless.
-                try { runtime.Input.Source = new ScriptedInput(InputScript.Load(scriptPath), runtime); }
-                catch (InputScriptException ex)
-                {
-                    log.Error(ex.Message);
-                    return RunSession.ExitUsage;
-                }
-            }
             _runtime = runtime;
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.
             runtime.SetService(_renderer);
             _overlays = [.. _overlayFactories.Select(make => make(runtime))];
             _hooks = [.. _hookFactories.Select(make => make(runtime))];
-            if (!TryLoadFirstScene(runtime, options.Scene)) return 1;
-            return Loop(runtime, options);
+            RunSession session;
+            try
+            {
+                session = RunSession.Open(runtime, options);
+            }
+            catch (RunSetupException ex)
+            {
+                log.Error(ex.Message);
+                return ex.ExitCode;
+            }
+            var exitCode = Loop(runtime, options, session);
+            var closed = session.Close(Console.Error);
+            return exitCode != RunSession.ExitOk ? exitCode : closed;
         }
         finally
         {
@@ -97,13 +100,14 @@ public sealed class DesktopHost : IHost
         }
     }
 
-    private int Loop(Runtime runtime, HostOptions options)
+    private int Loop(Runtime runtime, HostOptions options, RunSession session)
     {
         var captured = false;
-        var frames = 0;
         _screenshotFailed = false;
-        while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
+            // A script stands in for the devices, so the window's size reaches the UI from here.
+            if (session.Script is not null) runtime.Input.Devices.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             if (runtime.Cursor.Captured != captured)
             {
@@ -111,7 +115,7 @@ public sealed class DesktopHost : IHost
                 if (captured) Raylib.DisableCursor();
                 else Raylib.EnableCursor();
             }
-            var last = options.Frames is { } limit && frames + 1 >= limit;
+            var last = options.Frames is { } limit && session.FramesRun + 1 >= limit;
             _screenshotPath = last ? options.ScreenshotPath : null;
             runtime.RunFrame(Raylib.GetFrameTime(), _draw);
             foreach (var hook in _hooks)
@@ -119,10 +123,10 @@ public sealed class DesktopHost : IHost
                 try { hook.Update(runtime); }
                 catch (Exception ex) { runtime.Log.Exception(ex); }
             }
-            frames++;
+            session.FrameDone();
             if (last) break;
         }
-        return _screenshotFailed ? 1 : 0;
+        return _screenshotFailed ? RunSession.ExitFailed : RunSession.ExitOk;
     }
 
     private void DrawFrame()
@@ -156,21 +160,6 @@ public sealed class DesktopHost : IHost
         finally
         {
             Raylib.UnloadImage(image);
-        }
-    }
-
-    private static bool TryLoadFirstScene(Runtime runtime, string scene)
-    {
-        if (runtime.ActiveScene.Name == scene) return true;
-        try
-        {
-            runtime.LoadSceneNow(scene);
-            return true;
-        }
-        catch (Exception ex) when (ex is SceneLoadException or ArgumentException)
-        {
-            runtime.Log.Error(ex.Message);
-            return false;
         }
     }
 
