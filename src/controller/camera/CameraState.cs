@@ -19,6 +19,15 @@ public sealed class CameraState
     public float yMaxLimit = 80f;
     public List<LookPoint> lookPoints = new();
 
+    public LookPoint? FindLookPoint(string pointName)
+    {
+        foreach (var point in lookPoints)
+        {
+            if (point.pointName == pointName) return point;
+        }
+        return null;
+    }
+
     public CameraState Copy() => new()
     {
         Name = Name, distance = distance, height = height, right = right, fieldOfView = fieldOfView, smooth = smooth,

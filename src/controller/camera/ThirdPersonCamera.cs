@@ -61,7 +61,14 @@ public class ThirdPersonCamera : Component
     public float Yaw => _yaw;
     public float Pitch => _pitch;
 
-    public CameraState? FindState(string name) => CameraStates.Find(s => s.Name == name);
+    public CameraState? FindState(string name)
+    {
+        foreach (var state in CameraStates)
+        {
+            if (state.Name == name) return state;
+        }
+        return null;
+    }
 
     public void SetMainTarget(Transform target)
     {
@@ -107,16 +114,20 @@ public class ThirdPersonCamera : Component
     /// <summary>Changes to a state and looks from its look point <paramref name="pointName"/> (or frames as usual when the state has no such point).</summary>
     public void ChangeState(string name, string pointName, bool smooth)
     {
+        // Asked again every frame while a request stands: the same state and point is no change.
+        if (currentStateName == name && SamePoint(pointName)) return;
         var state = FindState(name);
         if (state is null) return;
-        var point = state.lookPoints.Find(p => p.pointName == pointName);
-        if (currentStateName == name && ReferenceEquals(point, _lookPoint)) return;
+        var point = state.FindLookPoint(pointName);
         currentStateName = name;
         _target = state;
         _smoothChange = smooth;
         if (!smooth) _current = state.Copy();
         _lookPoint = point;
     }
+
+    private bool SamePoint(string pointName) =>
+        _lookPoint is not null ? _lookPoint.pointName == pointName : _target?.FindLookPoint(pointName) is null;
 
     /// <summary>Puts the camera over the mirrored shoulder (true) or the normal one (false).</summary>
     public void SwitchRight(bool value) => _switchedRight = value;
