@@ -8,7 +8,8 @@ namespace TenMissions.Bench;
 /// <summary>
 /// One frame of the controller's test level while the player runs in circles, the camera turning with
 /// the mouse: the controller on its motor, the input steps, the animator, the camera's wall cast, the
-/// health bar and the inventory's key checks, headless. Expected to allocate nothing.
+/// health bar and the inventory's key checks, headless, with a camera-state request standing (asked
+/// again every frame). Expected to allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class ControllerFrameBenchmark
@@ -32,6 +33,9 @@ public class ControllerFrameBenchmark
         GameContent.Install(_runtime);
         _runtime.Input.Source = new Circling();
         _runtime.LoadSceneNow("ControllerDemo");
+        var input = _runtime.FindFirst<TenMissions.Controller.ThirdPersonInput>()!;
+        input.changeCameraState = true;
+        input.customCameraState = "Lookout";
         for (var i = 0; i < 240; i++) _runtime.RunFrame(1f / 60f);
     }
 
