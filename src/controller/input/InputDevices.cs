@@ -32,6 +32,8 @@ public sealed class InputDevices
     {
         _runtime = runtime;
         _virtual = VirtualControls.Of(runtime);
+        // A tap on the screen is answered in the frame it happens, not from the next one.
+        _virtual.Used += () => SwitchTo(InputDevice.Mobile);
     }
 
     public InputDevice Current { get; private set; } = InputDevice.MouseKeyboard;
@@ -67,8 +69,12 @@ public sealed class InputDevices
 
     private void Follow()
     {
-        var used = UsedThisFrame();
-        if (used is not { } device || device == Current) return;
+        if (UsedThisFrame() is { } device) SwitchTo(device);
+    }
+
+    private void SwitchTo(InputDevice device)
+    {
+        if (device == Current) return;
         Current = device;
         DeviceChanged?.Invoke(device);
     }

@@ -106,18 +106,42 @@ public class InputDeviceTests
         Assert.False(f.Aim.GetButtonDown());
     }
 
+    /// <summary>Taps a virtual button during its own frame update, as an on-screen button does.</summary>
+    private sealed class Tapper : Component
+    {
+        public VirtualControls? Controls;
+        public bool Tap;
+
+        protected override void OnUpdate()
+        {
+            if (!Tap) return;
+            Controls!.SetButton("LT", true);
+            Controls.SetButton("LT", false);
+            Tap = false;
+        }
+    }
+
     [Fact]
-    public void A_touch_button_pressed_and_released_within_a_frame_still_counts_as_pressed()
+    public void A_touch_button_tapped_within_a_frame_counts_in_that_frame_and_one_tapped_between_frames_in_the_next()
     {
         var f = new Fixture();
+        var tapper = new SceneObject("Tapper").AddComponent<Tapper>();
+        tapper.Controls = f.Virtual;
+        f.Test.Runtime.Add(tapper.Object);
         f.Frame();
+
+        tapper.Tap = true;
+        var seen = new List<(bool Down, bool Held)>();
+        f.Test.Runtime.AddSystem(FramePhase.AfterLateUpdate, () => seen.Add((f.Aim.GetButtonDown(), f.Aim.GetButton())));
+        f.Frame();
+        Assert.Equal(InputDevice.Mobile, f.Devices.Current);
+        f.Frame();
+
         f.Virtual.SetButton("LT", true);
         f.Virtual.SetButton("LT", false);
         f.Frame();
-        Assert.Equal(InputDevice.Mobile, f.Devices.Current);
-        f.Virtual.SetButton("LT", true);
-        Assert.True(f.Aim.GetButtonDown());
-        Assert.True(f.Aim.GetButton());
+        f.Frame();
+        Assert.Equal([(true, true), (false, false), (true, true), (false, false)], seen);
     }
 
     [Fact]
@@ -170,5 +194,27 @@ public class InputDeviceTests
         f.Frame();
         Assert.True(f.Devices.GamepadVibration(0.25f));
         Assert.Equal([0.25f], rumble.Seconds);
+    }
+}
+
+public class TouchDrivenPlayerTests
+{
+    [Fact]
+    public void The_on_screen_stick_and_buttons_drive_the_player_under_their_touch_names()
+    {
+        var rig = new PlayerRig().Build();
+        var touch = VirtualControls.Of(rig.Runtime);
+        for (var i = 0; i < 40; i++)
+        {
+            touch.SetAxis("Vertical", 1f);
+            rig.Steps(1);
+        }
+        Assert.Equal(InputDevice.Mobile, InputDevices.Of(rig.Runtime).Current);
+        Assert.True(rig.Player.GroundSpeed > 4f);
+
+        touch.SetButton("Jump", true);
+        rig.Steps(3);
+        touch.SetButton("Jump", false);
+        Assert.True(rig.Player.isJumping);
     }
 }
