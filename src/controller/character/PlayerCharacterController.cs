@@ -71,6 +71,7 @@ public partial class PlayerCharacterController : CharacterBase
 
     private CharacterMotor? _motor;
     private Animator? _animator;
+    private long _animatorSearchFrame = -2;
     private Transform? _reference;
     private bool _wantsCrouch;
     private bool _sprintWanted;
@@ -104,7 +105,18 @@ public partial class PlayerCharacterController : CharacterBase
     public CharacterMotor? Motor => _motor is { IsDestroyed: false } ? _motor : _motor = GetComponent<CharacterMotor>();
 
     /// <summary>The animator of the character's body: on this object or below it; none is allowed.</summary>
-    public Animator? animator => _animator is { IsDestroyed: false } ? _animator : _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+    public Animator? animator
+    {
+        get
+        {
+            if (_animator is { IsDestroyed: false }) return _animator;
+            // Without one, look again at most once a frame: a body may be built under the character later.
+            var frame = Object.Scene is null ? -1 : Time.FrameCount;
+            if (frame == _animatorSearchFrame) return null;
+            _animatorSearchFrame = frame;
+            return _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+        }
+    }
 
     /// <summary>Whether the current state of any animator layer carries <paramref name="tag"/>.</summary>
     public bool IsAnimatorTag(string tag)
