@@ -1,5 +1,6 @@
 using TenMissions.Engine;
 using TenMissions.Game;
+using TenMissions.Services;
 
 namespace TenMissions.App;
 
@@ -22,6 +23,7 @@ public static class Program
             {
                 var runtime = new Runtime(settings, new Application(new PlatformUrlOpener()), log);
                 GameContent.Install(runtime);
+                InstallServices(runtime);
                 var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
                 var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
                 // Captured before the note so the report shows which host ran.
@@ -34,6 +36,11 @@ public static class Program
                 (settings as IDisposable)?.Dispose();
             }
         }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return RunSession.ExitFailed;
+        }
         catch (CommandLineException ex)
         {
             Console.Error.WriteLine($"error: {ex.Message}");
@@ -41,5 +48,13 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return RunSession.ExitUsage;
         }
+    }
+
+    /// <summary>The application's settings file and the advertising service it switches on or off.</summary>
+    private static void InstallServices(Runtime runtime)
+    {
+        var config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "config", AppConfig.FileName));
+        runtime.SetService(config);
+        Adverts.Install(runtime, config.AdvertsEnabled);
     }
 }
