@@ -57,6 +57,18 @@ public abstract class Component
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>Another collider began to overlap a trigger of this object (or this object entered a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every physics step the overlap with <paramref name="other"/> lasts, after the step it began.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap ended, or the other side was disabled, deactivated or destroyed.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>This object's body began touching another body in the last physics step.</summary>
+    protected internal virtual void OnCollisionBegin(Collision collision) { }
+
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();

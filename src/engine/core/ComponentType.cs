@@ -28,6 +28,10 @@ public sealed class ComponentType
         UpdatesEveryFrame = Overrides(type, nameof(Component.OnUpdate));
         UpdatesLate = Overrides(type, nameof(Component.OnLateUpdate));
         StepsPhysics = Overrides(type, nameof(Component.OnPhysicsStep));
+        TriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider));
+        TriggerStay = Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider));
+        TriggerExit = Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider));
+        HandlesCollisions = Overrides(type, nameof(Component.OnCollisionBegin), typeof(Collision));
         DataFields = CollectDataFields(type);
         var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
         if (type.IsAbstract || constructor is null)
@@ -44,6 +48,11 @@ public sealed class ComponentType
     public bool UpdatesEveryFrame { get; }
     public bool UpdatesLate { get; }
     public bool StepsPhysics { get; }
+    public bool TriggerEnter { get; }
+    public bool TriggerStay { get; }
+    public bool TriggerExit { get; }
+    public bool HandlesTriggers => TriggerEnter || TriggerStay || TriggerExit;
+    public bool HandlesCollisions { get; }
 
     /// <summary>Public instance fields and fields marked <see cref="SceneFieldAttribute"/>, base class first.</summary>
     public IReadOnlyList<FieldInfo> DataFields { get; }
@@ -127,9 +136,9 @@ public sealed class ComponentType
             ? Expression.Convert(Expression.Unbox(argument, typeof(int)), typeof(float))
             : Expression.Convert(argument, parameterType);
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, InstanceAll, Type.EmptyTypes);
+        var method = type.GetMethod(name, InstanceAll, parameters);
         return method is not null && method.DeclaringType != typeof(Component);
     }
 

@@ -31,8 +31,8 @@ public static class ObjectCloner
         {
             if (component.IsDestroyed) continue;
             var clone = component.TypeInfo.Create();
-            clone.Enabled = component.Enabled;
             clone.Object = copy;
+            clone.Enabled = component.Enabled;
             map[component] = clone;
         }
         for (var i = 0; i < source.ChildCount; i++)

@@ -38,6 +38,8 @@ public sealed partial class Runtime
         Scenes = new SceneRegistry();
         ActiveScene = new Scene(this, "");
         PersistentScene = new Scene(this, "(persistent)");
+        Physics = new PhysicsWorld(this);
+        SetService(Physics);
         Assets.AddResolver(static name => Enum.TryParse<PrimitiveShape>(name, out var shape) ? Mesh.Primitive(shape) : null);
     }
 
@@ -56,6 +58,7 @@ public sealed partial class Runtime
     public AssetRegistry Assets { get; } = new();
     public DebugDraw Debug { get; } = new();
     public Scene ActiveScene { get; private set; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Objects that outlive scene loads (an advert card, the loading indicator); they run after the loaded scene's.</summary>
     public Scene PersistentScene { get; }

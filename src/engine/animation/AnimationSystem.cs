@@ -1,0 +1,67 @@
+namespace TenMissions.Engine;
+
+/// <summary>
+/// Drives every enabled animator of a runtime: physics-mode animators advance inside each physics step,
+/// the others after the frame updates; then all of them write their pose, before the late updates.
+/// </summary>
+public sealed class AnimationSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Animator> _animators = new();
+
+    private AnimationSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddSystem(FramePhase.PhysicsStep, StepPhysics);
+        runtime.AddSystem(FramePhase.AfterUpdate, AdvanceAndPose);
+    }
+
+    public IReadOnlyList<Animator> Animators => _animators;
+
+    /// <summary>The runtime's animation system, installed on first use.</summary>
+    public static AnimationSystem Of(Runtime runtime)
+    {
+        if (runtime.GetService<AnimationSystem>() is { } existing) return existing;
+        var system = new AnimationSystem(runtime);
+        runtime.SetService(system);
+        return system;
+    }
+
+    internal void Add(Animator animator)
+    {
+        if (!_animators.Contains(animator)) _animators.Add(animator);
+    }
+
+    internal void Remove(Animator animator) => _animators.Remove(animator);
+
+    private void StepPhysics()
+    {
+        var delta = _runtime.Clock.DeltaTime;
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var animator = _animators[i];
+            if (animator.UpdateMode == AnimatorUpdateMode.AnimatePhysics) Run(animator, delta);
+        }
+    }
+
+    private void AdvanceAndPose()
+    {
+        var delta = _runtime.Clock.DeltaTime;
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var animator = _animators[i];
+            if (animator.UpdateMode == AnimatorUpdateMode.Normal) Run(animator, delta);
+        }
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            try { _animators[i].WritePose(); }
+            catch (Exception ex) { _runtime.Log.Exception(ex, _animators[i].Object); }
+        }
+    }
+
+    private void Run(Animator animator, float delta)
+    {
+        try { animator.Advance(delta); }
+        catch (Exception ex) { _runtime.Log.Exception(ex, animator.Object); }
+    }
+}

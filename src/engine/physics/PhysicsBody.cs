@@ -1,0 +1,231 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace TenMissions.Engine;
+
+internal enum BodyKind
+{
+    Static,
+    Kinematic,
+    Dynamic,
+    Character,
+}
+
+/// <summary>
+/// One body of the physics world and the colliders it is made of. Owned by a rigid body, a character
+/// motor, or a single static collider. Its library body is rebuilt whenever its make-up changes.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly List<RigidBodyShape> _shapes = new();
+
+    public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody? rigid, CharacterMotor? motor, int id)
+    {
+        World = world;
+        Owner = owner;
+        Rigid = rigid;
+        Motor = motor;
+        Id = id;
+    }
+
+    public PhysicsWorld World { get; }
+    public SceneObject Owner { get; }
+    public RigidBody? Rigid { get; }
+    public CharacterMotor? Motor { get; }
+
+    /// <summary>Creation order: orders pairs the same way in every run.</summary>
+    public int Id { get; }
+
+    public List<Collider> Colliders { get; } = new();
+    public JBody? Handle;
+    public bool Dirty;
+    public bool Listed;
+    public int PoseVersion = -1;
+
+    public BodyKind Kind => Motor is not null ? BodyKind.Character
+        : Rigid is null ? BodyKind.Static
+        : Rigid.IsKinematic ? BodyKind.Kinematic
+        : BodyKind.Dynamic;
+
+    public bool Moves => Kind != BodyKind.Static;
+    public bool SolverContacts => Rigid?.SolverContacts ?? true;
+
+    /// <summary>Whether the body still has a reason to be in the world.</summary>
+    public bool Wanted => Rigid is not null ? Rigid.Registered : Motor is not null ? Motor.Registered : Colliders.Count > 0;
+
+    public Vector3 Position => Handle is { } h ? h.Position.ToV() : Owner.Transform.Position;
+    public bool IsSleeping => Handle is { } h && Kind == BodyKind.Dynamic && !h.IsActive;
+
+    /// <summary>Removes the library body, keeping its velocity for the rebuild.</summary>
+    public void Release(World world)
+    {
+        if (Handle is not { } handle) return;
+        if (Rigid is not null && Kind != BodyKind.Static)
+        {
+            Rigid.PendingVelocity = handle.Velocity.ToV();
+            Rigid.PendingAngularVelocity = handle.AngularVelocity.ToV();
+        }
+        Motor?.KeepVelocity(handle.Velocity.ToV());
+        world.Remove(handle);
+        Handle = null;
+        _shapes.Clear();
+        foreach (var collider in Colliders) collider.Shapes.Clear();
+    }
+
+    public void Build(World world, Dictionary<RigidBodyShape, Collider> owners)
+    {
+        var handle = world.CreateRigidBody();
+        Handle = handle;
+        handle.Tag = this;
+        var pose = Owner.Transform;
+        var bodyPosition = pose.Position + (Motor?.BodyOffset ?? Vector3.Zero);
+        var bodyRotation = Motor is null ? pose.Rotation : Quaternion.Identity;
+        handle.Position = bodyPosition.ToJ();
+        handle.Orientation = bodyRotation.ToJ();
+        var inverse = Quaternion.Inverse(bodyRotation);
+        foreach (var collider in Colliders)
+        {
+            var t = collider.Transform;
+            var start = _shapes.Count;
+            if (collider == Motor)
+            {
+                _shapes.Add(Motor.CreateConvex(Vector3.One));
+            }
+            else
+            {
+                var offset = Vector3.Transform(t.Position - bodyPosition, inverse);
+                var rotation = Quaternion.Normalize(inverse * t.Rotation);
+                collider.CreateShapes(_shapes, offset, rotation, t.LossyScale);
+            }
+            for (var i = start; i < _shapes.Count; i++)
+            {
+                collider.Shapes.Add(_shapes[i]);
+                owners[_shapes[i]] = collider;
+            }
+        }
+        if (_shapes.Count > 0) handle.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
+
+        switch (Kind)
+        {
+            case BodyKind.Static:
+                handle.MotionType = MotionType.Static;
+                break;
+            case BodyKind.Kinematic:
+                handle.MotionType = MotionType.Kinematic;
+                break;
+            case BodyKind.Character:
+                Motor!.Configure(handle);
+                break;
+            default:
+                ApplyMass();
+                ApplySettings();
+                handle.Velocity = Rigid!.PendingVelocity.ToJ();
+                handle.AngularVelocity = Rigid.PendingAngularVelocity.ToJ();
+                break;
+        }
+        if (Rigid is not null) Rigid.PendingVelocity = Rigid.PendingAngularVelocity = Vector3.Zero;
+        World.SubscribeContacts(this);
+        PoseVersion = pose.Version;
+    }
+
+    public void ApplyMass()
+    {
+        if (Handle is not { } handle || Kind != BodyKind.Dynamic) return;
+        if (_shapes.Count == 0 || ContainsTriangles()) handle.SetMassInertia(JSymmetricMatrix.Identity, Rigid!.Mass);
+        else handle.SetMassInertia(Rigid!.Mass);
+    }
+
+    public void ApplySettings()
+    {
+        if (Handle is not { } handle || Kind != BodyKind.Dynamic) return;
+        var rigid = Rigid!;
+        handle.AffectedByGravity = rigid.UseGravity;
+        handle.AllowedMotion = rigid.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        handle.Damping = (rigid.LinearDamping, rigid.AngularDamping);
+        if (rigid.FreezeRotation) handle.AngularVelocity = JVector.Zero;
+    }
+
+    public Vector3 GetVelocity() => Handle!.Velocity.ToV();
+    public Vector3 GetAngularVelocity() => Handle!.AngularVelocity.ToV();
+
+    /// <summary>Sets the live velocity; false when there is no moving library body to take it yet.</summary>
+    public bool SetVelocity(Vector3 velocity)
+    {
+        if (Handle is not { } h || Kind != BodyKind.Dynamic) return Handle is not null && Kind != BodyKind.Dynamic;
+        h.Velocity = velocity.ToJ();
+        return true;
+    }
+
+    public bool SetAngularVelocity(Vector3 velocity)
+    {
+        if (Handle is not { } h || Kind != BodyKind.Dynamic) return Handle is not null && Kind != BodyKind.Dynamic;
+        h.AngularVelocity = velocity.ToJ();
+        return true;
+    }
+
+    public void WakeUp() => Handle?.SetActivationState(true);
+
+    /// <summary>Before a step: a pose set on the transform by a script moves the body there.</summary>
+    public void PullPose(float dt)
+    {
+        if (Handle is not { } handle) return;
+        var transform = Owner.Transform;
+        if (transform.Version == PoseVersion)
+        {
+            if (Kind == BodyKind.Kinematic) handle.Velocity = JVector.Zero;
+            return;
+        }
+        PoseVersion = transform.Version;
+        switch (Kind)
+        {
+            case BodyKind.Kinematic:
+                // Moved by velocity so that dynamic bodies in the way are pushed, not overlapped.
+                handle.Velocity = ((transform.Position - handle.Position.ToV()) / dt).ToJ();
+                // Setting the orientation drops the contacts' warm start, so only when it turned.
+                if (handle.Orientation.ToQ() != transform.Rotation) handle.Orientation = transform.Rotation.ToJ();
+                break;
+            case BodyKind.Character:
+                handle.Position = (transform.Position + Motor!.BodyOffset).ToJ();
+                break;
+            default:
+                handle.Position = transform.Position.ToJ();
+                handle.Orientation = transform.Rotation.ToJ();
+                break;
+        }
+    }
+
+    /// <summary>After a step: a moving body writes its pose to the transform.</summary>
+    public void PushPose()
+    {
+        if (Handle is not { } handle) return;
+        var transform = Owner.Transform;
+        switch (Kind)
+        {
+            case BodyKind.Dynamic:
+                if (!handle.IsActive) return;
+                transform.SetPositionAndRotation(handle.Position.ToV(), handle.Orientation.ToQ());
+                break;
+            case BodyKind.Character:
+                transform.Position = handle.Position.ToV() - Motor!.BodyOffset;
+                break;
+            default:
+                return;
+        }
+        PoseVersion = transform.Version;
+    }
+
+    private bool ContainsTriangles()
+    {
+        foreach (var shape in _shapes)
+        {
+            if (shape is TriangleShape) return true;
+        }
+        return false;
+    }
+
+    public override string ToString() => $"{Owner.Name} ({Kind})";
+}

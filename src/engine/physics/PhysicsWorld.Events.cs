@@ -1,0 +1,256 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace TenMissions.Engine;
+
+/// <summary>
+/// Trigger overlaps and collision begins. The library has no trigger volumes, and its contact events
+/// miss sleeping and kinematic bodies, so triggers are found by overlap tests after each step; collision
+/// begins come from its contact events, counted per body pair so that a pair touching through several
+/// shapes begins once. Callbacks run after the step, never inside it.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private enum TriggerPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct PendingCollision(PhysicsBody A, PhysicsBody B, Collider ColliderA, Collider ColliderB, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
+
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+    private readonly Dictionary<long, int> _touching = new();
+    private readonly List<PendingCollision> _collisions = new();
+    private HashSet<(Collider Trigger, Collider Other)> _overlaps = new();
+    private HashSet<(Collider Trigger, Collider Other)> _previousOverlaps = new();
+    private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new();
+    private readonly List<Projectile> _hits = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    internal void SubscribeContacts(PhysicsBody body)
+    {
+        body.Handle!.BeginCollide += _onBeginCollide;
+        body.Handle.EndCollide += _onEndCollide;
+    }
+
+    internal void QueueHit(Projectile projectile) => _hits.Add(projectile);
+
+    private static long PairKey(PhysicsBody a, PhysicsBody b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) return;
+        ref var data = ref arbiter.Handle.Data;
+        if (a.Kind == BodyKind.Character || b.Kind == BodyKind.Character)
+        {
+            // Contact friction is the larger of the two bodies', so a wall would stop a character's slide.
+            data.Friction = 0f;
+            data.Restitution = 0f;
+            if (a.Kind == BodyKind.Character && b.Kind == BodyKind.Dynamic) ShieldCharacter(ref data, characterFirst: true);
+            else if (b.Kind == BodyKind.Character && a.Kind == BodyKind.Dynamic) ShieldCharacter(ref data, characterFirst: false);
+        }
+        var key = PairKey(a, b);
+        _touching.TryGetValue(key, out var count);
+        _touching[key] = count + 1;
+        if (count > 0) return;
+
+        var velocityA = arbiter.Body1.Velocity.ToV();
+        var velocityB = arbiter.Body2.Velocity.ToV();
+        Vector3 point, normal;
+        if ((data.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            point = (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToV();
+            // The contact normal points from the first body toward the second; ours points into the first.
+            normal = -data.Contact0.Normal.ToV();
+        }
+        else
+        {
+            point = (a.Position + b.Position) * 0.5f;
+            normal = SafeNormal(a.Position - b.Position);
+        }
+        var colliderA = FindCollider(a, data.Key);
+        var colliderB = FindCollider(b, data.Key);
+        if (colliderA is null || colliderB is null) return;
+        _collisions.Add(new PendingCollision(a, b, colliderA, colliderB, point, normal, velocityA, velocityB));
+    }
+
+    /// <summary>
+    /// In the step a loose body strikes a character from the side, the character is an immovable wall to
+    /// it. The library resets this on later steps, where the character's own velocity, set anew each step,
+    /// keeps any shove to the solver's one-step response.
+    /// </summary>
+    private static void ShieldCharacter(ref ContactData data, bool characterFirst)
+    {
+        var sideways = (data.UsageMask & ContactData.MaskContact0) != 0 && MathF.Abs(data.Contact0.Normal.Y) < 0.7f;
+        var keepOff = !sideways ? ContactData.SolveMode.None
+            : characterFirst ? ContactData.SolveMode.FullBody1 : ContactData.SolveMode.FullBody2;
+        data.ResetMode(keepOff);
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) return;
+        var key = PairKey(a, b);
+        if (!_touching.TryGetValue(key, out var count)) return;
+        if (count <= 1) _touching.Remove(key);
+        else _touching[key] = count - 1;
+    }
+
+    /// <summary>The collider of <paramref name="body"/> whose shape is one of the arbiter's pair.</summary>
+    private static Collider? FindCollider(PhysicsBody body, ArbiterKey key)
+    {
+        if (body.Colliders.Count == 1) return body.Colliders[0];
+        foreach (var collider in body.Colliders)
+        {
+            foreach (var shape in collider.Shapes)
+            {
+                if (shape.ShapeId == key.Key1 || shape.ShapeId == key.Key2) return collider;
+            }
+        }
+        return body.Colliders.Count > 0 ? body.Colliders[0] : null;
+    }
+
+    private void ForgetPairs(PhysicsBody body)
+    {
+        foreach (var key in _touching.Keys)
+        {
+            if ((int)(key >> 32) == body.Id || (int)(key & 0xffffffff) == body.Id) _touching.Remove(key);
+        }
+    }
+
+    private void FindTriggerOverlaps()
+    {
+        (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
+        _overlaps.Clear();
+        var tree = _world!.DynamicTree;
+        foreach (var trigger in _colliders)
+        {
+            if (!trigger.IsTrigger || trigger.Body is not { } triggerBody) continue;
+            foreach (var shape in trigger.Shapes)
+            {
+                _candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                tree.Query(_candidates, in box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape otherShape || OwnerOf(proxy) is not { } other) continue;
+                    if (other.IsTrigger || other.Body is not { } otherBody || otherBody == triggerBody) continue;
+                    if (!triggerBody.Moves && !otherBody.Moves) continue;
+                    if (!LayerCollisions.Collide(trigger.Object.Layer, other.Object.Layer)) continue;
+                    if (_overlaps.Contains((trigger, other)) || !Overlap(shape, otherShape)) continue;
+                    _overlaps.Add((trigger, other));
+                }
+            }
+        }
+        foreach (var pair in _overlaps)
+        {
+            _triggerEvents.Add((_previousOverlaps.Contains(pair) ? TriggerPhase.Stay : TriggerPhase.Enter, pair.Trigger, pair.Other));
+        }
+        foreach (var pair in _previousOverlaps)
+        {
+            if (!_overlaps.Contains(pair)) _triggerEvents.Add((TriggerPhase.Exit, pair.Trigger, pair.Other));
+        }
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody!;
+        var bodyB = b.RigidBody!;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+
+    private void DispatchEvents()
+    {
+        // Callbacks may disable, destroy or spawn; those only mark bodies for the next sync.
+        for (var i = 0; i < _triggerEvents.Count; i++)
+        {
+            var (phase, trigger, other) = _triggerEvents[i];
+            DeliverTrigger(phase, trigger, other);
+            DeliverTrigger(phase, other, trigger);
+        }
+        _triggerEvents.Clear();
+        for (var i = 0; i < _collisions.Count; i++)
+        {
+            var c = _collisions[i];
+            DeliverCollision(c.ColliderA, c.A, new Collision(c.ColliderB, c.ColliderA, c.Point, c.Normal, c.VelocityA, c.VelocityA - c.VelocityB));
+            DeliverCollision(c.ColliderB, c.B, new Collision(c.ColliderA, c.ColliderB, c.Point, -c.Normal, c.VelocityB, c.VelocityB - c.VelocityA));
+        }
+        _collisions.Clear();
+        for (var i = 0; i < _hits.Count; i++) _hits[i].DeliverHit();
+        _hits.Clear();
+    }
+
+    private void DeliverTrigger(TriggerPhase phase, Collider self, Collider other)
+    {
+        DeliverTriggerTo(self.Object, phase, other);
+        var owner = self.Body?.Owner ?? self.AttachedRigidBody?.Object;
+        if (owner is not null && owner != self.Object) DeliverTriggerTo(owner, phase, other);
+    }
+
+    private void DeliverTriggerTo(SceneObject target, TriggerPhase phase, Collider other)
+    {
+        if (!target.ActiveInHierarchy) return;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            var info = component.TypeInfo;
+            if (!info.HandlesTriggers || !component.Enabled || component.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter when info.TriggerEnter: component.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay when info.TriggerStay: component.OnTriggerStay(other); break;
+                    case TriggerPhase.Exit when info.TriggerExit: component.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Exception(ex, target);
+            }
+        }
+    }
+
+    private void DeliverCollision(Collider self, PhysicsBody body, Collision collision)
+    {
+        DeliverCollisionTo(self.Object, collision);
+        if (body.Owner != self.Object) DeliverCollisionTo(body.Owner, collision);
+    }
+
+    private void DeliverCollisionTo(SceneObject target, Collision collision)
+    {
+        if (!target.ActiveInHierarchy) return;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.TypeInfo.HandlesCollisions || !component.Enabled || component.IsDestroyed) continue;
+            try { component.OnCollisionBegin(collision); }
+            catch (Exception ex) { _runtime.Log.Exception(ex, target); }
+        }
+    }
+
+    private void ClearEvents()
+    {
+        _touching.Clear();
+        _collisions.Clear();
+        _overlaps.Clear();
+        _previousOverlaps.Clear();
+        _triggerEvents.Clear();
+        _hits.Clear();
+    }
+
+    private static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+}

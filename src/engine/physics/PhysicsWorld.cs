@@ -1,0 +1,309 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace TenMissions.Engine;
+
+/// <summary>
+/// The physics of the loaded scene: the bodies made from colliders, rigid bodies and character motors,
+/// stepped once per fixed step of the clock, with trigger and collision callbacks after each step and
+/// casts at any time. Emptied when a scene is unloaded. Steps are deterministic: the same scene and
+/// inputs give bit-identical poses in every process.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Runtime _runtime;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<CharacterMotor> _motors = new();
+    private readonly List<Projectile> _projectiles = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _dirty = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly PairFilter _pairFilter;
+    private World? _world;
+    private bool _ownersDirty;
+    private bool _stepping;
+    private bool _solving;
+    private int _nextBodyId;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _pairFilter = new PairFilter(this);
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _rayPre = AcceptProxy;
+        _sweepPre = AcceptProxy;
+        runtime.AddSystem(FramePhase.PhysicsStep, () => Step(runtime.Clock.PhysicsStepLength));
+        runtime.OnSceneUnloaded(_ => OnSceneUnloaded());
+    }
+
+    /// <summary>Which layers touch each other; kept across scene loads.</summary>
+    public LayerCollisionMatrix LayerCollisions { get; } = new();
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world is not null) _world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>How many bodies are in the world (static ones included).</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Registered) return;
+        collider.Registered = true;
+        _colliders.Add(collider);
+        if (collider is CharacterMotor motor)
+        {
+            motor.OwnBody ??= new PhysicsBody(this, motor.Object, null, motor, _nextBodyId++);
+            _motors.Add(motor);
+            List(motor.OwnBody);
+        }
+        _ownersDirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.Registered) return;
+        collider.Registered = false;
+        _colliders.Remove(collider);
+        if (collider is CharacterMotor motor) _motors.Remove(motor);
+        Detach(collider);
+        _ownersDirty = true;
+    }
+
+    internal void Register(RigidBody rigid)
+    {
+        if (rigid.Registered) return;
+        rigid.Registered = true;
+        // Switched off and on again before a sync: the same body, rebuilt once.
+        rigid.Body ??= new PhysicsBody(this, rigid.Object, rigid, null, _nextBodyId++);
+        List(rigid.Body);
+        _ownersDirty = true;
+    }
+
+    internal void Unregister(RigidBody rigid)
+    {
+        if (!rigid.Registered) return;
+        rigid.Registered = false;
+        if (rigid.Body is { } body)
+        {
+            for (var i = body.Colliders.Count - 1; i >= 0; i--) Detach(body.Colliders[i]);
+            MarkDirty(body);
+        }
+        _ownersDirty = true;
+    }
+
+    internal void Register(Projectile projectile)
+    {
+        if (!_projectiles.Contains(projectile)) _projectiles.Add(projectile);
+    }
+
+    internal void Unregister(Projectile projectile) => _projectiles.Remove(projectile);
+
+    internal void MarkDirty(PhysicsBody? body)
+    {
+        if (body is null || body.Dirty) return;
+        body.Dirty = true;
+        _dirty.Add(body);
+    }
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds, then the trigger, collision and hit callbacks it produced.</summary>
+    public void Step(float dt)
+    {
+        if (_stepping) throw new InvalidOperationException("The physics world cannot step from inside its own step.");
+        if (_bodies.Count == 0 && _dirty.Count == 0 && !_ownersDirty) return;
+        _stepping = true;
+        try
+        {
+            foreach (var motor in _motors) motor.UpdateCrouch();
+            Sync();
+            if (_world is not { } world) return;
+            foreach (var body in _bodies) body.PullPose(dt);
+            foreach (var motor in _motors) motor.ApplyMotion(dt);
+            foreach (var projectile in _projectiles) projectile.CastAhead(dt);
+            _solving = true;
+            world.Step(dt, multiThread: false);
+            _solving = false;
+            foreach (var body in _bodies) body.PushPose();
+            foreach (var motor in _motors) motor.ProbeAfterStep();
+            FindTriggerOverlaps();
+        }
+        finally
+        {
+            _stepping = false;
+            _solving = false;
+        }
+        DispatchEvents();
+    }
+
+    /// <summary>Brings the library bodies in line with the registered components; runs before every step and cast.</summary>
+    private void Sync()
+    {
+        if (_ownersDirty)
+        {
+            _ownersDirty = false;
+            foreach (var collider in _colliders)
+            {
+                var owner = ResolveOwner(collider);
+                if (collider.Body == owner) continue;
+                Detach(collider);
+                collider.Body = owner;
+                owner.Colliders.Add(collider);
+                MarkDirty(owner);
+                List(owner);
+            }
+        }
+        if (_dirty.Count == 0) return;
+        var world = EnsureWorld();
+        foreach (var body in _dirty)
+        {
+            body.Dirty = false;
+            foreach (var collider in body.Colliders) ForgetShapes(collider);
+            ForgetPairs(body);
+            body.Release(world);
+            if (body.Wanted)
+            {
+                body.Build(world, _shapeOwners);
+                continue;
+            }
+            body.Listed = false;
+            _bodies.Remove(body);
+            if (body.Rigid is { } rigid && rigid.Body == body) rigid.Body = null;
+        }
+        _dirty.Clear();
+    }
+
+    private PhysicsBody ResolveOwner(Collider collider)
+    {
+        if (collider is CharacterMotor motor) return motor.OwnBody!;
+        if (!collider.StaticOnly)
+        {
+            for (var o = collider.Object; o is not null; o = o.Parent)
+            {
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is RigidBody { Registered: true, Body: { } body }) return body;
+                }
+            }
+        }
+        return collider.OwnStaticBody ??= new PhysicsBody(this, collider.Object, null, null, _nextBodyId++);
+    }
+
+    private void Detach(Collider collider)
+    {
+        ForgetShapes(collider);
+        collider.Shapes.Clear();
+        if (collider.Body is not { } body) return;
+        body.Colliders.Remove(collider);
+        MarkDirty(body);
+        collider.Body = null;
+    }
+
+    private void ForgetShapes(Collider collider)
+    {
+        foreach (var shape in collider.Shapes) _shapeOwners.Remove(shape);
+    }
+
+    private void List(PhysicsBody body)
+    {
+        if (body.Listed) return;
+        body.Listed = true;
+        _bodies.Add(body);
+        MarkDirty(body);
+    }
+
+    private World EnsureWorld()
+    {
+        if (_world is not null) return _world;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            Gravity = _gravity.ToJ(),
+            BroadPhaseFilter = _pairFilter,
+        };
+        return _world;
+    }
+
+    /// <summary>
+    /// The old scene's components have unregistered themselves by now. Pending callbacks and pairs are
+    /// dropped; with nothing left the library world is freed, otherwise (objects that outlive scene
+    /// loads) the old scene's bodies are released at once and the rest keep going.
+    /// </summary>
+    private void OnSceneUnloaded()
+    {
+        ClearEvents();
+        if (_colliders.Count > 0 || HasWantedRigidBody())
+        {
+            Sync();
+            return;
+        }
+        Reset();
+    }
+
+    private bool HasWantedRigidBody()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Rigid is { Registered: true }) return true;
+        }
+        return false;
+    }
+
+    private void Reset()
+    {
+        foreach (var collider in _colliders)
+        {
+            collider.Registered = false;
+            collider.Body = null;
+            collider.Shapes.Clear();
+        }
+        foreach (var body in _bodies)
+        {
+            if (body.Rigid is { } rigid)
+            {
+                rigid.Registered = false;
+                rigid.Body = null;
+            }
+            body.Handle = null;
+            body.Listed = false;
+            body.Dirty = false;
+        }
+        _colliders.Clear();
+        _motors.Clear();
+        _projectiles.Clear();
+        _bodies.Clear();
+        _dirty.Clear();
+        _shapeOwners.Clear();
+        ClearEvents();
+        _ownersDirty = false;
+        _world?.Dispose();
+        _world = null;
+    }
+
+    internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape, out var collider) ? collider : null;
+
+    /// <summary>Keeps triggers, projectiles and layers that do not touch out of the solver.</summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (owner.OwnerOf(proxyA) is not { } a || owner.OwnerOf(proxyB) is not { } b) return false;
+            if (a.IsTrigger || b.IsTrigger || !a.Registered || !b.Registered) return false;
+            if (a.Body is not { } bodyA || b.Body is not { } bodyB || !bodyA.SolverContacts || !bodyB.SolverContacts) return false;
+            return owner.LayerCollisions.Collide(a.Object.Layer, b.Object.Layer);
+        }
+    }
+}

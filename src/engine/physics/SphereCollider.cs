@@ -1,0 +1,24 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace TenMissions.Engine;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; scaled by the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    [SceneField] private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            RequirePositive(value, nameof(Radius), this);
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateConvex(Vector3 scale) =>
+        new SphereShape(MathF.Max(1e-4f, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+}

@@ -1,0 +1,97 @@
+using TenMissions.Engine;
+
+namespace TenMissions.Engine.Tests.Animation;
+
+public class AnimatorParameterTests
+{
+    private static AnimatorParameters Fresh(List<string>? warnings = null) =>
+        new(AnimationFixtures.Load(), message => warnings?.Add(message));
+
+    private static float Damp(int steps, float dampTime, float delta, int callsPerStep = 1)
+    {
+        var parameters = Fresh();
+        for (var i = 0; i < steps; i++)
+        {
+            for (var c = 0; c < callsPerStep; c++) parameters.SetFloat("Speed", 1f, dampTime, delta);
+        }
+        return parameters.GetFloat("Speed");
+    }
+
+    [Theory]
+    // A critically damped approach from rest covers 1 - 3/e² (about 59 %) of the way in one damping time,
+    // and 1 - 5/e⁴ (about 91 %) in two.
+    [InlineData(0.2f, 12, 0.594f)]
+    [InlineData(0.2f, 24, 0.908f)]
+    [InlineData(0.5f, 30, 0.594f)]
+    [InlineData(0.5f, 60, 0.908f)]
+    public void A_damped_float_follows_the_time_constant(float dampTime, int frames, float expected)
+    {
+        Assert.Equal(expected, Damp(frames, dampTime, 1f / 60f), 0.02f);
+    }
+
+    [Fact]
+    public void A_damped_float_settles_on_its_target_without_overshooting()
+    {
+        var parameters = Fresh();
+        var previous = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            parameters.SetFloat("Speed", 1f, 0.2f, 1f / 60f);
+            var now = parameters.GetFloat("Speed");
+            Assert.InRange(now, previous, 1f);
+            previous = now;
+        }
+        Assert.Equal(1f, previous, 0.001f);
+    }
+
+    [Fact]
+    public void Two_damped_writes_in_a_frame_advance_it_by_both_deltas()
+    {
+        var once = Damp(6, 0.2f, 1f / 60f);
+        var twice = Damp(6, 0.2f, 1f / 60f, callsPerStep: 2);
+        var doubleStep = Damp(6, 0.2f, 2f / 60f);
+        Assert.True(twice > once + 0.05f, $"two calls per frame ({twice}) should move further than one ({once})");
+        Assert.Equal(doubleStep, twice, 0.01f);
+    }
+
+    [Fact]
+    public void A_zero_damping_time_sets_at_once_and_a_zero_delta_moves_nothing()
+    {
+        var parameters = Fresh();
+        parameters.SetFloat("Speed", 0.7f, 0f, 1f / 60f);
+        Assert.Equal(0.7f, parameters.GetFloat("Speed"));
+        parameters.SetFloat("Speed", 0f, 0.2f, 0f);
+        Assert.Equal(0.7f, parameters.GetFloat("Speed"));
+    }
+
+    [Fact]
+    public void An_unknown_name_or_a_wrong_kind_warns_once_reads_zero_and_changes_nothing()
+    {
+        var warnings = new List<string>();
+        var parameters = Fresh(warnings);
+        parameters.SetFloat("Sped", 1f);
+        parameters.SetFloat("Sped", 1f);
+        parameters.SetBool("Speed", true);
+        Assert.Equal(0f, parameters.GetFloat("Sped"));
+        Assert.Equal(0f, parameters.GetFloat("Speed"));
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("test.animator.json: no parameter named 'Sped'", warnings[0]);
+        Assert.Contains("'Speed' is a Float, not a Bool", warnings[1]);
+    }
+
+    [Fact]
+    public void Each_kind_keeps_its_value_and_defaults_come_from_the_file()
+    {
+        var controller = AnimatorControllerLoader.Parse("""
+            { "parameters": { "Grounded": { "type": "bool", "default": true }, "Id": { "type": "int", "default": 3 } },
+              "layers": [ { "name": "Base", "default": "Idle", "states": { "Idle": { "motion": "Idle" } } } ] }
+            """, "defaults.json", AnimationFixtures.Motions());
+        var parameters = new AnimatorParameters(controller);
+        Assert.True(parameters.GetBool("Grounded"));
+        Assert.Equal(3, parameters.GetInteger("Id"));
+        parameters.SetInteger("Id", -2);
+        parameters.SetBool("Grounded", false);
+        Assert.Equal(-2, parameters.GetInteger("Id"));
+        Assert.False(parameters.GetBool("Grounded"));
+    }
+}

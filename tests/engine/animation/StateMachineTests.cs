@@ -1,0 +1,143 @@
+using TenMissions.Engine;
+
+namespace TenMissions.Engine.Tests.Animation;
+
+public class StateMachineTests
+{
+    private readonly TestRuntime _test = new();
+    private readonly Animator _animator;
+
+    public StateMachineTests()
+    {
+        var (root, animator) = AnimationFixtures.Rig(AnimationFixtures.Load());
+        _animator = animator;
+        _test.Load("rig", _ => [root]);
+    }
+
+    private string State => _animator.GetStateName(0);
+
+    [Theory]
+    [InlineData("Speed", 0.5f, "Walk")]
+    [InlineData("Speed", 0.1f, "Idle")]
+    [InlineData("Dead", 1f, "Death")]
+    [InlineData("Crouch", 1f, "Idle")]
+    public void Conditions_pick_the_state(string parameter, float value, string expected)
+    {
+        if (parameter == "Speed") _animator.SetFloat(parameter, value);
+        else _animator.SetBool(parameter, value != 0f);
+        _test.Frames(2);
+        Assert.Equal(expected, State);
+    }
+
+    [Fact]
+    public void A_trigger_is_consumed_by_the_transition_it_fires()
+    {
+        _animator.SetTrigger("Attack");
+        _test.Frames(1);
+        Assert.Equal("Attack", State);
+        Assert.False(_animator.Parameters.GetTrigger("Attack"));
+        _test.Frames(40);
+        Assert.Equal("Idle", State);
+    }
+
+    [Fact]
+    public void A_trigger_waits_while_no_transition_of_the_current_state_uses_it()
+    {
+        _animator.SetFloat("Speed", 1f);
+        _test.Frames(2);
+        _animator.SetTrigger("Attack");
+        _test.Frames(5);
+        Assert.Equal("Walk", State);
+        Assert.True(_animator.Parameters.GetTrigger("Attack"));
+        _animator.SetFloat("Speed", 0f);
+        _test.Frames(2);
+        Assert.Equal("Attack", State);
+        Assert.False(_animator.Parameters.GetTrigger("Attack"));
+    }
+
+    [Fact]
+    public void A_tag_holds_for_the_whole_one_shot_and_not_after_it()
+    {
+        Assert.False(_animator.HasTag(0, "Reload"));
+        _animator.SetTrigger("Attack");
+        var seen = new List<bool>();
+        for (var i = 0; i < 40; i++)
+        {
+            _test.Frames(1);
+            seen.Add(_animator.HasTag(0, "Reload"));
+        }
+        // 0.5 s at 60 frames a second: tagged from the first frame until the one-shot has played through.
+        Assert.All(seen.Take(29), Assert.True);
+        Assert.All(seen.Skip(31), Assert.False);
+        Assert.False(_animator.HasTag(0, "Busy"));
+        Assert.False(_animator.HasTag(1, "Reload"));
+    }
+
+    [Fact]
+    public void A_one_shot_reports_its_normalized_time_and_raises_its_event_once()
+    {
+        var events = new List<AnimationEvent>();
+        _animator.EventRaised += events.Add;
+        _animator.SetTrigger("Attack");
+        _test.Frames(16);
+        Assert.Equal(15f / 60f / 0.5f, _animator.GetNormalizedTime(0), 0.01f);
+        _test.Frames(20);
+        Assert.Equal([new AnimationEvent("Hit", 0, "Attack")], events);
+    }
+
+    [Fact]
+    public void A_loop_raises_its_event_once_a_cycle()
+    {
+        var footsteps = 0;
+        _animator.EventRaised += e => footsteps += e.Name == "Footstep" ? 1 : 0;
+        _animator.SetFloat("Speed", 1f);
+        _test.Frames(1 + 180);
+        Assert.Equal(3, footsteps);
+        Assert.Equal(3f, _animator.GetNormalizedTime(0), 0.02f);
+    }
+
+    [Fact]
+    public void An_any_state_transition_on_a_held_bool_enters_once_and_one_on_a_trigger_restarts()
+    {
+        _animator.SetBool("Dead", true);
+        _test.Frames(30);
+        Assert.Equal("Death", State);
+        Assert.Equal(29f / 60f, _animator.GetNormalizedTime(0), 0.01f);
+
+        _animator.SetBool("Dead", false);
+        _animator.Play("Idle");
+        _animator.SetTrigger("Hit");
+        _test.Frames(10);
+        var before = _animator.GetNormalizedTime(0);
+        _animator.SetTrigger("Hit");
+        _test.Frames(1);
+        Assert.Equal("Attack", State);
+        Assert.True(_animator.GetNormalizedTime(0) < before);
+    }
+
+    [Fact]
+    public void A_blend_moves_the_pose_from_the_old_state_to_the_new_over_its_time()
+    {
+        _animator.SetFloat("Speed", 1f);
+        _test.Frames(2);
+        Assert.Equal(30f, AnimationFixtures.AngleOf(_animator, HumanBone.Head), 0.01f);
+        _animator.SetFloat("Speed", 0f);
+        _test.Frames(7);
+        var midway = AnimationFixtures.AngleOf(_animator, HumanBone.Head);
+        Assert.InRange(midway, 5f, 25f);
+        Assert.True(_animator.IsInTransition(0));
+        Assert.Equal("Idle", State);
+        _test.Frames(10);
+        Assert.False(_animator.IsInTransition(0));
+        Assert.Equal(0f, AnimationFixtures.AngleOf(_animator, HumanBone.Head), 0.01f);
+    }
+
+    [Fact]
+    public void Layers_are_found_by_name_and_bones_by_part()
+    {
+        Assert.Equal(1, _animator.GetLayerIndex("OnlyArms"));
+        Assert.Equal(-1, _animator.GetLayerIndex("Legs"));
+        Assert.Equal("LeftHand", _animator.GetBone(HumanBone.LeftHand)!.Object.Name);
+        Assert.Null(_animator.GetBone(HumanBone.RightFoot));
+    }
+}

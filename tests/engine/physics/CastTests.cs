@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace TenMissions.Engine.Tests.Physics;
+
+public class CastTests
+{
+    /// <summary>
+    /// Along +X from the origin: a trigger at x=2, an enemy box (face at x=4.5), a wall (face at x=9.5);
+    /// a box at x=-3 behind the ray, and an "IgnoreRaycast" box at x=1.
+    /// </summary>
+    private static PhysicsRig Lane()
+    {
+        var rig = new PhysicsRig();
+        rig.Box("Trigger", new Vector3(2f, 0f, 0f), Vector3.One, Layers.Trigger, trigger: true);
+        rig.Box("Ignored", new Vector3(1f, 0f, 0f), new Vector3(0.2f, 1f, 1f), Layers.IgnoreRaycast);
+        rig.Box("Enemy", new Vector3(5f, 0f, 0f), Vector3.One, Layers.Enemy);
+        rig.Box("Wall", new Vector3(10f, 0f, 0f), Vector3.One, Layers.Wall);
+        rig.Box("Behind", new Vector3(-3f, 0f, 0f), Vector3.One, Layers.Wall);
+        rig.Steps(1);
+        return rig;
+    }
+
+    public static TheoryData<string, float, string?, float> RayCases => new()
+    {
+        // mask names (comma separated, "" for the default mask), max distance, expected collider, expected distance
+        { "", 100f, "Enemy", 4.5f },
+        { "Wall", 100f, "Wall", 9.5f },
+        { "Default", 100f, null, 0f },
+        { "Enemy,Wall", 4.4f, null, 0f },
+        { "Enemy,Wall", 4.6f, "Enemy", 4.5f },
+        { "Trigger", 100f, null, 0f },
+        { "IgnoreRaycast", 100f, "Ignored", 0.9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void Raycast_finds_the_nearest_hit_on_the_mask_within_the_distance(string masks, float maxDistance, string? expected, float distance)
+    {
+        var rig = Lane();
+        var mask = masks == "" ? LayerMask.DefaultRaycast : LayerMask.GetMask(masks.Split(','));
+
+        var found = rig.Physics.Raycast(Vector3.Zero, new Vector3(3f, 0f, 0f), out var hit, maxDistance, mask);
+
+        Assert.Equal(expected is not null, found);
+        if (expected is null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vector3(distance, 0f, 0f), hit.Point, new Vector3Comparer(1e-3f));
+        Assert.Equal(-Vector3.UnitX, hit.Normal, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void A_cast_starting_inside_a_collider_hits_it_at_distance_zero_facing_back()
+    {
+        var rig = Lane();
+        var inside = new Vector3(5f, 0f, 0f);
+
+        Assert.True(rig.Physics.Raycast(inside, Vector3.UnitX, out var ray, 100f));
+        Assert.True(rig.Physics.SphereCast(inside, 0.2f, Vector3.UnitX, out var sweep, 100f));
+
+        Assert.Equal(("Enemy", 0f), (ray.Collider.Name, ray.Distance));
+        Assert.Equal(-Vector3.UnitX, ray.Normal);
+        Assert.Equal(("Enemy", 0f), (sweep.Collider.Name, sweep.Distance));
+    }
+
+    [Fact]
+    public void Sphere_cast_hits_what_a_ray_on_the_same_line_misses_and_reports_the_touch_point()
+    {
+        var rig = Lane();
+        var origin = new Vector3(0f, 0.8f, 0f); // the ray passes 0.3 above the enemy's top face
+
+        Assert.False(rig.Physics.Raycast(origin, Vector3.UnitX, out _, 6f, LayerMask.GetMask("Enemy")));
+        Assert.True(rig.Physics.SphereCast(origin, 0.5f, Vector3.UnitX, out var hit, 6f, LayerMask.GetMask("Enemy")));
+
+        Assert.Equal("Enemy", hit.Collider.Name);
+        Assert.InRange(hit.Point.Y, 0.49f, 0.51f);
+        Assert.InRange(hit.Point.X, 4.4f, 5.5f);
+        Assert.InRange(hit.Distance, 3.9f, 4.6f);
+        Assert.True(hit.Normal.Y > 0.1f, $"normal {hit.Normal} should face the cast");
+    }
+
+    [Theory]
+    [InlineData(0f, 4f, null)]
+    [InlineData(0f, 4.5f, "Enemy")]
+    [InlineData(0f, 20f, "Enemy")]
+    [InlineData(20f, 0f, "Wall")]
+    [InlineData(7f, 20f, "Wall")]
+    public void Linecast_reports_the_first_collider_between_the_two_points(float fromX, float toX, string? expected)
+    {
+        var rig = Lane();
+
+        var found = rig.Physics.Linecast(new Vector3(fromX, 0f, 0f), new Vector3(toX, 0f, 0f), out var hit, LayerMask.GetMask("Enemy", "Wall"));
+
+        Assert.Equal(expected, found ? hit.Collider.Name : null);
+    }
+
+    [Fact]
+    public void Overlap_sphere_lists_each_collider_once_on_the_mask_and_never_triggers_by_default()
+    {
+        var rig = Lane();
+        var results = new List<Collider>();
+
+        var everything = rig.Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 2.6f, results, LayerMask.Everything);
+        var names = results.Select(c => c.Name).Order().ToArray();
+        results.Clear();
+        var withTriggers = rig.Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 2.6f, results, LayerMask.Everything, includeTriggers: true);
+        results.Clear();
+        var enemiesOnly = rig.Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 2.6f, results, LayerMask.GetMask("Wall"));
+
+        Assert.Equal(["Enemy", "Ignored"], names);
+        Assert.Equal(2, everything);
+        Assert.Equal(3, withTriggers);
+        Assert.Equal(0, enemiesOnly);
+    }
+
+    public static TheoryData<string> Removals => new() { "collider disabled", "object deactivated", "object destroyed" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void A_removed_collider_stops_blocking_casts_at_once(string how)
+    {
+        var rig = Lane();
+        var enemy = rig.Runtime.FindByPath("Enemy")!;
+
+        switch (how)
+        {
+            case "collider disabled": enemy.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "object deactivated": enemy.SetActive(false); break;
+            default: rig.Runtime.DestroyNow(enemy); break;
+        }
+
+        Assert.True(rig.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f));
+        Assert.Equal("Wall", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_static_collider_moved_by_its_transform_is_found_at_its_new_place_after_the_next_step()
+    {
+        var rig = Lane();
+        var enemy = rig.Runtime.FindByPath("Enemy")!;
+
+        enemy.Transform.Position = new Vector3(0f, 5f, 0f);
+        rig.Steps(1);
+
+        Assert.True(rig.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var along, 100f));
+        Assert.Equal("Wall", along.Collider.Name);
+        Assert.True(rig.Physics.Raycast(Vector3.Zero, Vector3.UnitY, out var up, 100f));
+        Assert.Equal(("Enemy", 4.5f), (up.Collider.Name, MathF.Round(up.Distance, 3)));
+    }
+
+    [Fact]
+    public void A_mesh_collider_blocks_casts_from_its_front_side()
+    {
+        var rig = new PhysicsRig();
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshCollider>().Mesh = Mesh.Primitive(PrimitiveShape.Plane);
+        rig.Add(ground);
+        rig.Steps(1);
+
+        Assert.True(rig.Physics.Raycast(new Vector3(1.3f, 2f, 0.7f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(("Ground", 2f), (hit.Collider.Name, MathF.Round(hit.Distance, 4)));
+        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void Unknown_layer_names_and_bad_radii_are_refused_with_the_name()
+    {
+        var rig = Lane();
+        var error = Assert.Throws<ArgumentException>(() => LayerMask.GetMask("Default", "Enmy"));
+        Assert.Contains("'Enmy'", error.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rig.Physics.SphereCast(Vector3.Zero, 0f, Vector3.UnitX, out _, 10f));
+        Assert.False(rig.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _, 10f));
+    }
+}
+
+public sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace TenMissions.Engine.Tests.Physics;
+
+/// <summary>Keeps the velocity its body had at the end of each frame's physics step.</summary>
+public sealed class VelocityLog : Component
+{
+    public List<Vector3> Velocities = new();
+
+    protected override void OnUpdate() => Velocities.Add(GetComponent<RigidBody>()!.Velocity);
+}
+
+/// <summary>Breaks on an impact faster than its threshold, as a breakable prop does.</summary>
+public sealed class ImpactGate : Component
+{
+    public float Threshold = 5f;
+    public bool Broken;
+    public float ReportedSpeed;
+
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        ReportedSpeed = collision.RelativeVelocity.Length();
+        if (ReportedSpeed > Threshold) Broken = true;
+    }
+}
+
+public class CollisionTests
+{
+    [Fact]
+    public void A_box_landing_on_a_two_triangle_ground_begins_once_with_its_velocity_from_before_the_impact()
+    {
+        var rig = new PhysicsRig();
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        ground.AddComponent<MeshCollider>().Mesh = Mesh.Primitive(PrimitiveShape.Plane);
+        var groundJournal = ContactJournal.On(ground, "ground");
+        rig.Add(ground);
+        var box = rig.Box("Box", new Vector3(0f, 2.5f, 0f), Vector3.One);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        box.AddComponent<RigidBody>();
+        var boxJournal = ContactJournal.On(box, "box");
+        var log = box.AddComponent<VelocityLog>();
+
+        rig.Steps(150);
+
+        var landing = Assert.Single(boxJournal.Collisions);
+        Assert.Single(groundJournal.Collisions);
+        Assert.Equal("Ground", landing.Collider.Name);
+        Assert.Equal("Box", groundJournal.Collisions[0].Collider.Name);
+        var fastest = log.Velocities.MinBy(v => v.Y);
+        Assert.InRange(landing.Velocity.Y, fastest.Y - 1e-4f, fastest.Y + 1e-4f);
+        Assert.InRange(landing.Velocity.Y, -7f, -5f);
+        Assert.Equal(Vector3.UnitY, landing.Normal, new Vector3Comparer(1e-3f));
+        Assert.Equal(-Vector3.UnitY, groundJournal.Collisions[0].Normal, new Vector3Comparer(1e-3f));
+        Assert.InRange(landing.Point.Y, -0.05f, 0.05f);
+        Assert.InRange(box.Transform.Position.Y, 0.48f, 0.52f);
+    }
+
+    [Theory]
+    [InlineData(4.9f, false)]
+    [InlineData(5f, false)]
+    [InlineData(5.001f, true)]
+    [InlineData(9f, true)]
+    public void The_pre_impact_speed_is_reported_exactly_so_a_threshold_is_met_only_when_passed(float speed, bool breaks)
+    {
+        var rig = new PhysicsRig();
+        var wall = rig.Box("Wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f), Layers.Wall);
+        var gate = wall.AddComponent<ImpactGate>();
+        rig.Ball("Ball", Vector3.Zero, gravity: false, velocity: new Vector3(speed, 0f, 0f));
+
+        rig.Steps(100);
+
+        Assert.Equal(speed, gate.ReportedSpeed);
+        Assert.Equal(breaks, gate.Broken);
+    }
+
+    [Fact]
+    public void Each_body_pair_begins_once_per_touch_and_triggers_never_collide()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        rig.Box("Zone", new Vector3(3f, 1f, 0f), new Vector3(2f, 2f, 2f), Layers.Trigger, trigger: true);
+        rig.Box("Left", new Vector3(-0.6f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 4f));
+        rig.Box("Right", new Vector3(0.6f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 4f));
+        var ball = rig.Ball("Ball", new Vector3(0f, 1.5f, 0f));
+        var journal = ContactJournal.On(ball, "ball");
+
+        rig.Steps(100);
+
+        var collisions = journal.Lines.Where(l => l.Contains(":collision:", StringComparison.Ordinal)).Order().ToArray();
+        Assert.Equal(["ball:collision:Left", "ball:collision:Right"], collisions);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace TenMissions.Engine.Tests.Physics;
+
+/// <summary>Moves its object by its transform every physics step.</summary>
+public sealed class TransformMover : Component
+{
+    public Vector3 Velocity;
+
+    protected override void OnPhysicsStep() => Transform.Position += Velocity * Time.DeltaTime;
+}
+
+public class TriggerTests
+{
+    private static (PhysicsRig Rig, ContactJournal Zone) Field()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var zone = rig.Box("Zone", new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 4f), Layers.Trigger, trigger: true);
+        return (rig, ContactJournal.On(zone, "zone"));
+    }
+
+    public static TheoryData<string> Movers => new() { "rolling ball", "kinematic box", "walking character" };
+
+    [Theory]
+    [MemberData(nameof(Movers))]
+    public void A_body_passing_through_gets_enter_then_stays_then_exit_on_both_sides(string mover)
+    {
+        var (rig, zone) = Field();
+        SceneObject moving;
+        switch (mover)
+        {
+            case "rolling ball":
+                moving = rig.Ball("Mover", new Vector3(0f, 0.5f, 0f), velocity: new Vector3(5f, 0f, 0f));
+                break;
+            case "kinematic box":
+                moving = rig.Box("Mover", new Vector3(0f, 0.5f, 0f), Vector3.One);
+                moving.AddComponent<RigidBody>().IsKinematic = true;
+                moving.AddComponent<TransformMover>().Velocity = new Vector3(4f, 0f, 0f);
+                break;
+            default:
+                var motor = rig.Character("Mover", Vector3.Zero);
+                motor.WantedVelocity = new Vector3(4f, 0f, 0f);
+                moving = motor.Object;
+                break;
+        }
+        var own = ContactJournal.On(moving, "mover");
+
+        rig.Steps(200);
+
+        Assert.True(moving.Transform.Position.X > 8f, $"{mover} should have crossed the zone, it is at {moving.Transform.Position}");
+        Assert.Equal("enter stay exit", zone.Summary("Mover"));
+        Assert.Equal("enter stay exit", own.Summary("Zone"));
+        Assert.InRange(zone.Count("stay", "Mover"), 10, 60);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_keeps_staying()
+    {
+        var (rig, zone) = Field();
+        var ball = rig.Ball("Ball", new Vector3(5f, 0.6f, 0f));
+
+        rig.Steps(300);
+        Assert.True(ball.GetComponent<RigidBody>()!.IsSleeping);
+        zone.Lines.Clear();
+        rig.Steps(50);
+
+        Assert.Equal(50, zone.Count("stay", "Ball"));
+        Assert.Equal(50, zone.Lines.Count);
+    }
+
+    public static TheoryData<string> Removals => new() { "collider disabled", "rigid body disabled", "object deactivated", "object destroyed", "parent destroyed" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void The_trigger_gets_exit_in_the_step_after_the_other_side_is_removed(string how)
+    {
+        var (rig, zone) = Field();
+        var holder = rig.Add(new SceneObject("Holder"));
+        var ball = rig.Ball("Ball", new Vector3(5f, 0.6f, 0f));
+        ball.Transform.SetParent(holder.Transform);
+        rig.Steps(20);
+        zone.Lines.Clear();
+
+        switch (how)
+        {
+            case "collider disabled": ball.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "rigid body disabled": ball.GetComponent<RigidBody>()!.Enabled = false; break;
+            case "object deactivated": ball.SetActive(false); break;
+            case "object destroyed": rig.Runtime.Destroy(ball); break;
+            default: rig.Runtime.Destroy(holder); break;
+        }
+        rig.Steps(5);
+
+        // A destroy lands at the end of its frame, so that frame's step still sees the ball.
+        var before = how.EndsWith("destroyed", StringComparison.Ordinal) ? "stay " : "";
+        Assert.Equal(before + "exit", zone.Summary("Ball"));
+    }
+
+    [Fact]
+    public void Disabling_the_trigger_itself_gives_the_body_inside_an_exit_and_enabling_it_again_an_enter()
+    {
+        var (rig, zone) = Field();
+        var ball = ContactJournal.On(rig.Ball("Ball", new Vector3(5f, 0.6f, 0f)), "ball");
+        rig.Steps(10);
+        var trigger = zone.GetComponent<BoxCollider>()!;
+
+        trigger.Enabled = false;
+        rig.Steps(3);
+        trigger.Enabled = true;
+        rig.Steps(3);
+
+        Assert.Equal("enter stay exit enter stay", ball.Summary("Zone"));
+        Assert.Equal("enter stay exit enter stay", zone.Summary("Ball"));
+    }
+
+    [Fact]
+    public void A_box_collider_enabled_at_run_time_becomes_a_live_trigger_and_a_live_obstacle()
+    {
+        var rig = new PhysicsRig();
+        var goal = new SceneObject("Goal") { Layer = Layers.Trigger };
+        goal.Transform.Position = new Vector3(0f, 1f, 0f);
+        var goalCollider = goal.AddComponent<BoxCollider>();
+        goalCollider.Size = new Vector3(4f, 2f, 4f);
+        goalCollider.IsTrigger = true;
+        goalCollider.Enabled = false;
+        var zone = ContactJournal.On(goal, "goal");
+        rig.Add(goal);
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var floorCollider = floor.AddComponent<BoxCollider>();
+        floorCollider.Size = new Vector3(10f, 1f, 10f);
+        floorCollider.Enabled = false;
+        rig.Add(floor);
+        var ball = rig.Ball("Ball", new Vector3(0f, 0.5f, 0f), gravity: false);
+        rig.Steps(5);
+        Assert.Empty(zone.Lines);
+
+        goalCollider.Enabled = true;
+        floorCollider.Enabled = true;
+        ball.GetComponent<RigidBody>()!.UseGravity = true;
+        rig.Steps(100);
+
+        Assert.Equal("enter stay", zone.Summary("Ball"));
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_spawned_copy_of_a_template_with_a_disabled_trigger_works_once_enabled()
+    {
+        var rig = new PhysicsRig();
+        var template = new SceneObject("Gate") { Layer = Layers.Trigger };
+        var collider = template.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(3f, 3f, 3f);
+        collider.IsTrigger = true;
+        collider.Enabled = false;
+        ContactJournal.On(template, "gate");
+        rig.Ball("Ball", Vector3.Zero, gravity: false);
+
+        var gate = rig.Runtime.Spawn(template, Vector3.Zero);
+        rig.Steps(2);
+        var journal = gate.GetComponent<ContactJournal>()!;
+        Assert.Empty(journal.Lines);
+        gate.GetComponent<BoxCollider>()!.Enabled = true;
+        rig.Steps(2);
+
+        Assert.Equal("enter stay", journal.Summary("Ball"));
+    }
+
+    [Fact]
+    public void Callbacks_reach_the_rigid_body_object_when_the_collider_is_on_a_child_and_respect_the_layer_matrix()
+    {
+        var (rig, zone) = Field();
+        var body = new SceneObject("Body");
+        body.Transform.Position = new Vector3(5f, 1f, 0f);
+        body.AddComponent<RigidBody>().UseGravity = false;
+        var part = new SceneObject("Part");
+        part.AddComponent<SphereCollider>().Radius = 0.3f;
+        part.Transform.SetParent(body.Transform, keepWorldPose: false);
+        var bodyJournal = ContactJournal.On(body, "body");
+        var partJournal = ContactJournal.On(part, "part");
+        rig.Add(body);
+        var ghost = rig.Ball("Ghost", new Vector3(5f, 1f, 1f), radius: 0.3f, gravity: false);
+        ghost.Layer = Layers.Projectile;
+        rig.Physics.LayerCollisions.Set(Layers.Projectile, Layers.Trigger, false);
+
+        rig.Steps(3);
+
+        Assert.Equal("enter stay", bodyJournal.Summary("Zone"));
+        Assert.Equal("enter stay", partJournal.Summary("Zone"));
+        Assert.Equal("enter stay", zone.Summary("Part"));
+        Assert.Equal("", zone.Summary("Ghost"));
+    }
+
+    [Fact]
+    public void Static_colliders_overlapping_a_static_trigger_report_nothing()
+    {
+        var (rig, zone) = Field();
+        rig.Box("Crate", new Vector3(5f, 0.5f, 0f), Vector3.One);
+
+        rig.Steps(10);
+
+        Assert.Empty(zone.Lines);
+    }
+}

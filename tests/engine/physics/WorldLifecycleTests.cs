@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace TenMissions.Engine.Tests.Physics;
+
+public class WorldLifecycleTests
+{
+    [Fact]
+    public void A_scene_switch_empties_the_world_and_the_next_scene_simulates_from_scratch()
+    {
+        var rig = new PhysicsRig();
+        rig.Test.Load("First", _ => [Crate("Old", new Vector3(0f, 5f, 0f))]);
+        rig.Steps(10);
+        Assert.True(rig.Physics.Raycast(new Vector3(-5f, 4.5f, 0f), Vector3.UnitX, out _, 10f));
+
+        rig.Test.Load("Second", _ => [Crate("New", new Vector3(0f, 2f, 0f))]);
+        Assert.False(rig.Physics.Raycast(new Vector3(-5f, 4.5f, 0f), Vector3.UnitX, out _, 10f));
+        rig.Steps(10);
+
+        Assert.Equal(1, rig.Physics.BodyCount);
+        var crate = rig.Runtime.FindByPath("New")!;
+        Assert.InRange(crate.Transform.Position.Y, 1f, 1.99f);
+        Assert.True(rig.Physics.Raycast(new Vector3(-5f, crate.Transform.Position.Y, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("New", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_persistent_body_keeps_falling_and_being_hit_across_a_scene_switch()
+    {
+        var rig = new PhysicsRig();
+        rig.Test.Load("First", _ => [Crate("Old", new Vector3(0f, 5f, 0f))]);
+        var keeper = rig.Runtime.AddPersistent(Crate("Keeper", new Vector3(10f, 50f, 0f)));
+        rig.Steps(10);
+        var heightBefore = keeper.Transform.Position.Y;
+
+        rig.Test.Load("Second", _ => []);
+        rig.Steps(10);
+
+        Assert.Equal(1, rig.Physics.BodyCount);
+        Assert.True(keeper.Transform.Position.Y < heightBefore - 0.5f);
+        Assert.True(rig.Physics.Raycast(new Vector3(5f, keeper.Transform.Position.Y, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("Keeper", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_rigid_body_added_after_its_colliders_gathers_them_into_one_moving_body()
+    {
+        var rig = new PhysicsRig();
+        var cart = rig.Add(new SceneObject("Cart"));
+        cart.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.5f, 1f);
+        var wheel = new SceneObject("Wheel");
+        wheel.Transform.SetParent(cart.Transform);
+        wheel.Transform.LocalPosition = new Vector3(1f, -0.3f, 0f);
+        wheel.AddComponent<SphereCollider>().Radius = 0.3f;
+        rig.Steps(2);
+        Assert.Equal(2, rig.Physics.BodyCount);
+
+        var body = cart.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, 1f);
+        rig.Steps(50);
+
+        Assert.Equal(1, rig.Physics.BodyCount);
+        Assert.Equal(1f, cart.Transform.Position.Z, 2);
+        Assert.True(rig.Physics.Raycast(new Vector3(1f, -3f, 1f), Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(("Wheel", body), (hit.Collider.Name, hit.RigidBody));
+    }
+
+    [Fact]
+    public void Switching_a_body_off_and_on_within_a_frame_leaves_one_body_that_keeps_its_velocity()
+    {
+        var rig = new PhysicsRig();
+        var ball = rig.Ball("Ball", Vector3.Zero, gravity: false, velocity: new Vector3(2f, 0f, 0f));
+        rig.Steps(5);
+
+        ball.SetActive(false);
+        ball.SetActive(true);
+        var body = ball.GetComponent<RigidBody>()!;
+        body.Enabled = false;
+        body.Enabled = true;
+        rig.Steps(20);
+
+        Assert.Equal(1, rig.Physics.BodyCount);
+        Assert.Equal(2f, body.Velocity.X, 4);
+        Assert.Equal(2f * 25 * PhysicsRig.Step, ball.Transform.Position.X, 3);
+    }
+
+    private static SceneObject Crate(string name, Vector3 at)
+    {
+        var crate = new SceneObject(name);
+        crate.Transform.Position = at;
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<RigidBody>();
+        return crate;
+    }
+}
