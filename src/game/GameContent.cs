@@ -19,6 +19,6 @@ public static class GameContent
         SceneFiles.RegisterFolder(runtime, folder);
         AnimationDemoScene.Register(runtime, characters);
         if (!runtime.Assets.TryGet(typeof(AudioClip), SoundBank.Click, out _)) SoundBank.Install(runtime);
-        MenuTextures.Install(runtime);
+        MenuArt.Install(runtime);
     }
 }

@@ -2,8 +2,8 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game;
 
-/// <summary>The pictures the front end's panels name: made in code, so no image files ship.</summary>
-public static class MenuTextures
+/// <summary>The pictures and surfaces the front end's scenes name: made in code, so no image files ship.</summary>
+public static class MenuArt
 {
     /// <summary>The menu's backdrop: a night-sky gradient with a darkened rim and faint diagonal bands.</summary>
     public const string Backdrop = "menu_backdrop";
@@ -11,14 +11,23 @@ public static class MenuTextures
     /// <summary>A soft round glow, light in the middle and clear at the rim, for spotlights behind titles and figures.</summary>
     public const string Glow = "menu_glow";
 
+    /// <summary>The character stage's floor, the ring around it and the wall behind it.</summary>
+    public const string Stage = "menu_stage";
+    public const string Ring = "menu_ring";
+    public const string Wall = "menu_wall";
+
     private static readonly Color Top = Color.FromHex("#0B1020");
     private static readonly Color Bottom = Color.FromHex("#1B3A4B");
     private static readonly Color Band = Color.FromHex("#F5A524");
 
     public static void Install(Runtime runtime)
     {
-        runtime.Assets.Add(Backdrop, MakeBackdrop(320, 180));
+        var backdrop = MakeBackdrop(320, 180);
+        runtime.Assets.Add(Backdrop, backdrop);
         runtime.Assets.Add(Glow, MakeGlow(128));
+        runtime.Assets.Add(Stage, new Material(Stage) { Color = Color.FromHex("#2C3446") });
+        runtime.Assets.Add(Ring, new Material(Ring) { Color = Color.FromHex("#F5A524") });
+        runtime.Assets.Add(Wall, new Material(Wall) { Color = Color.White, MainTexture = backdrop });
     }
 
     public static Texture MakeBackdrop(int width, int height)
