@@ -15,6 +15,10 @@ public sealed record AppCommand
     public string? ScriptPath { get; init; }
     public string? ReportPath { get; init; }
     public float? FrameTime { get; init; }
+    public bool NoAds { get; init; }
+
+    /// <summary>The level the game scene plays, 1 to 10, set before the first scene loads.</summary>
+    public int? Level { get; init; }
 }
 
 /// <summary>A command line that cannot be used; the message says which option and why.</summary>
@@ -37,6 +41,8 @@ public static class CommandLine
           --script FILE           play an input script (see README.md)
           --report FILE           write a JSON run report when the run ends
           --frame-time SECONDS    seconds each frame advances the clock (headless only; default 1/60)
+          --level N               the level (1 to 10) the Game scene plays
+          --no-ads                show no adverts
           --help                  show this text
         """;
 
@@ -72,6 +78,9 @@ public static class CommandLine
             {
                 "--headless" when inline is null => command with { Headless = true },
                 "--headless" => throw new CommandLineException("--headless takes no value."),
+                "--no-ads" when inline is null => command with { NoAds = true },
+                "--no-ads" => throw new CommandLineException("--no-ads takes no value."),
+                "--level" => command with { Level = Level(Value("a level number")) },
                 "--scene" => command with { Scene = Value("a scene name") },
                 "--frames" => command with { Frames = Frames(Value("a number of frames")) },
                 "--screenshot" => command with { ScreenshotPath = Value("a file path") },
@@ -117,6 +126,11 @@ public static class CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
             ? frames
             : throw new CommandLineException($"--frames needs a whole number of at least 1, not '{text}'.");
+
+    private static int Level(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level is >= 1 and <= 10
+            ? level
+            : throw new CommandLineException($"--level needs a level number from 1 to 10, not '{text}'.");
 
     private static float FrameTime(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds > 0f && seconds <= Clock.MaxFrameDelta

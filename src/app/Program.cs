@@ -1,6 +1,5 @@
 using TenMissions.Engine;
 using TenMissions.Game;
-using TenMissions.Services;
 
 namespace TenMissions.App;
 
@@ -23,7 +22,8 @@ public static class Program
             {
                 var runtime = new Runtime(settings, new Application(new PlatformUrlOpener()), log);
                 GameContent.Install(runtime);
-                InstallServices(runtime);
+                AppServices.Install(runtime, command);
+                if (command.Level is { } level) StaticClass.levelIndex = level;
                 var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
                 var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
                 // Captured before the note so the report shows which host ran.
@@ -31,15 +31,15 @@ public static class Program
                 if (note is not null) log.Info(note);
                 return host.Run(runtime, options);
             }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine($"error: {ex.Message}");
+                return RunSession.ExitFailed;
+            }
             finally
             {
                 (settings as IDisposable)?.Dispose();
             }
-        }
-        catch (FormatException ex)
-        {
-            Console.Error.WriteLine($"error: {ex.Message}");
-            return RunSession.ExitFailed;
         }
         catch (CommandLineException ex)
         {
@@ -48,13 +48,5 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return RunSession.ExitUsage;
         }
-    }
-
-    /// <summary>The application's settings file and the advertising service it switches on or off.</summary>
-    private static void InstallServices(Runtime runtime)
-    {
-        var config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, "config", AppConfig.FileName));
-        runtime.SetService(config);
-        Adverts.Install(runtime, config.AdvertsEnabled);
     }
 }

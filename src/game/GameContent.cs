@@ -7,8 +7,8 @@ public static class GameContent
 {
     /// <summary>
     /// Registers every scene and template file under the content folder shipped beside the game, the
-    /// characters' rigs and animators as named assets, the game's sounds, the menu's pictures and the
-    /// animation demo.
+    /// characters' rigs and animators as named assets, the animation demo, the game's sounds, materials
+    /// and textures, the menu's pictures, and the game-wide state's section of the run report.
     /// </summary>
     public static void Install(Runtime runtime, string? contentFolder = null)
     {
@@ -18,7 +18,9 @@ public static class GameContent
         characters.Install(runtime);
         SceneFiles.RegisterFolder(runtime, folder);
         AnimationDemoScene.Register(runtime, characters);
-        if (!runtime.Assets.TryGet(typeof(AudioClip), SoundBank.Click, out _)) SoundBank.Install(runtime);
+        SoundBank.Install(runtime);
+        GameLooks.Install(runtime);
         MenuArt.Install(runtime);
+        runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
     }
 }

@@ -12,6 +12,9 @@ public class CommandLineTests
         { "--headless --scene Level3 --frames 120 --frame-time 0.02", new AppCommand { Headless = true, Scene = "Level3", Frames = 120, FrameTime = 0.02f } },
         { "--scene=Menu --frames=5 --screenshot out/last.png", new AppCommand { Scene = "Menu", Frames = 5, ScreenshotPath = "out/last.png" } },
         { "--data-dir /tmp/tm --script bot.txt --report run.json", new AppCommand { DataDir = "/tmp/tm", ScriptPath = "bot.txt", ReportPath = "run.json" } },
+        { "--scene Game --level 3 --no-ads", new AppCommand { Scene = "Game", Level = 3, NoAds = true } },
+        { "--level=10", new AppCommand { Level = 10 } },
+        { "--level 1", new AppCommand { Level = 1 } },
         { "--frames 3 --help --bogus", new AppCommand { Help = true } },
         { "-h", new AppCommand { Help = true } },
     };
@@ -30,6 +33,13 @@ public class CommandLineTests
     [InlineData("--scene --headless", "--scene needs a scene name.")]
     [InlineData("--scene=", "--scene needs a scene name.")]
     [InlineData("--frames ten", "--frames needs a whole number of at least 1, not 'ten'.")]
+    [InlineData("--level 0", "--level needs a level number from 1 to 10, not '0'.")]
+    [InlineData("--level 11", "--level needs a level number from 1 to 10, not '11'.")]
+    [InlineData("--level=-1", "--level needs a level number from 1 to 10, not '-1'.")]
+    [InlineData("--level three", "--level needs a level number from 1 to 10, not 'three'.")]
+    [InlineData("--level", "--level needs a level number.")]
+    [InlineData("--level 2 --level 3", "--level is given more than once.")]
+    [InlineData("--no-ads=yes", "--no-ads takes no value.")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'.")]
     [InlineData("--frames -4", "--frames needs a whole number of at least 1, not '-4'.")]
     [InlineData("--frames 99999999999", "--frames needs a whole number of at least 1, not '99999999999'.")]

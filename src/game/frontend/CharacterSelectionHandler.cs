@@ -42,7 +42,7 @@ public class CharacterSelectionHandler : Component
 
     protected override void OnUpdate()
     {
-        var cash = Runtime.Settings.GetInt(FrontendKeys.CurrentCash);
+        var cash = Runtime.Settings.GetInt(StoredKeys.CurrentCash);
         // Written only when it changes, so the display costs nothing in a steady frame.
         if (cash == _shownCash) return;
         _shownCash = cash;
@@ -75,14 +75,14 @@ public class CharacterSelectionHandler : Component
         OwnAudio.PlayOneShot(buttonSound);
         var settings = Runtime.Settings;
         var price = id switch { 1 => SecondPrice, 2 => ThirdPrice, _ => -1 };
-        if (price < 0 || settings.GetInt(FrontendKeys.CurrentCash) < price)
+        if (price < 0 || settings.GetInt(StoredKeys.CurrentCash) < price)
         {
             Log.Info("Low Cash");
             lowCoins!.SetActive(true);
             return;
         }
-        settings.SetInt(FrontendKeys.CurrentCash, settings.GetInt(FrontendKeys.CurrentCash) - price);
-        if (settings.GetInt(FrontendKeys.CharactersUnlocked) <= id) settings.SetInt(FrontendKeys.CharactersUnlocked, id + 1);
+        settings.SetInt(StoredKeys.CurrentCash, settings.GetInt(StoredKeys.CurrentCash) - price);
+        if (settings.GetInt(StoredKeys.CharactersUnlocked) <= id) settings.SetInt(StoredKeys.CharactersUnlocked, id + 1);
         HideLock(id);
         UnlockCars();
         OfferNext();
@@ -91,14 +91,14 @@ public class CharacterSelectionHandler : Component
     /// <summary>Hides the lock display of every character the stored progress has opened.</summary>
     public void UnlockCars()
     {
-        for (var j = 0; j < Runtime.Settings.GetInt(FrontendKeys.CharactersUnlocked); j++) HideLock(j);
+        for (var j = 0; j < Runtime.Settings.GetInt(StoredKeys.CharactersUnlocked); j++) HideLock(j);
     }
 
     /// <summary>The character shown, 1 to 3, or 0 when no flag is set.</summary>
     public int Shown => c1 ? 1 : c2 ? 2 : c3 ? 3 : 0;
 
     /// <summary>The first character is open from the first start; the others once bought.</summary>
-    public bool IsOpen(int character) => character == 1 || character <= Runtime.Settings.GetInt(FrontendKeys.CharactersUnlocked);
+    public bool IsOpen(int character) => character == 1 || character <= Runtime.Settings.GetInt(StoredKeys.CharactersUnlocked);
 
     private void Step(int direction)
     {

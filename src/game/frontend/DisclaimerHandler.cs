@@ -16,7 +16,7 @@ public class DisclaimerHandler : Component
 
     protected override void OnStart()
     {
-        if (Runtime.Settings.GetInt(FrontendKeys.DisclaimerDone) != 1) activatedisclaimer();
+        if (Runtime.Settings.GetInt(StoredKeys.DisclaimerDone) != 1) activatedisclaimer();
     }
 
     public void activatedisclaimer() => disclaimer!.SetActive(true);
@@ -50,9 +50,9 @@ public class DisclaimerHandler : Component
             case "warningNotagree":
                 warning!.SetActive(false);
                 var settings = Runtime.Settings;
-                settings.SetInt(FrontendKeys.DisclaimerDone, 1);
-                settings.SetInt(FrontendKeys.DisclaimerNo, 1);
-                settings.SetInt(FrontendKeys.DisclaimerYes, 0);
+                settings.SetInt(StoredKeys.DisclaimerDone, 1);
+                settings.SetInt(StoredKeys.DisclaimerNo, 1);
+                settings.SetInt(StoredKeys.DisclaimerYes, 0);
                 break;
         }
     }
@@ -62,8 +62,8 @@ public class DisclaimerHandler : Component
     private void Agree()
     {
         var settings = Runtime.Settings;
-        settings.SetInt(FrontendKeys.DisclaimerDone, 1);
-        settings.SetInt(FrontendKeys.DisclaimerYes, 1);
-        settings.SetInt(FrontendKeys.DisclaimerNo, 0);
+        settings.SetInt(StoredKeys.DisclaimerDone, 1);
+        settings.SetInt(StoredKeys.DisclaimerYes, 1);
+        settings.SetInt(StoredKeys.DisclaimerNo, 0);
     }
 }

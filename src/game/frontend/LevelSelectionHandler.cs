@@ -12,6 +12,6 @@ public class LevelSelectionHandler : Component
 
     protected override void OnEnabled()
     {
-        for (var i = 0; i < Runtime.Settings.GetInt(FrontendKeys.LevelsUnlocked); i++) levels[i].GetChild(1).SetActive(false);
+        for (var i = 0; i < Runtime.Settings.GetInt(StoredKeys.LevelsUnlocked); i++) levels[i].GetChild(1).SetActive(false);
     }
 }

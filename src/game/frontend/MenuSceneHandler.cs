@@ -118,7 +118,7 @@ public class MenuSceneHandler : Component
             case "LevelNext":
                 // Without a level chosen the loading screen would have nothing to load: take the highest open one.
                 if (StaticClass.levelIndex is < 1 or > LevelCount)
-                    StaticClass.levelIndex = Math.Clamp(Runtime.Settings.GetInt(FrontendKeys.LevelsUnlocked), 1, LevelCount);
+                    StaticClass.levelIndex = Math.Clamp(Runtime.Settings.GetInt(StoredKeys.LevelsUnlocked), 1, LevelCount);
                 loading!.SetActive(true);
                 levelScreen!.SetActive(false);
                 break;

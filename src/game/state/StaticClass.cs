@@ -1,15 +1,16 @@
 namespace TenMissions.Game;
 
 /// <summary>
-/// The game-wide state that must survive a scene load: process-wide fields, all zero when the process
-/// starts and lost when it ends. Components read and write them directly.
+/// The game-wide state that must survive scene loads: the chosen level and character, the volumes and
+/// camera sensitivity, a level's countdown start and its target count. Every field starts at 0 when the
+/// process starts and is lost when it ends; components read and write the fields directly.
 /// </summary>
 public static class StaticClass
 {
     /// <summary>The chosen level, 1 to 10.</summary>
     public static int levelIndex;
 
-    /// <summary>The chosen character, 1 to 3; 0 until one has been confirmed.</summary>
+    /// <summary>The chosen character, 1 to 3; any other value means none was chosen.</summary>
     public static int characterIndex;
 
     /// <summary>Seconds part of the current level's countdown start.</summary>
@@ -18,10 +19,10 @@ public static class StaticClass
     /// <summary>Minutes part of the current level's countdown start.</summary>
     public static float timeleftmins;
 
-    /// <summary>Effects volume, as the effects slider gives it.</summary>
+    /// <summary>Effects volume; it also caps the music.</summary>
     public static float volume;
 
-    /// <summary>Music volume, as the music sliders give it; music plays at the smaller of this and <see cref="volume"/>.</summary>
+    /// <summary>Music volume, as the music sliders give it.</summary>
     public static float music;
 
     /// <summary>The current level's target count.</summary>

@@ -79,7 +79,10 @@ public class MenuSceneFileTests
     public void TheIntroCanBeSkipped()
     {
         var run = new Run(scene: "CutScene");
+        // The intro is only ever reached for the first level.
+        StaticClass.levelIndex = 1;
         run.Play("at 30 click Canvas/Skip");
+        Assert.Empty(run.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
         Assert.Equal("Game", run.Runtime.ActiveScene.Name);
     }
 

@@ -1,0 +1,108 @@
+using TenMissions.Controller;
+using TenMissions.Engine;
+using TenMissions.Services;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// The game scene's menu: answers the objective screen's, pause, settings and end-of-level buttons by
+/// name, pauses and resumes through the time scale, and every frame carries the in-game music and
+/// sensitivity sliders into the game. Pausing holds the game at 0.001, never 0.
+/// </summary>
+public class GameMenuHandler : Component
+{
+    public const string GameScene = "Game";
+    public const string MenuScene = "Menu";
+
+    public SceneObject? pauseMenu;
+    public SceneObject? music;
+    public SceneObject? objectiveScreen;
+    public SceneObject? MySensitivity;
+    public SceneObject? settings;
+
+    protected override void OnCreated()
+    {
+        if (Slider(music, nameof(music)) is { } musicSlider) musicSlider.Value = StaticClass.music;
+        if (Slider(MySensitivity, nameof(MySensitivity)) is { } sensitivitySlider) sensitivitySlider.Value = 1f;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (music?.GetComponent<UiSlider>() is { } musicSlider) StaticClass.music = musicSlider.Value;
+        if (MySensitivity?.GetComponent<UiSlider>() is { } sensitivitySlider) StaticClass.mySensitivity = sensitivitySlider.Value;
+        var camera = Runtime.FindWithTag("MainCamera")?.GetComponent<ThirdPersonCamera>();
+        if (camera is not null && camera.CameraStates.Count > 0)
+        {
+            var first = camera.CameraStates[0];
+            first.xMouseSensitivity = 2f * StaticClass.mySensitivity;
+            first.yMouseSensitivity = 2f * StaticClass.mySensitivity;
+        }
+        if (GetComponent<AudioSource>() is { } source)
+            source.Volume = StaticClass.music < StaticClass.volume ? StaticClass.music : StaticClass.volume;
+    }
+
+    public void OnButton(string name)
+    {
+        var clock = Runtime.Clock;
+        switch (name)
+        {
+            case "ObjectiveOK":
+                Adverts.Of(Runtime).LoadInterstitial();
+                clock.TimeScale = GameTime.Running;
+                objectiveScreen?.SetActive(false);
+                break;
+            case "Pause":
+                clock.TimeScale = GameTime.Held;
+                pauseMenu?.SetActive(true);
+                var adverts = Adverts.Of(Runtime);
+                if (adverts.IsInterstitialReady())
+                {
+                    adverts.ShowInterstitial();
+                    adverts.LoadInterstitial();
+                }
+                break;
+            case "Resume":
+                clock.TimeScale = GameTime.Running;
+                pauseMenu?.SetActive(false);
+                break;
+            case "Settings":
+                clock.TimeScale = GameTime.Held;
+                settings?.SetActive(true);
+                break;
+            case "Cross":
+                clock.TimeScale = GameTime.Running;
+                settings?.SetActive(false);
+                break;
+            case "Restart":
+                Adverts.Of(Runtime).ShowRewardedVideo();
+                Adverts.Of(Runtime).LoadInterstitial();
+                clock.TimeScale = GameTime.Running;
+                Runtime.LoadScene(GameScene);
+                break;
+            case "MainMenu":
+                Adverts.Of(Runtime).ShowRewardedVideo();
+                clock.TimeScale = GameTime.Running;
+                Runtime.LoadScene(MenuScene);
+                break;
+            case "Next":
+                clock.TimeScale = GameTime.Running;
+                if (StaticClass.levelIndex > 9)
+                {
+                    Runtime.LoadScene(MenuScene);
+                }
+                else
+                {
+                    StaticClass.levelIndex++;
+                    Runtime.LoadScene(GameScene);
+                }
+                break;
+        }
+    }
+
+    private UiSlider? Slider(SceneObject? holder, string field)
+    {
+        var slider = holder?.GetComponent<UiSlider>();
+        if (slider is null) Log.Error($"The in-game menu's '{field}' names no object with a slider; that setting will not reach the game.", Object);
+        return slider;
+    }
+}

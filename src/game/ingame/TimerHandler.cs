@@ -1,0 +1,55 @@
+using System.Collections;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// Counts the level's limit down one second at a time and shows what is left as "minutes:seconds"; at
+/// zero it shows the game-over panel and stops time. The count goes on while the game is held, only a
+/// thousand times slower.
+/// </summary>
+public class TimerHandler : Component
+{
+    private static readonly WaitSeconds OneSecond = Wait.Seconds(1f);
+
+    public UiText? timer;
+    private float minutes;
+    private float seconds;
+    public SceneObject? gameOver;
+    private bool once;
+
+    protected override void OnStart()
+    {
+        minutes = StaticClass.timeleftmins;
+        seconds = StaticClass.timeleftsec;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (gameOver is { ActiveSelf: true }) return;
+        if (once) return;
+        once = true;
+        StartRoutine(Timer());
+    }
+
+    private IEnumerator Timer()
+    {
+        if (minutes <= 0f && seconds <= 0f)
+        {
+            gameOver?.SetActive(true);
+            Runtime.Clock.TimeScale = GameTime.Stopped;
+        }
+        yield return OneSecond;
+        if (seconds <= 0f)
+        {
+            minutes -= 1f;
+            seconds = 59f;
+        }
+        else
+        {
+            seconds -= 1f;
+        }
+        if (timer is not null) timer.Text = minutes.ToString() + ":" + seconds.ToString();
+        once = false;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>A coin: the player touching it gets 5 cash, stored at once, hears the pickup sound and sees the counter follow.</summary>
+public class coincollection : Component
+{
+    public const int Value = 5;
+
+    public UiText? coins;
+    public SceneObject? stuntcoin;
+    public AudioClip? coinsound;
+
+    protected override void OnStart() => ShowCash();
+
+    protected override void OnTriggerEnter(Collider other) => Enter(other.Object);
+
+    /// <summary>Only the object tagged "Player" collects the coin.</summary>
+    public void Enter(SceneObject other)
+    {
+        if (other.Tag != "Player") return;
+        Runtime.FindWithTag("canvas")?.GetComponent<AudioSource>()?.PlayOneShot(coinsound);
+        var settings = Runtime.Settings;
+        settings.SetInt(StoredKeys.CurrentCash, settings.GetInt(StoredKeys.CurrentCash) + Value);
+        ShowCash();
+        stuntcoin?.SetActive(false);
+    }
+
+    private void ShowCash()
+    {
+        if (coins is not null) coins.Text = Runtime.Settings.GetInt(StoredKeys.CurrentCash).ToString(CultureInfo.InvariantCulture);
+    }
+}

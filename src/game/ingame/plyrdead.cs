@@ -1,0 +1,33 @@
+using TenMissions.Controller;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// Watches the player's health and, 3 s of game time after it reaches 0, holds the game and shows the
+/// fail panel. It schedules one call in every frame until the panel shows; the later calls find the
+/// same state and repeat the same two steps, so they change nothing.
+/// </summary>
+public class plyrdead : Component
+{
+    public const float Delay = 3f;
+
+    public SceneObject? levelfail;
+
+    protected override void OnUpdate()
+    {
+        var player = Runtime.FindWithTag("Player")?.GetComponent<PlayerCharacterController>();
+        if (player is null) return;
+        if (player.currentHealth <= 0f && levelfail is { ActiveSelf: false })
+        {
+            Log.Info("player dead");
+            Schedule(nameof(gameover), Delay);
+        }
+    }
+
+    public void gameover()
+    {
+        Runtime.Clock.TimeScale = GameTime.Held;
+        levelfail?.SetActive(true);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text.Json;
+using TenMissions.App;
+
+namespace TenMissions.App.Tests;
+
+/// <summary>The app run headless on the real Game scene with an input script, its report read back.</summary>
+[Collection(nameof(ConsoleCollection))]
+public class GameRunTests
+{
+    [Fact]
+    public void Level3FromTheObjectiveScreenToTheWinPanelPays100AndOpensLevel4()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tenmissions-run-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        var script = Path.Combine(folder, "win.txt");
+        var report = Path.Combine(folder, "report.json");
+        // The player cannot walk yet, so F9, the development key bound to the level master's win, ends the level.
+        File.WriteAllText(script, """
+            when Canvas/Objective active click Canvas/Objective/Box/OK
+            after 30 press F9
+            when Canvas/Win active quit
+            """);
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        int exit;
+        try
+        {
+            exit = Program.Main(["--headless", "--no-ads", "--scene", "Game", "--level", "3", "--frames", "600",
+                "--data-dir", Path.Combine(folder, "data"), "--script", script, "--report", report]);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+
+        Assert.True(exit == 0, error.ToString());
+        using var document = JsonDocument.Parse(File.ReadAllText(report));
+        var root = document.RootElement;
+        Assert.Equal("Game", root.GetProperty("scene").GetString());
+        Assert.InRange(root.GetProperty("frames").GetInt64(), 30, 100);
+        Assert.Equal(0.001f, root.GetProperty("timeScale").GetSingle());
+        var settings = root.GetProperty("settings");
+        Assert.Equal(100, settings.GetProperty("CurrentCash").GetInt32());
+        Assert.Equal(4, settings.GetProperty("LevelsUnlocked").GetInt32());
+        Assert.Equal(3, root.GetProperty("sections").GetProperty("staticClass").GetProperty("levelIndex").GetInt32());
+        var active = root.GetProperty("activeObjects").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Contains("Canvas/Win", active);
+        Assert.Contains("Levels/Level3", active);
+        Assert.DoesNotContain("Levels/Level4", active);
+        Assert.DoesNotContain("Canvas/Objective", active);
+        Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() != "info");
+    }
+}
