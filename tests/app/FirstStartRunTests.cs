@@ -41,9 +41,6 @@ public sealed class FirstStartRunTests : IDisposable
         return (exit, report.RootElement.Clone(), error.ToString());
     }
 
-    private static bool GameSceneShips =>
-        File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", "Game.scene.json"));
-
     [Fact]
     public void ConsentCharacterAndMissionOneLeadThroughTheIntroAndTheAnswerIsKeptForTheNextStart()
     {
@@ -59,18 +56,12 @@ public sealed class FirstStartRunTests : IDisposable
         Assert.Equal(JsonValueKind.Null, report.GetProperty("failure").ValueKind);
         var settings = report.GetProperty("settings");
         Assert.Equal((1, 1, 0), (settings.GetProperty("disclaimerdone").GetInt32(), settings.GetProperty("disclaimeryes").GetInt32(), settings.GetProperty("disclaimerno").GetInt32()));
-        var log = report.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()!).ToList();
-        if (GameSceneShips)
-        {
-            Assert.Equal("Game", report.GetProperty("scene").GetString());
-        }
-        else
-        {
-            // The intro ran its 8 seconds and its loading screen asked for the game scene.
-            Assert.Equal("CutScene", report.GetProperty("scene").GetString());
-            Assert.Contains(log, l => l.Contains("No scene named 'Game'"));
-        }
-        Assert.DoesNotContain("error: run stopped", error);
+        // The intro ran its 8 seconds and its loading screen loaded the game with the choices made.
+        Assert.Equal("Game", report.GetProperty("scene").GetString());
+        var state = report.GetProperty("sections").GetProperty("staticClass");
+        Assert.Equal((1, 1), (state.GetProperty("levelIndex").GetInt32(), state.GetProperty("characterIndex").GetInt32()));
+        Assert.DoesNotContain(report.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() is "error" or "warning");
+        Assert.Equal("", error);
 
         // The next start asks nothing: Play is not covered by a consent panel.
         var (again, second, _) = Run("at 3 click Canvas/MainMenu/Buttons/Play\nafter 2 press Escape\n", frames: 10);
