@@ -1,9 +1,175 @@
+using Raylib_cs;
 using TenMissions.Engine;
 
 namespace TenMissions.Desktop;
 
-/// <summary>The game in a window: samples devices, runs frames, draws them.</summary>
+/// <summary>
+/// The game in a window: samples devices, runs frames and draws them: the 3D scene, then the overlays
+/// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
+/// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
+/// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
+/// </summary>
 public sealed class DesktopHost : IHost
 {
-    public int Run(Runtime runtime, HostOptions options) => throw new NotImplementedException("The window host is being built.");
+    public const string Title = "Ten Missions";
+
+    private readonly Func<Runtime, IOverlay>[] _overlayFactories;
+    private readonly Func<Runtime, IFrameHook>[] _hookFactories;
+    private IOverlay[] _overlays = [];
+    private IFrameHook[] _hooks = [];
+    private readonly Action _draw;
+    private Runtime? _runtime;
+    private SceneRenderer? _renderer;
+    private string? _screenshotPath;
+    private bool _screenshotFailed;
+
+    public DesktopHost(IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
+    {
+        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar()];
+        _hookFactories = [.. hooks ?? []];
+        _draw = DrawFrame;
+    }
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats => _renderer?.Stats ?? default;
+
+    /// <summary>Whether a window can be opened here: opening one with no display crashes inside the native library.</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public int Run(Runtime runtime, HostOptions options)
+    {
+        var log = runtime.Log;
+        if (!HasDisplay())
+        {
+            log.Error("No display to open a window on (DISPLAY is not set); run with --headless or under xvfb-run.");
+            return 2;
+        }
+        var (width, height) = ChooseSize(options, log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened (no OpenGL 3.3 driver?).");
+            return 2;
+        }
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var fonts = DesktopFonts.Load(log);
+        var previousSource = runtime.Input.Source;
+        try
+        {
+            runtime.SetService(fonts);
+            runtime.Input.Source = new RaylibInputSource();
+            _runtime = runtime;
+            _renderer = new SceneRenderer(runtime);
+            // UI images reach the pictures of render-target cameras through it.
+            runtime.SetService(_renderer);
+            _overlays = [.. _overlayFactories.Select(make => make(runtime))];
+            _hooks = [.. _hookFactories.Select(make => make(runtime))];
+            if (!TryLoadFirstScene(runtime, options.Scene)) return 1;
+            return Loop(runtime, options);
+        }
+        finally
+        {
+            runtime.Input.Source = previousSource;
+            foreach (var hook in _hooks) hook.Dispose();
+            foreach (var overlay in _overlays) (overlay as IDisposable)?.Dispose();
+            _hooks = [];
+            _overlays = [];
+            _renderer?.Dispose();
+            _renderer = null;
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Runtime runtime, HostOptions options)
+    {
+        var captured = false;
+        var frames = 0;
+        _screenshotFailed = false;
+        while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            if (runtime.Cursor.Captured != captured)
+            {
+                captured = runtime.Cursor.Captured;
+                if (captured) Raylib.DisableCursor();
+                else Raylib.EnableCursor();
+            }
+            var last = options.Frames is { } limit && frames + 1 >= limit;
+            _screenshotPath = last ? options.ScreenshotPath : null;
+            runtime.RunFrame(Raylib.GetFrameTime(), _draw);
+            foreach (var hook in _hooks)
+            {
+                try { hook.Update(runtime); }
+                catch (Exception ex) { runtime.Log.Exception(ex); }
+            }
+            frames++;
+            if (last) break;
+        }
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    private void DrawFrame()
+    {
+        var runtime = _runtime!;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _renderer!.Draw(width, height);
+        foreach (var overlay in _overlays)
+        {
+            try { overlay.Draw(runtime, width, height); }
+            catch (Exception ex) { runtime.Log.Exception(ex); }
+        }
+        Raylib.EndDrawing();
+        if (_screenshotPath is { } path) _screenshotFailed = !SaveScreenshot(path, runtime.Log);
+    }
+
+    private static bool SaveScreenshot(string path, Log log)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, full)) return true;
+            log.Error($"The screenshot could not be written to '{full}'.");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool TryLoadFirstScene(Runtime runtime, string scene)
+    {
+        if (runtime.ActiveScene.Name == scene) return true;
+        try
+        {
+            runtime.LoadSceneNow(scene);
+            return true;
+        }
+        catch (Exception ex) when (ex is SceneLoadException or ArgumentException)
+        {
+            runtime.Log.Error(ex.Message);
+            return false;
+        }
+    }
+
+    private static (int Width, int Height) ChooseSize(HostOptions options, Log log)
+    {
+        var asked = Environment.GetEnvironmentVariable(WindowSize.Variable);
+        if (asked is null) return (options.WindowWidth, options.WindowHeight);
+        if (WindowSize.TryParse(asked, out var width, out var height, out var error)) return (width, height);
+        log.Warning($"{WindowSize.Variable}: {error}; the window opens at {options.WindowWidth}x{options.WindowHeight}.");
+        return (options.WindowWidth, options.WindowHeight);
+    }
 }

@@ -6,6 +6,9 @@ public sealed partial class Runtime
     private readonly List<SceneLoadOperation> _backgroundLoads = new();
     private string? _pendingLoad;
 
+    /// <summary>The background load in progress, if any (the first of several): hosts show its progress.</summary>
+    public SceneLoadOperation? ActiveLoad => _backgroundLoads.Count > 0 ? _backgroundLoads[0] : null;
+
     /// <summary>Replaces the loaded scene with <paramref name="name"/> at the end of this frame.</summary>
     public void LoadScene(string name)
     {

@@ -45,6 +45,7 @@ public sealed partial class Runtime
 
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
+    public CursorState Cursor { get; } = new();
     public Log Log { get; }
 
     /// <summary>What a run reports when it ends; other assemblies add their sections here.</summary>

@@ -28,10 +28,16 @@ public sealed class Material
     public IReadOnlyDictionary<string, Color> Colors => _colors;
     public IReadOnlyDictionary<string, Texture?> Textures => _textures;
 
+    /// <summary>Walks the parameters without allocating, for drawing every frame.</summary>
+    public Dictionary<string, float>.Enumerator EnumerateFloats() => _floats.GetEnumerator();
+    public Dictionary<string, Color>.Enumerator EnumerateColors() => _colors.GetEnumerator();
+    public Dictionary<string, Texture?>.Enumerator EnumerateTextures() => _textures.GetEnumerator();
+
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
     public bool HasFloat(string name) => _floats.ContainsKey(name);
     public void SetColor(string name, Color value) => _colors[name] = value;
+    public bool HasColor(string name) => _colors.ContainsKey(name);
     public Color GetColor(string name) => _colors.GetValueOrDefault(name, Color.White);
     public void SetTexture(string name, Texture? value) => _textures[name] = value;
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);

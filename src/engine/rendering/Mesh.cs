@@ -45,6 +45,12 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public int Version { get; private set; }
+
+    /// <summary>
+    /// A cheaper stand-in of the same shape: drawn into shadow maps, and instead of this mesh where it
+    /// covers few pixels on screen. None means this mesh is drawn everywhere.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
     public int TriangleCount => Indices.Length / 3;
 
     public void MarkChanged()

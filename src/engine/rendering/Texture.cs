@@ -1,5 +1,19 @@
 namespace TenMissions.Engine;
 
+/// <summary>How a texture is sampled between pixels.</summary>
+public enum TextureSampling
+{
+    Point,
+    Bilinear,
+}
+
+/// <summary>What a texture shows outside 0..1.</summary>
+public enum TextureWrapping
+{
+    Repeat,
+    Clamp,
+}
+
 /// <summary>
 /// An image made in code, kept as RGBA8 pixels, row 0 at the top. The desktop uploads it once and again
 /// after each <see cref="MarkChanged"/>.
@@ -21,6 +35,8 @@ public sealed class Texture
     public int Height { get; }
     public byte[] Pixels { get; }
     public int Version { get; private set; }
+    public TextureSampling Sampling { get; set; } = TextureSampling.Bilinear;
+    public TextureWrapping Wrapping { get; set; } = TextureWrapping.Repeat;
 
     public void SetPixel(int x, int y, Color color)
     {

@@ -1,0 +1,95 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EngineMesh = TenMissions.Engine.Mesh;
+using EngineTexture = TenMissions.Engine.Texture;
+using TextureSampling = TenMissions.Engine.TextureSampling;
+using TextureWrapping = TenMissions.Engine.TextureWrapping;
+
+namespace TenMissions.Desktop;
+
+/// <summary>
+/// Meshes and textures on the GPU, uploaded on first use and again when their version changes. Keyed by
+/// reference, so two assets with one name stay apart.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public GpuCache()
+    {
+        var white = Raylib.GenImageColor(1, 1, Color.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>A 1×1 white texture for materials with no main texture.</summary>
+    public Texture2D White { get; }
+
+    public Mesh Get(EngineMesh mesh)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out var exists);
+        if (exists && slot.Version == mesh.Version) return slot.Gpu;
+        if (exists) Raylib.UnloadMesh(slot.Gpu);
+        slot = (Upload(mesh), mesh.Version);
+        return slot.Gpu;
+    }
+
+    public Texture2D Get(EngineTexture? texture)
+    {
+        if (texture is null) return White;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_textures, texture, out var exists);
+        if (exists && slot.Version == texture.Version) return slot.Gpu;
+        if (exists && slot.Gpu.Width == texture.Width && slot.Gpu.Height == texture.Height)
+        {
+            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(slot.Gpu, pixels);
+            slot.Version = texture.Version;
+            return slot.Gpu;
+        }
+        if (exists) Raylib.UnloadTexture(slot.Gpu);
+        slot = (Upload(texture), texture.Version);
+        return slot.Gpu;
+    }
+
+    private static Mesh Upload(EngineMesh source)
+    {
+        if (source.Vertices.Length > ushort.MaxValue + 1)
+            throw new InvalidOperationException($"Mesh '{source.Name}' has {source.Vertices.Length} vertices; a drawn mesh may have at most {ushort.MaxValue + 1}.");
+        var mesh = new Mesh(source.Vertices.Length, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        source.Vertices.AsSpan().CopyTo(mesh.VerticesAs<System.Numerics.Vector3>());
+        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<System.Numerics.Vector3>());
+        source.Uvs.AsSpan().CopyTo(mesh.TexCoordsAs<System.Numerics.Vector2>());
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < source.Indices.Length; i++) indices[i] = (ushort)source.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Texture2D Upload(EngineTexture source)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = source.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        var bilinear = source.Sampling == TextureSampling.Bilinear;
+        if (bilinear) Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, source.Wrapping == TextureWrapping.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
+        foreach (var (texture, _) in _textures.Values) Raylib.UnloadTexture(texture);
+        _meshes.Clear();
+        _textures.Clear();
+        Raylib.UnloadTexture(White);
+    }
+}

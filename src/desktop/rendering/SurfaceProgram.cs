@@ -1,0 +1,117 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TenMissions.Desktop;
+
+/// <summary>A compiled surface shader, its uniform locations, and the one raylib material it draws through.</summary>
+internal sealed unsafe class SurfaceProgram : IDisposable
+{
+    private readonly Dictionary<string, int> _named = new(StringComparer.Ordinal);
+    private Vector2 _uvScale = new(float.NaN);
+    private float _gloss = float.NaN;
+    private int _shadowOn = -1;
+
+    public SurfaceProgram(string name, string fragment, bool instanced)
+    {
+        Name = name;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.InstancedSurfaceVertex : ShaderSources.SurfaceVertex, fragment);
+        Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
+        // Raylib feeds instance matrices to the attribute its model-matrix slot names.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Instanced = instanced && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        LightViewProjection = Location("lightVP");
+        UvScale = Location("uvScale");
+        Gloss = Location("gloss");
+        ShadowOn = Location("shadowOn");
+        ShadowMap = Location("shadowMap");
+        ShadowTexel = Location("shadowTexel");
+        AmbientSky = Location("ambientSky");
+        AmbientGround = Location("ambientGround");
+        SunDirection = Location("sunDir");
+        SunColor = Location("sunColor");
+        PointCount = Location("pointCount");
+        PointPosition = Location("pointPos");
+        PointColor = Location("pointColor");
+        PointSpot = Location("pointSpot");
+        PointRange = Location("pointRange");
+        FogColor = Location("fogColor");
+        FogRange = Location("fogRange");
+    }
+
+    public string Name { get; }
+
+    /// <summary>Whether this program draws many instances at once; false when asked for but the driver gave no instance attribute.</summary>
+    public bool Instanced { get; }
+    public Shader Shader;
+    public Material Material;
+    public int LightViewProjection { get; }
+    public int UvScale { get; }
+    public int Gloss { get; }
+    public int ShadowOn { get; }
+    public int ShadowMap { get; }
+    public int ShadowTexel { get; }
+    public int AmbientSky { get; }
+    public int AmbientGround { get; }
+    public int SunDirection { get; }
+    public int SunColor { get; }
+    public int PointCount { get; }
+    public int PointPosition { get; }
+    public int PointColor { get; }
+    public int PointSpot { get; }
+    public int PointRange { get; }
+    public int FogColor { get; }
+    public int FogRange { get; }
+
+    public int Location(string uniform)
+    {
+        if (!_named.TryGetValue(uniform, out var location))
+        {
+            location = Raylib.GetShaderLocation(Shader, uniform);
+            _named[uniform] = location;
+        }
+        return location;
+    }
+
+    /// <summary>Sets the per-material uniforms, skipping those that did not change since the last draw.</summary>
+    public void SetSurface(Vector2 uvScale, float gloss, bool shadowOn)
+    {
+        if (uvScale != _uvScale) { _uvScale = uvScale; SetVec2(UvScale, uvScale); }
+        if (gloss != _gloss) { _gloss = gloss; SetFloat(Gloss, gloss); }
+        var on = shadowOn ? 1 : 0;
+        if (on != _shadowOn) { _shadowOn = on; SetInt(ShadowOn, on); }
+    }
+
+    public void SetFloat(int location, float value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+    }
+
+    public void SetInt(int location, int value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Int);
+    }
+
+    public void SetVec2(int location, Vector2 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetVec3(int location, Vector3 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetMatrix(int location, Matrix4x4 rowVectorMatrix)
+    {
+        if (location >= 0) Raylib.SetShaderValueMatrix(Shader, location, Matrix4x4.Transpose(rowVectorMatrix));
+    }
+
+    public void Dispose()
+    {
+        // Only the maps array is the material's own: its textures belong to the texture cache.
+        Raylib.MemFree(Material.Maps);
+        Raylib.UnloadShader(Shader);
+    }
+}

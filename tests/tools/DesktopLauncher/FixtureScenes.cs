@@ -1,0 +1,54 @@
+using System.Numerics;
+using TenMissions.Engine;
+
+namespace TenMissions.DesktopLauncher;
+
+/// <summary>Small still scenes whose pictures the window tests can judge region by region.</summary>
+public static class FixtureScenes
+{
+    /// <summary>
+    /// Three checkered boxes sharing one mesh and one material, side by side under a shadow-casting sun,
+    /// seen straight on from a still camera: the middle box fills the middle of the picture.
+    /// </summary>
+    public const string Boxes = "Boxes";
+
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(Boxes, new CodeSceneSource(BuildBoxes));
+
+    private static IEnumerable<SceneObject> BuildBoxes(Runtime runtime)
+    {
+        var air = new SceneObject("Lighting");
+        air.AddComponent<SceneLighting>().Fog = false;
+        yield return air;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f));
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.CastShadows = true;
+        yield return sun;
+
+        var ground = new SceneObject("Ground");
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = Mesh.Primitive(PrimitiveShape.Plane);
+        groundRenderer.Material = new Material("Ground") { Color = new Color(0.4f, 0.5f, 0.35f) };
+        yield return ground;
+
+        var board = new Material("Board") { MainTexture = TextureMaker.Checker("Board", 16, 4, Color.White, Color.Black) };
+        for (var i = -1; i <= 1; i++)
+        {
+            var box = new SceneObject($"Box {i + 1}");
+            box.Transform.Position = new Vector3(i * 2.2f, 0.75f, 0f);
+            box.Transform.LocalScale = new Vector3(1.5f);
+            var renderer = box.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Primitive(PrimitiveShape.Box);
+            renderer.Material = board;
+            yield return box;
+        }
+
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 1.2f, -4f);
+        camera.Transform.LookAt(new Vector3(0f, 0.75f, 0f));
+        camera.AddComponent<Camera>();
+        yield return camera;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Globalization;
+using TenMissions.App;
+using TenMissions.Desktop;
+using TenMissions.Engine;
+
+namespace TenMissions.DesktopLauncher;
+
+/// <summary>Opens the demo or a fixture scene in the window host for the window tests: --scene NAME --frames N --screenshot PATH.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string scene = DemoScene.Name;
+        int? frames = null;
+        string? screenshot = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--scene": scene = args[i + 1]; break;
+                case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--screenshot": screenshot = args[i + 1]; break;
+                default:
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --scene NAME --frames N --screenshot PATH.");
+                    return 64;
+            }
+        }
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        var runtime = new Runtime(log: log);
+        DemoScene.Register(runtime);
+        FixtureScenes.Register(runtime);
+        return new DesktopHost().Run(runtime, new HostOptions { Scene = scene, Frames = frames, ScreenshotPath = screenshot });
+    }
+}
