@@ -70,8 +70,20 @@ public sealed class DesktopHost : IHost
             runtime.SetService(_renderer);
             _overlays = [.. _overlayFactories.Select(make => make(runtime))];
             _hooks = [.. _hookFactories.Select(make => make(runtime))];
-            if (!TryLoadFirstScene(runtime, options.Scene)) return 1;
-            return Loop(runtime, options);
+            RunSession session;
+            try
+            {
+                // Loads the scene, and puts a script in place of the devices when one is given.
+                session = RunSession.Open(runtime, options);
+            }
+            catch (RunSetupException ex)
+            {
+                log.Error(ex.Message);
+                return ex.ExitCode;
+            }
+            var screenshotFailed = Loop(runtime, session, options);
+            var exit = session.Close(Console.Error);
+            return screenshotFailed && exit == RunSession.ExitOk ? RunSession.ExitFailed : exit;
         }
         finally
         {
@@ -87,12 +99,13 @@ public sealed class DesktopHost : IHost
         }
     }
 
-    private int Loop(Runtime runtime, HostOptions options)
+    /// <summary>Runs frames until the window closes or the run is over; returns whether the screenshot failed.</summary>
+    private bool Loop(Runtime runtime, RunSession session, HostOptions options)
     {
         var captured = false;
         var frames = 0;
         _screenshotFailed = false;
-        while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             if (runtime.Cursor.Captured != captured)
@@ -110,9 +123,10 @@ public sealed class DesktopHost : IHost
                 catch (Exception ex) { runtime.Log.Exception(ex); }
             }
             frames++;
+            session.FrameDone();
             if (last) break;
         }
-        return _screenshotFailed ? 1 : 0;
+        return _screenshotFailed;
     }
 
     private void DrawFrame()
@@ -146,21 +160,6 @@ public sealed class DesktopHost : IHost
         finally
         {
             Raylib.UnloadImage(image);
-        }
-    }
-
-    private static bool TryLoadFirstScene(Runtime runtime, string scene)
-    {
-        if (runtime.ActiveScene.Name == scene) return true;
-        try
-        {
-            runtime.LoadSceneNow(scene);
-            return true;
-        }
-        catch (Exception ex) when (ex is SceneLoadException or ArgumentException)
-        {
-            runtime.Log.Error(ex.Message);
-            return false;
         }
     }
 
