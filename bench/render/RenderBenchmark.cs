@@ -72,7 +72,7 @@ public static class RenderBenchmark
 
     private static string Text(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    private static void DrawText(Runtime runtime, int width, int height) => BusyText.Draw(runtime.RequireService<DesktopFonts>().Main, width);
+    private static void DrawText(Runtime runtime, int width, int height) => BusyText.Draw(runtime.RequireService<DesktopFonts>().Regular, width);
 
     private static double Median(List<double> values)
     {

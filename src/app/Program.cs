@@ -22,7 +22,6 @@ public static class Program
             {
                 var runtime = new Runtime(settings, new Application(new PlatformUrlOpener()), log);
                 GameContent.Install(runtime);
-                DemoScene.Register(runtime);
                 AppServices.Install(runtime, command);
                 if (command.Level is { } level) StaticClass.levelIndex = level;
                 var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);

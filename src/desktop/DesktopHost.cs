@@ -8,6 +8,8 @@ namespace TenMissions.Desktop;
 /// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
 /// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
 /// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
+/// The run itself (an input script in place of the devices, the frame limit, the report) goes as in the
+/// headless host.
 /// </summary>
 public sealed class DesktopHost : IHost
 {
@@ -62,7 +64,7 @@ public sealed class DesktopHost : IHost
         var previousSource = runtime.Input.Source;
         try
         {
-            runtime.SetService(fonts);
+            fonts.OfferTo(runtime);
             runtime.Input.Source = new RaylibInputSource();
             _runtime = runtime;
             _renderer = new SceneRenderer(runtime);
@@ -73,7 +75,6 @@ public sealed class DesktopHost : IHost
             RunSession session;
             try
             {
-                // Loads the scene, and puts a script in place of the devices when one is given.
                 session = RunSession.Open(runtime, options);
             }
             catch (RunSetupException ex)
@@ -81,9 +82,9 @@ public sealed class DesktopHost : IHost
                 log.Error(ex.Message);
                 return ex.ExitCode;
             }
-            var screenshotFailed = Loop(runtime, session, options);
-            var exit = session.Close(Console.Error);
-            return screenshotFailed && exit == RunSession.ExitOk ? RunSession.ExitFailed : exit;
+            var exitCode = Loop(runtime, options, session);
+            var closed = session.Close(Console.Error);
+            return exitCode != RunSession.ExitOk ? exitCode : closed;
         }
         finally
         {
@@ -99,14 +100,14 @@ public sealed class DesktopHost : IHost
         }
     }
 
-    /// <summary>Runs frames until the window closes or the run is over; returns whether the screenshot failed.</summary>
-    private bool Loop(Runtime runtime, RunSession session, HostOptions options)
+    private int Loop(Runtime runtime, HostOptions options, RunSession session)
     {
         var captured = false;
-        var frames = 0;
         _screenshotFailed = false;
         while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
+            // A script stands in for the devices, so the window's size reaches the UI from here.
+            if (session.Script is not null) runtime.Input.Devices.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             if (runtime.Cursor.Captured != captured)
             {
@@ -114,7 +115,7 @@ public sealed class DesktopHost : IHost
                 if (captured) Raylib.DisableCursor();
                 else Raylib.EnableCursor();
             }
-            var last = options.Frames is { } limit && frames + 1 >= limit;
+            var last = options.Frames is { } limit && session.FramesRun + 1 >= limit;
             _screenshotPath = last ? options.ScreenshotPath : null;
             runtime.RunFrame(Raylib.GetFrameTime(), _draw);
             foreach (var hook in _hooks)
@@ -122,11 +123,10 @@ public sealed class DesktopHost : IHost
                 try { hook.Update(runtime); }
                 catch (Exception ex) { runtime.Log.Exception(ex); }
             }
-            frames++;
             session.FrameDone();
             if (last) break;
         }
-        return _screenshotFailed;
+        return _screenshotFailed ? RunSession.ExitFailed : RunSession.ExitOk;
     }
 
     private void DrawFrame()

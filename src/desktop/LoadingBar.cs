@@ -20,6 +20,6 @@ public sealed class LoadingBar : IOverlay
         var fonts = runtime.GetService<DesktopFonts>();
         if (fonts is null) return;
         var size = MathF.Max(barHeight * 1.6f, 14f);
-        Raylib.DrawTextEx(fonts.Main, "Loading", new Vector2(x, y - size - 6f), size, 1f, Color.White);
+        Raylib.DrawTextEx(fonts.Regular, "Loading", new Vector2(x, y - size - 6f), size, 1f, Color.White);
     }
 }

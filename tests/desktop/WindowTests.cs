@@ -14,7 +14,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Starts the launcher in a real window (under Xvfb when there is no display) and reads back its screenshot.</summary>
+/// <summary>Starts a program built beside the tests in a real window (under Xvfb when there is no display) and reads back its screenshot.</summary>
 internal static class WindowRun
 {
     public static string? XvfbRun()
@@ -27,16 +27,33 @@ internal static class WindowRun
         return null;
     }
 
-    public static (int ExitCode, string Output) Launch(string screenshot, int frames, string windowSize, string? scene = null)
+    /// <summary>A folder of its own for one test's files, empty at the start.</summary>
+    public static string Folder(string name)
     {
-        var launcher = Path.Combine(AppContext.BaseDirectory, "TenMissions.DesktopLauncher.dll");
-        Assert.True(File.Exists(launcher), $"The launcher was not built beside the tests: {launcher}");
+        var folder = Path.Combine(Path.GetTempPath(), $"tenmissions-window-{Environment.ProcessId}", name);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>Runs <paramref name="program"/> (a dll beside the tests) with a window of <paramref name="windowSize"/>, and loads the screenshot it was asked to write.</summary>
+    public static Picture Screenshot(string program, string windowSize, string screenshot, params string[] arguments)
+    {
+        var (exitCode, output) = Launch(program, windowSize, [.. arguments, "--screenshot", screenshot]);
+        Assert.True(exitCode == 0, $"{program} exited with {exitCode}:\n{output}");
+        Assert.True(File.Exists(screenshot), $"No screenshot was written:\n{output}");
+        return Picture.Load(screenshot);
+    }
+
+    private static (int ExitCode, string Output) Launch(string program, string windowSize, IEnumerable<string> arguments)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, program);
+        Assert.True(File.Exists(dll), $"{program} was not built beside the tests: {dll}");
         var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-        var arguments = new List<string> { launcher, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", screenshot };
-        if (scene is not null) arguments.AddRange(["--scene", scene]);
         var start = DesktopHost.HasDisplay()
             ? new ProcessStartInfo(dotnet)
             : new ProcessStartInfo(XvfbRun()!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", dotnet } };
+        start.ArgumentList.Add(dll);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -53,44 +70,74 @@ internal static class WindowRun
     }
 }
 
-public sealed class WindowTests
+/// <summary>The app itself in a window on its demo scene: a lit 3D view under a UI panel with text, a button and a slider.</summary>
+public sealed class AppWindowTests
 {
-    [WindowFact]
-    public void DemoScreenshotHasTheAskedSizeWithSkyAboveAndTheSceneBelow()
+    private const string App = "TenMissions.App.dll";
+
+    // The panel's parts at the 1280x720 design size, as fractions of the picture, which scales with it.
+    private static readonly (float Left, float Top, float Right, float Bottom) Title = (44f / 1280, 44f / 720, 312f / 1280, 72f / 720);
+    private static readonly (float Left, float Top, float Right, float Bottom) Button = (54f / 1280, 146f / 720, 80f / 1280, 178f / 720);
+
+    private static Picture RunDemo(string folder, string? script = null)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"tenmissions-window-{Environment.ProcessId}", "demo.png");
-        if (File.Exists(path)) File.Delete(path);
-
-        var (exitCode, output) = WindowRun.Launch(path, frames: 30, windowSize: "640x360");
-
-        Assert.True(exitCode == 0, $"The launcher exited with {exitCode}:\n{output}");
-        Assert.True(File.Exists(path), $"No screenshot was written:\n{output}");
-        using var picture = Picture.Load(path);
-        Assert.Equal((640, 360), (picture.Width, picture.Height));
-
-        // Coarse regions: the top middle is sky (bright, blue over red); the lower middle is ground and
-        // objects, clearly unlike the sky; and the picture as a whole is far from one flat colour.
-        var sky = picture.Mean(0.3f, 0.02f, 0.7f, 0.12f);
-        var scene = picture.Mean(0.2f, 0.6f, 0.8f, 0.95f);
-        Assert.True(sky.Z > sky.X + 0.04f && (sky.X + sky.Y + sky.Z) / 3f > 0.45f, $"The top is not sky-coloured: {sky}");
-        Assert.True(Vector3.Distance(sky, scene) > 0.15f, $"The lower region looks like the sky: {scene} against {sky}");
-        Assert.True(scene.Y > scene.Z, $"The lower region does not show the green ground: {scene}");
-        Assert.True(picture.LuminanceSpread() > 0.05f, "The picture is nearly uniform.");
+        string[] arguments = ["--scene", "Demo", "--frames", "20", "--data-dir", Path.Combine(folder, "data")];
+        if (script is not null)
+        {
+            var path = Path.Combine(folder, "input.txt");
+            File.WriteAllText(path, script);
+            arguments = [.. arguments, "--script", path];
+        }
+        return WindowRun.Screenshot(App, "640x360", Path.Combine(folder, "demo.png"), arguments);
     }
+
+    [WindowFact]
+    public void DemoShowsSkyAboveGroundBelowAndThePanelsTextTopLeft()
+    {
+        using var picture = RunDemo(WindowRun.Folder("demo"));
+
+        Assert.Equal((640, 360), (picture.Width, picture.Height));
+        Assert.True(picture.LuminanceSpread() > 0.05f, "The picture is nearly uniform.");
+
+        // Right of the panel the top is sky: bright, blue over red. Below, the green ground and objects.
+        var sky = picture.Mean(0.45f, 0.02f, 0.95f, 0.12f);
+        var ground = picture.Mean(0.2f, 0.6f, 0.8f, 0.95f);
+        Assert.True(sky.Z > sky.X + 0.04f && Brightness(sky) > 0.45f, $"The top is not sky-coloured: {sky}");
+        Assert.True(Vector3.Distance(sky, ground) > 0.15f, $"The lower region looks like the sky: {ground} against {sky}");
+        Assert.True(ground.Y > ground.Z, $"The lower region does not show the green ground: {ground}");
+
+        // The title: orange strokes on the dark panel, so the region is warm and far from flat.
+        var title = picture.Mean(Title.Left, Title.Top, Title.Right, Title.Bottom);
+        var strokes = picture.LuminanceSpread(Title.Left, Title.Top, Title.Right, Title.Bottom);
+        Assert.True(Brightness(title) < Brightness(sky) - 0.2f, $"The title's region is not on the dark panel: {title}");
+        Assert.True(title.X > title.Z + 0.05f, $"The title's region shows no orange text: {title}");
+        Assert.True(strokes > 0.08f, $"The title's region is flat (brightness spread {strokes:F3}): no text drawn.");
+    }
+
+    [WindowFact]
+    public void DemoButtonLightensUnderThePointer()
+    {
+        using var away = RunDemo(WindowRun.Folder("button-normal"));
+        using var over = RunDemo(WindowRun.Folder("button-hover"), "at 1 mouse 60 81\n");
+
+        var normal = away.Mean(Button.Left, Button.Top, Button.Right, Button.Bottom);
+        var hover = over.Mean(Button.Left, Button.Top, Button.Right, Button.Bottom);
+        Assert.True(normal.Z > normal.X + 0.3f, $"The button is not blue: {normal}");
+        Assert.True(Brightness(hover) > Brightness(normal) + 0.1f, $"The button under the pointer looks as it does without it: {hover} against {normal}");
+    }
+
+    private static float Brightness(Vector3 colour) => (colour.X + colour.Y + colour.Z) / 3f;
 }
 
+/// <summary>Still fixture scenes in the bare window host, each showing one drawing fault.</summary>
 public sealed class InstancedDrawingTests
 {
     [WindowFact]
     public void BoxesSharingAMeshKeepTheirTextureAfterTheShadowPassDrewThemTogether()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"tenmissions-window-{Environment.ProcessId}", "boxes.png");
-        if (File.Exists(path)) File.Delete(path);
+        var folder = WindowRun.Folder("boxes");
+        using var picture = WindowRun.Screenshot("TenMissions.DesktopLauncher.dll", "640x360", Path.Combine(folder, "boxes.png"), "--scene", "Boxes", "--frames", "5");
 
-        var (exitCode, output) = WindowRun.Launch(path, frames: 5, windowSize: "640x360", scene: "Boxes");
-
-        Assert.True(exitCode == 0 && File.Exists(path), $"The launcher exited with {exitCode}:\n{output}");
-        using var picture = Picture.Load(path);
         // The middle box's face fills the middle of the picture: its black and white squares must show.
         // Drawn with a broken vertex layout the face comes out one flat colour.
         var spread = picture.LuminanceSpread(0.42f, 0.35f, 0.58f, 0.65f);

@@ -10,26 +10,23 @@ namespace TenMissions.Desktop;
 
 /// <summary>
 /// Draws the UI over the frame: every enabled canvas by sort order, each element's image and then its
-/// text, in scene order. Made once the window is open; it installs its fonts' measurer as the runtime's
-/// <see cref="ITextMeasurer"/>, so layout and drawing agree on every text width. Dispose it before the
-/// window closes: its fonts and textures live in the window's context.
+/// text, in scene order, in the window host's <see cref="DesktopFonts"/>, which layout measures text
+/// with too, so both agree on every width. Made once the window is open; dispose it before the window
+/// closes: its textures live in the window's context.
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
     private const int CornerSegments = 8;
 
-    private readonly UiFonts _fonts;
+    private readonly DesktopFonts _fonts;
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _textures = new();
     // Lines are cached strings, so their UTF-8 copies can hang off them and go when they go.
     private readonly ConditionalWeakTable<string, byte[]> _utf8 = new();
 
     public UiDrawer(Runtime runtime)
     {
-        _fonts = new UiFonts(runtime.Log);
-        runtime.SetService<ITextMeasurer>(_fonts);
+        _fonts = runtime.RequireService<DesktopFonts>();
     }
-
-    public UiFonts Fonts => _fonts;
 
     /// <summary>The picture of a render target, from whoever draws cameras into them.</summary>
     public Func<RenderTarget, Texture2D?>? RenderTargetTextures { get; set; }
@@ -153,6 +150,5 @@ public sealed class UiDrawer : IDisposable
     {
         foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
         _textures.Clear();
-        _fonts.Dispose();
     }
 }

@@ -1,16 +1,15 @@
 using System.Globalization;
-using TenMissions.App;
 using TenMissions.Desktop;
 using TenMissions.Engine;
 
 namespace TenMissions.DesktopLauncher;
 
-/// <summary>Opens the demo or a fixture scene in the window host for the window tests: --scene NAME --frames N --screenshot PATH.</summary>
+/// <summary>Opens a fixture scene in the bare window host for the window tests: --scene NAME --frames N --screenshot PATH.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string scene = DemoScene.Name;
+        string scene = FixtureScenes.Boxes;
         int? frames = null;
         string? screenshot = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
@@ -28,7 +27,6 @@ public static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var runtime = new Runtime(log: log);
-        DemoScene.Register(runtime);
         FixtureScenes.Register(runtime);
         return new DesktopHost().Run(runtime, new HostOptions { Scene = scene, Frames = frames, ScreenshotPath = screenshot });
     }

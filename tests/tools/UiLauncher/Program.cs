@@ -35,6 +35,7 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Ten Missions: UI launcher");
+        var fonts = DesktopFonts.Load(log).OfferTo(runtime);
         var drawer = new UiDrawer(runtime);
         var audio = AudioOutput.Open(log);
         try
@@ -60,6 +61,7 @@ public static class Program
             // Sounds and textures go before the device and the window they live in.
             audio.Dispose();
             drawer.Dispose();
+            fonts.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
