@@ -100,10 +100,18 @@ public sealed class DesktopFonts : ITextMeasurer, IDisposable
         _ownsBold = true;
     }
 
+    /// <summary>Printable Latin-1 and the typographic marks game texts use (dashes, quotes, bullets, ellipsis).</summary>
+    private static readonly int[] Codepoints =
+    [
+        .. Enumerable.Range(0x20, 0x7F - 0x20),
+        .. Enumerable.Range(0xA0, 0x100 - 0xA0),
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x2190, 0x2192,
+    ];
+
     private static (Font Font, bool Owned) LoadOne(string? path, int size)
     {
         if (path is null) return (Raylib.GetFontDefault(), false);
-        var font = Raylib.LoadFontEx(path, size, null!, 0);
+        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return (Raylib.GetFontDefault(), false);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return (font, true);

@@ -8,7 +8,8 @@ public static class GameContent
     /// <summary>
     /// Registers every scene and template file under the content folder shipped beside the game, the
     /// characters' rigs and animators as named assets, the animation demo, the game's and the demo's sounds,
-    /// materials and textures, and the game-wide state's section of the run report.
+    /// materials and textures, the menu's pictures, the outline shader, and the game-wide state's section of
+    /// the run report.
     /// </summary>
     public static void Install(Runtime runtime, string? contentFolder = null)
     {
@@ -21,6 +22,8 @@ public static class GameContent
         SoundBank.Install(runtime);
         GameLooks.Install(runtime);
         DemoLooks.Install(runtime);
+        MenuArt.Install(runtime);
+        SobelOutlineShader.Install(runtime, folder);
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
     }
 }

@@ -7,11 +7,14 @@ public sealed class GameFixture
 {
     private readonly List<Exception> _exceptions = new();
 
-    public GameFixture(Func<Runtime, IEnumerable<SceneObject>> build)
+    /// <param name="prepare">Runs before the scene is built: services, stored settings, other scenes.</param>
+    /// <param name="application">The application the runtime reports and opens links through; by default one that records the links.</param>
+    public GameFixture(Func<Runtime, IEnumerable<SceneObject>> build, Action<Runtime>? prepare = null, Application? application = null)
     {
-        Runtime = new Runtime();
+        Runtime = new Runtime(application: application);
         Runtime.Log.AddSink(Log);
         Runtime.Log.ExceptionSink = _exceptions.Add;
+        prepare?.Invoke(Runtime);
         Runtime.Scenes.Register("Fixture", new CodeSceneSource(build));
         Runtime.LoadSceneNow("Fixture");
     }

@@ -1,0 +1,139 @@
+using TenMissions.Engine;
+using TenMissions.Services;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// The character screen: a carousel of three characters, purchases of the second (500) and the third
+/// (1000), the cash display and each character's lock display, and the confirmed choice handed to the
+/// game through <see cref="StaticClass.characterIndex"/>. A character that is still locked cannot be
+/// confirmed: while it is shown its lock display offers the buy button and "Next" is hidden.
+/// </summary>
+public class CharacterSelectionHandler : Component
+{
+    public const int SecondPrice = 500;
+    public const int ThirdPrice = 1000;
+
+    public SceneObject[] characters = [];
+    public SceneObject? levelScreen;
+    public SceneObject? nextButton;
+    public SceneObject? lowCoins;
+    public SceneObject? coins;
+    public SceneObject[] characterProperties = [];
+    public AudioClip? buttonSound;
+    public SceneObject? mainMenu;
+    public SceneObject? characterPreview;
+    public bool c1 = true;
+    public bool c2;
+    public bool c3;
+
+    private int _shownCash = int.MinValue;
+
+    protected override void OnEnabled()
+    {
+        c1 = true;
+        c2 = false;
+        c3 = false;
+        UnlockCars();
+        for (var i = 0; i < 3; i++) characters[i].SetActive(false);
+        characters[0].SetActive(true);
+        OfferNext();
+    }
+
+    protected override void OnUpdate()
+    {
+        var cash = Runtime.Settings.GetInt(StoredKeys.CurrentCash);
+        // Written only when it changes, so the display costs nothing in a steady frame.
+        if (cash == _shownCash) return;
+        _shownCash = cash;
+        coins!.GetComponent<UiText>()!.Text = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void OnButton(string name)
+    {
+        OwnAudio.PlayOneShot(buttonSound);
+        switch (name)
+        {
+            case "NextCharacter":
+                Step(+1);
+                break;
+            case "PreviousCharacter":
+                Step(-1);
+                break;
+            case "Next":
+                Confirm();
+                break;
+            case "Back":
+                mainMenu!.SetActive(true);
+                Object.SetActive(false);
+                break;
+        }
+    }
+
+    public void OnBuy(int id)
+    {
+        OwnAudio.PlayOneShot(buttonSound);
+        var settings = Runtime.Settings;
+        var price = id switch { 1 => SecondPrice, 2 => ThirdPrice, _ => -1 };
+        if (price < 0 || settings.GetInt(StoredKeys.CurrentCash) < price)
+        {
+            Log.Info("Low Cash");
+            lowCoins!.SetActive(true);
+            return;
+        }
+        settings.SetInt(StoredKeys.CurrentCash, settings.GetInt(StoredKeys.CurrentCash) - price);
+        if (settings.GetInt(StoredKeys.CharactersUnlocked) <= id) settings.SetInt(StoredKeys.CharactersUnlocked, id + 1);
+        HideLock(id);
+        UnlockCars();
+        OfferNext();
+    }
+
+    /// <summary>Hides the lock display of every character the stored progress has opened.</summary>
+    public void UnlockCars()
+    {
+        for (var j = 0; j < Runtime.Settings.GetInt(StoredKeys.CharactersUnlocked); j++) HideLock(j);
+    }
+
+    /// <summary>The character shown, 1 to 3, or 0 when no flag is set.</summary>
+    public int Shown => c1 ? 1 : c2 ? 2 : c3 ? 3 : 0;
+
+    /// <summary>The first character is open from the first start; the others once bought.</summary>
+    public bool IsOpen(int character) => character == 1 || character <= Runtime.Settings.GetInt(StoredKeys.CharactersUnlocked);
+
+    private void Step(int direction)
+    {
+        var shown = Shown;
+        if (shown == 0) return;
+        var next = (shown - 1 + direction + 3) % 3 + 1;
+        characters[shown - 1].SetActive(false);
+        characters[next - 1].SetActive(true);
+        (c1, c2, c3) = (next == 1, next == 2, next == 3);
+        OfferNext();
+    }
+
+    private void Confirm()
+    {
+        var shown = Shown;
+        if (shown == 0 || !IsOpen(shown)) return;
+        StaticClass.characterIndex = shown;
+        var adverts = Adverts.Of(Runtime);
+        if (adverts.IsInterstitialReady())
+        {
+            adverts.ShowInterstitial();
+            adverts.LoadInterstitial();
+        }
+        levelScreen!.SetActive(true);
+        characterPreview!.SetActive(false);
+        Object.SetActive(false);
+    }
+
+    private void OfferNext() => nextButton!.SetActive(IsOpen(Shown));
+
+    private void HideLock(int entry)
+    {
+        var display = characterProperties[entry];
+        for (var child = 0; child < 3; child++) display.GetChild(child).SetActive(false);
+    }
+
+    private AudioSource OwnAudio => GetComponent<AudioSource>()!;
+}

@@ -1,0 +1,182 @@
+using System.Text;
+using TenMissions.Engine;
+using TenMissions.Services;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// The menu scene's controller: starts the adverts and the banner, moves between the panels on buttons
+/// and on Escape, copies the volume sliders into the game-wide volumes and applies them, and opens the
+/// rate, more-games and feedback links.
+/// </summary>
+public class MenuSceneHandler : Component
+{
+    public const int LevelCount = 10;
+
+    public SceneObject? mainMenu;
+    public SceneObject? exitScreen;
+    public SceneObject? levelScreen;
+    public SceneObject? loading;
+    public SceneObject? settings;
+    public SceneObject? characterScreen;
+    public SceneObject? volumeSlider;
+    public SceneObject? musicSlider;
+    public AudioClip? buttonSound;
+    public SceneObject? controlGuide;
+    public SceneObject? characterPreview;
+
+    private SceneObject? _musicObject;
+
+    protected override void OnEnabled() =>
+        Adverts.Of(Runtime).Initialize(Config.AdvertKey, AdUnit.RewardedVideo, AdUnit.Interstitial, AdUnit.Offerwall, AdUnit.Banner);
+
+    protected override void OnStart()
+    {
+        var adverts = Adverts.Of(Runtime);
+        adverts.LoadBanner(BannerSize.Standard, BannerPosition.Top);
+        adverts.DisplayBanner();
+        adverts.LoadInterstitial();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (EscapeNavigated()) return;
+        StaticClass.volume = volumeSlider!.GetComponent<UiSlider>()!.Value;
+        StaticClass.music = musicSlider!.GetComponent<UiSlider>()!.Value;
+        OwnAudio.Volume = StaticClass.volume;
+        characterScreen!.GetComponent<AudioSource>()!.Volume = StaticClass.volume;
+        MusicSource.Volume = MathF.Min(StaticClass.music, StaticClass.volume);
+    }
+
+    /// <summary>The first active panel of main menu, character screen and level screen decides what Escape does.</summary>
+    private bool EscapeNavigated()
+    {
+        var escape = Input.GetKeyDown(Key.Escape);
+        if (mainMenu!.ActiveSelf)
+        {
+            if (!escape) return false;
+            exitScreen!.SetActive(true);
+            return true;
+        }
+        if (characterScreen!.ActiveSelf)
+        {
+            if (!escape) return false;
+            characterScreen.SetActive(false);
+            mainMenu.SetActive(true);
+            return true;
+        }
+        if (levelScreen!.ActiveSelf)
+        {
+            if (!escape) return false;
+            levelScreen.SetActive(false);
+            characterScreen.SetActive(true);
+            characterPreview!.SetActive(true);
+            return true;
+        }
+        return false;
+    }
+
+    public void OnButton(string name)
+    {
+        OwnAudio.PlayOneShot(buttonSound);
+        switch (name)
+        {
+            case "Play":
+                characterScreen!.SetActive(true);
+                mainMenu!.SetActive(false);
+                break;
+            case "Settings":
+                settings!.SetActive(true);
+                break;
+            case "Cross":
+                settings!.SetActive(false);
+                break;
+            case "Reset":
+                musicSlider!.GetComponent<UiSlider>()!.Value = 1f;
+                volumeSlider!.GetComponent<UiSlider>()!.Value = 1f;
+                break;
+            case "ControlGuide":
+                controlGuide!.SetActive(true);
+                break;
+            case "ControlGuideOK":
+                controlGuide!.SetActive(false);
+                break;
+            case "Exit":
+                exitScreen!.SetActive(true);
+                break;
+            case "No":
+                exitScreen!.SetActive(false);
+                break;
+            case "Yes":
+                Runtime.Application.Quit();
+                break;
+            case "LevelBack":
+                characterPreview!.SetActive(true);
+                characterScreen!.SetActive(true);
+                levelScreen!.SetActive(false);
+                break;
+            case "LevelNext":
+                // Without a level chosen the loading screen would have nothing to load: take the highest open one.
+                if (StaticClass.levelIndex is < 1 or > LevelCount)
+                    StaticClass.levelIndex = Math.Clamp(Runtime.Settings.GetInt(StoredKeys.LevelsUnlocked), 1, LevelCount);
+                loading!.SetActive(true);
+                levelScreen!.SetActive(false);
+                break;
+            case "RateUs":
+                Runtime.Application.OpenUrl(Config.StoreDetailsAddress + Runtime.Application.Identifier, Log);
+                break;
+            case "MoreGames":
+                Runtime.Application.OpenUrl(Config.DeveloperPageAddress, Log);
+                break;
+        }
+    }
+
+    public void OnLevelButton(int number)
+    {
+        OwnAudio.PlayOneShot(buttonSound);
+        StaticClass.levelIndex = number;
+        loading!.SetActive(true);
+    }
+
+    public void EmailUs()
+    {
+        var application = Runtime.Application;
+        var subject = MyEscapeURL("FEEDBACK/SUGGESTION");
+        var body = MyEscapeURL("Please Enter your message here\n\n\n\n________\n\nPlease Do Not Modify This\n\nModel: "
+            + application.DeviceModel + "\n\nOS: " + application.OperatingSystem + "\n\n________");
+        application.OpenUrl("mailto:" + Config.FeedbackAddress + "?subject=" + subject + "&body=" + body, Log);
+    }
+
+    /// <summary>
+    /// Escapes text for a link, byte by byte of its UTF-8: controls, bytes past '~' and the reserved
+    /// characters become "%xx" in lower case, and spaces become "%20".
+    /// </summary>
+    public static string MyEscapeURL(string url)
+    {
+        var bytes = Encoding.UTF8.GetBytes(url);
+        var escaped = new StringBuilder(bytes.Length * 3);
+        foreach (var b in bytes)
+        {
+            if (b == (byte)' ') escaped.Append("%20");
+            else if (b < 32 || b > 126 || Reserved.Contains((char)b)) escaped.Append('%').Append(b.ToString("x2"));
+            else escaped.Append((char)b);
+        }
+        return escaped.ToString();
+    }
+
+    private const string Reserved = "@&;:<=>?\"'/\\!#%+$,{}|^[]`";
+
+    private AppConfig Config => Runtime.RequireService<AppConfig>();
+
+    private AudioSource OwnAudio => GetComponent<AudioSource>()!;
+
+    private AudioSource MusicSource
+    {
+        get
+        {
+            if (_musicObject is not { IsDestroyed: false, ActiveInHierarchy: true } || _musicObject.Tag != Camera.MainCameraTag)
+                _musicObject = Runtime.FindWithTag(Camera.MainCameraTag);
+            return _musicObject!.GetComponent<AudioSource>()!;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using TenMissions.Controller;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// A character figure built from a rig when its object is first shown, dressed in the colours set in
+/// the scene data: the previews of the character screen and the figures of the intro. An optional bool
+/// parameter of the animator (a dance, a cheer) is switched on for it.
+/// </summary>
+public class RigFigure : Component
+{
+    public RigDefinition? rig;
+    public AnimatorController? animator;
+    public Color upper = Color.FromHex("#3C6EA8");
+    public Color lower = Color.FromHex("#38404C");
+    public Color colour = Color.FromHex("#C8342C");
+    public string pose = "";
+
+    /// <summary>The built figure, a child of this object, once shown.</summary>
+    public SceneObject? Figure { get; private set; }
+
+    protected override void OnCreated()
+    {
+        Figure = RigBuilder.Build(rig!, Name + " Figure", animator);
+        Figure.Transform.SetParent(Transform, keepWorldPose: false);
+        var looks = Figure.GetComponent<RigLooks>()!;
+        Dress(looks, "Upper", upper);
+        Dress(looks, "Lower", lower);
+        Dress(looks, "Colour", colour);
+        if (pose.Length > 0) Figure.GetComponent<Animator>()!.SetBool(pose, true);
+    }
+
+    private static void Dress(RigLooks looks, string slot, Color color)
+    {
+        if (looks.Get(slot) is { } material) material.Color = color;
+    }
+}

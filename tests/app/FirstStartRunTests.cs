@@ -1,0 +1,83 @@
+using System.Text.Json;
+using TenMissions.App;
+
+namespace TenMissions.App.Tests;
+
+/// <summary>
+/// Headless runs of the whole app from a fresh data folder, driven by input scripts that click only what
+/// is on screen: through consent, a character and mission 1 into the intro and on to the game scene.
+/// </summary>
+[Collection(nameof(ConsoleCollection))]
+public sealed class FirstStartRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"tenmissions-first-{Guid.NewGuid():N}");
+
+    public FirstStartRunTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private (int Exit, JsonElement Report, string Error) Run(string script, int frames)
+    {
+        var scriptPath = Path.Combine(_folder, "script.txt");
+        var reportPath = Path.Combine(_folder, "report.json");
+        File.WriteAllText(scriptPath, script);
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        int exit;
+        try
+        {
+            exit = Program.Main(["--headless", "--scene", "Menu", "--data-dir", Path.Combine(_folder, "data"), "--script", scriptPath,
+                "--report", reportPath, "--frames", frames.ToString()]);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+        using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
+        return (exit, report.RootElement.Clone(), error.ToString());
+    }
+
+    [Fact]
+    public void ConsentCharacterAndMissionOneLeadThroughTheIntroAndTheAnswerIsKeptForTheNextStart()
+    {
+        var (exit, report, error) = Run("""
+            at 3 click Canvas/Disclaimer/Card/Agree
+            after 2 click Canvas/MainMenu/Buttons/Play
+            when Canvas/CharacterScreen active click Canvas/CharacterScreen/Next
+            when Canvas/LevelScreen active click Canvas/LevelScreen/Level1
+            when Canvas/Loading active mouse 10 10
+            """, frames: 700);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("failure").ValueKind);
+        var settings = report.GetProperty("settings");
+        Assert.Equal((1, 1, 0), (settings.GetProperty("disclaimerdone").GetInt32(), settings.GetProperty("disclaimeryes").GetInt32(), settings.GetProperty("disclaimerno").GetInt32()));
+        // The intro ran its 8 seconds and its loading screen loaded the game with the choices made.
+        Assert.Equal("Game", report.GetProperty("scene").GetString());
+        var state = report.GetProperty("sections").GetProperty("staticClass");
+        Assert.Equal((1, 1), (state.GetProperty("levelIndex").GetInt32(), state.GetProperty("characterIndex").GetInt32()));
+        Assert.DoesNotContain(report.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() is "error" or "warning");
+        Assert.Equal("", error);
+
+        // The next start asks nothing: Play is not covered by a consent panel.
+        var (again, second, _) = Run("at 3 click Canvas/MainMenu/Buttons/Play\nafter 2 press Escape\n", frames: 10);
+        Assert.Equal(0, again);
+        Assert.Equal(JsonValueKind.Null, second.GetProperty("failure").ValueKind);
+        var active = second.GetProperty("activeObjects").EnumerateArray().Select(o => o.GetString()).ToList();
+        Assert.Contains("Canvas/MainMenu", active);
+        Assert.DoesNotContain("Canvas/Disclaimer", active);
+    }
+
+    [Fact]
+    public void AClickOnAButtonUnderTheConsentPanelStopsTheRun()
+    {
+        var (exit, report, error) = Run("at 3 click Canvas/MainMenu/Buttons/Play\n", frames: 10);
+        Assert.Equal(1, exit);
+        Assert.Contains("covered by Canvas/Disclaimer", report.GetProperty("failure").GetString());
+        Assert.Contains("error: run stopped", error);
+    }
+}
