@@ -51,7 +51,7 @@ public partial class PlayerCharacterController : CharacterBase
     public float staminaRecovery = 40f;
     public float staminaRecoveryDelay = 1f;
 
-    /// <summary>Seconds the death fall takes.</summary>
+    /// <summary>Seconds the death fall takes, for a character without an animated body.</summary>
     public float deathFallDuration = 0.8f;
 
     /// <summary>The movement input: x to the right, y forward, each -1..1, relative to the movement reference.</summary>
@@ -148,7 +148,8 @@ public partial class PlayerCharacterController : CharacterBase
         RecoverStamina(dt);
         UpdateActions(dt);
         if (motor is not null) UpdateCrouch(motor);
-        if (isDead) DeathFall(dt);
+        // A body with an animator plays its own death; without one the whole character tips over.
+        if (isDead && animator is not { Controller: not null }) DeathFall(dt);
         if (motor is not null) UpdateLocomotion(motor, dt);
         UpdateAnimator(dt);
     }

@@ -57,6 +57,8 @@ public class AnimatorParameterTests
         rig.Steps(20);
         Assert.True(animator.GetBool("IsDead"));
         Assert.True(rig.Player.IsAnimatorTag("Dead"));
+        // The animator lays the body down; the character itself stays upright, so nothing falls twice.
+        Assert.True(rig.Player.Transform.Up.Y > 0.999f);
     }
 
     [Fact]
