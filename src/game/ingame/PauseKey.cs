@@ -2,7 +2,7 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game;
 
-/// <summary>Escape pauses, as the pause button does, while the level is being played: no panel of <see cref="whileShowing"/> is up.</summary>
+/// <summary>Escape (or a pad's Start) pauses, as the pause button does, while the level is being played: no panel of <see cref="whileShowing"/> is up.</summary>
 public class PauseKey : Component
 {
     public GameMenuHandler? menu;
@@ -12,7 +12,7 @@ public class PauseKey : Component
 
     protected override void OnUpdate()
     {
-        if (menu is null || !Input.GetKeyDown(Key.Escape)) return;
+        if (menu is null || !(Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))) return;
         foreach (var panel in whileShowing)
         {
             if (panel.ActiveSelf) return;
