@@ -81,23 +81,16 @@ public class CloseUpCameraTests
     [Fact]
     public void Between_the_hide_and_show_distances_the_character_keeps_whichever_it_had()
     {
-        // The camera settles 0.6 m behind the shoulder.
+        // The camera settles 0.6 m behind the shoulder; each threshold in turn, and whether the character is hidden after it.
         var (rig, _, _, _) = Build(0.8f);
         Assert.Equal(0.6f, rig.Camera.currentDistance, 2);
-        rig.Camera.hideCharacterWithin = 0.7f;
-        rig.Steps(1);
-        Assert.True(rig.Camera.isCharacterHidden);
-
-        rig.Camera.hideCharacterWithin = 0.5f;
-        rig.Steps(5);
-        Assert.True(rig.Camera.isCharacterHidden);
-
-        rig.Camera.hideCharacterWithin = 0.4f;
-        rig.Steps(1);
-        Assert.False(rig.Camera.isCharacterHidden);
-        rig.Camera.hideCharacterWithin = 0.5f;
-        rig.Steps(5);
-        Assert.False(rig.Camera.isCharacterHidden);
+        (float Within, bool Hidden)[] sequence = [(0.7f, true), (0.5f, true), (0.4f, false), (0.5f, false), (0.7f, true)];
+        foreach (var (within, hidden) in sequence)
+        {
+            rig.Camera.hideCharacterWithin = within;
+            rig.Steps(5);
+            Assert.True(hidden == rig.Camera.isCharacterHidden, $"hide within {within}: hidden {rig.Camera.isCharacterHidden}");
+        }
     }
 
     [Fact]
