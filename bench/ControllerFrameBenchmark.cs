@@ -9,7 +9,9 @@ namespace TenMissions.Bench;
 /// One frame of the controller's test level while the player runs in circles, the camera turning with
 /// the mouse: the controller on its motor, the input steps, the animator, the camera's wall cast, the
 /// health bar and the inventory's key checks, headless, with a camera-state request standing (asked
-/// again every frame). Expected to allocate nothing.
+/// again every frame). With <see cref="CloseUp"/> the camera takes every distance for a close-up, so
+/// its rise casts and the hiding of the character's renderers run every frame too. Expected to
+/// allocate nothing either way.
 /// </summary>
 [MemoryDiagnoser]
 public class ControllerFrameBenchmark
@@ -26,6 +28,9 @@ public class ControllerFrameBenchmark
 
     private Runtime _runtime = null!;
 
+    [Params(false, true)]
+    public bool CloseUp;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -36,6 +41,11 @@ public class ControllerFrameBenchmark
         var input = _runtime.FindFirst<TenMissions.Controller.ThirdPersonInput>()!;
         input.changeCameraState = true;
         input.customCameraState = "Lookout";
+        if (CloseUp)
+        {
+            var camera = _runtime.FindFirst<TenMissions.Controller.ThirdPersonCamera>()!;
+            camera.riseWithin = camera.hideCharacterWithin = 1000f;
+        }
         for (var i = 0; i < 240; i++) _runtime.RunFrame(1f / 60f);
     }
 

@@ -7,7 +7,8 @@ namespace TenMissions.Controller;
 /// The camera that follows the player from behind the shoulder, framed by named states (scene data).
 /// It turns by the current state's mouse sensitivities within its pitch limits, blends smoothly from
 /// state to state, can sit over the other shoulder, can hold a lock-on target in view, and never goes
-/// through walls: a sphere cast from the target pulls it in front of whatever is in the way.
+/// through walls: a sphere cast from the target pulls it in front of whatever is in the way. Pulled
+/// right in, it rises over the shoulder and switches the character's renderers off until it has room.
 /// </summary>
 public class ThirdPersonCamera : Component
 {
@@ -29,6 +30,18 @@ public class ThirdPersonCamera : Component
     /// <summary>How quickly the view turns toward a lock-on target, per second.</summary>
     public float lockOnSmooth = 6f;
 
+    /// <summary>Pulled in closer than this behind the shoulder, the camera starts to rise, so it looks over the head rather than into it.</summary>
+    public float riseWithin = 1f;
+
+    /// <summary>How far above the shoulder the camera sits when a wall has pulled it all the way in.</summary>
+    public float closeRise = 0.3f;
+
+    /// <summary>Closer than this behind the shoulder, the character's renderers are switched off so the view is not filled by its back.</summary>
+    public float hideCharacterWithin = 0.5f;
+
+    /// <summary>How much further out than <see cref="hideCharacterWithin"/> the camera must be before the character shows again, so it does not flicker at the edge.</summary>
+    public float showCharacterMargin = 0.15f;
+
     public string currentStateName = "";
 
     private CameraState _current = new();
@@ -43,6 +56,7 @@ public class ThirdPersonCamera : Component
     private float _distance;
     private bool _initialised;
     private Camera? _camera;
+    private readonly HiddenRenderers _hiddenCharacter = new();
 
     /// <summary>A transform to keep in view (an enemy); none frees the view.</summary>
     public Transform? lockTarget { get; set; }
@@ -57,6 +71,9 @@ public class ThirdPersonCamera : Component
 
     /// <summary>How far from the followed point the camera actually is, after walls pulled it in.</summary>
     public float currentDistance => _distance;
+
+    /// <summary>Whether the camera is so close that it has switched the character's renderers off.</summary>
+    public bool isCharacterHidden => _hiddenCharacter.Any;
 
     public float Yaw => _yaw;
     public float Pitch => _pitch;
@@ -73,6 +90,7 @@ public class ThirdPersonCamera : Component
     public void SetMainTarget(Transform target)
     {
         ArgumentNullException.ThrowIfNull(target);
+        _hiddenCharacter.ShowAgain();
         mainTarget = target;
         _initialised = false;
     }
@@ -153,12 +171,15 @@ public class ThirdPersonCamera : Component
         Place(Time.DeltaTime, snap: false);
     }
 
+    protected override void OnDisabled() => _hiddenCharacter.ShowAgain();
+
     private void Place(float dt, bool snap)
     {
         BlendState(dt);
         if (_camera is not null) _camera.FieldOfView = _current.fieldOfView;
         if (_lookPoint is { } point)
         {
+            _hiddenCharacter.ShowAgain();
             Transform.Position = point.positionPoint;
             Transform.Rotation = MathUtil.FromEulerDegrees(point.eulerAngle + (point.freeRotation ? new Vector3(_pitch, _yaw, 0f) : Vector3.Zero));
             return;
@@ -169,13 +190,52 @@ public class ThirdPersonCamera : Component
         var rotation = MathUtil.FromEulerDegrees(new Vector3(_pitch, _yaw, 0f));
         _rightSide = snap ? Side : MathUtil.Lerp(_rightSide, Side, _current.smooth * dt);
         var head = _pivot + Vector3.UnitY * _current.height;
-        var shoulder = head + Vector3.Transform(Vector3.UnitX, rotation) * (_current.right * _rightSide);
+        var shoulder = ClearShoulder(head, Vector3.Transform(Vector3.UnitX, rotation) * (_current.right * _rightSide));
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
-        var wanted = ClearDistance(head, shoulder, back, _current.distance);
+        var wanted = ClearDistance(shoulder, back, _current.distance);
         // Walls pull the camera in at once; it eases back out.
         _distance = snap || wanted < _distance ? wanted : MathUtil.Lerp(_distance, wanted, _current.smooth * dt);
-        Transform.Position = shoulder + back * _distance;
+        Transform.Position = CloseUpPosition(shoulder, back);
         Transform.Rotation = rotation;
+        HideCharacterWhenClose();
+    }
+
+    /// <summary>The shoulder point, brought in toward the head when a wall at the side leaves no room for the whole offset.</summary>
+    private Vector3 ClearShoulder(Vector3 head, Vector3 offset)
+    {
+        var length = offset.Length();
+        if (length < 1e-3f || !Runtime.Physics.SphereCast(head, clipRadius, offset, out var hit, length, cullingLayer)) return head + offset;
+        return head + offset * (MathF.Max(0f, hit.Distance) / length);
+    }
+
+    /// <summary>How far back from the shoulder the camera may sit before the sphere around it touches a wall.</summary>
+    private float ClearDistance(Vector3 shoulder, Vector3 back, float distance)
+    {
+        if (!Runtime.Physics.SphereCast(shoulder, clipRadius, back, out var hit, distance, cullingLayer)) return distance;
+        return MathF.Max(0f, hit.Distance);
+    }
+
+    /// <summary>
+    /// Where the camera goes once walls have set its distance: pulled right in, it rises above the
+    /// shoulder (as far as the space overhead allows) and looks over the head instead of from inside it.
+    /// </summary>
+    private Vector3 CloseUpPosition(Vector3 shoulder, Vector3 back)
+    {
+        if (_distance >= riseWithin || closeRise <= 0f) return shoulder + back * _distance;
+        var physics = Runtime.Physics;
+        var rise = closeRise * (1f - _distance / riseWithin);
+        if (physics.SphereCast(shoulder, clipRadius, Vector3.UnitY, out var ceiling, rise, cullingLayer)) rise = MathF.Max(0f, ceiling.Distance);
+        var raised = shoulder + Vector3.UnitY * rise;
+        var distance = _distance;
+        if (distance > 0f && physics.SphereCast(raised, clipRadius, back, out var hit, distance, cullingLayer)) distance = MathF.Max(0f, hit.Distance);
+        return raised + back * distance;
+    }
+
+    private void HideCharacterWhenClose()
+    {
+        if (mainTarget is null) return;
+        if (_distance < hideCharacterWithin) _hiddenCharacter.Hide(mainTarget.Object);
+        else if (_distance > hideCharacterWithin + showCharacterMargin) _hiddenCharacter.ShowAgain();
     }
 
     private float Side => _switchedRight ? -1f : 1f;
@@ -185,20 +245,6 @@ public class ThirdPersonCamera : Component
         if (_target is null) return;
         var t = _smoothChange ? _target.smooth * dt : 1f;
         _current.BlendToward(_target, t);
-    }
-
-    /// <summary>How far back from the shoulder the camera may sit: the sphere cast from the head to the shoulder, then back, stops at the first wall.</summary>
-    private float ClearDistance(Vector3 head, Vector3 shoulder, Vector3 back, float distance)
-    {
-        var physics = Runtime.Physics;
-        var side = shoulder - head;
-        if (side.LengthSquared() > 1e-6f && physics.SphereCast(head, clipRadius, side, out var sideHit, side.Length(), cullingLayer))
-        {
-            // No room for the shoulder offset: stay right behind the head.
-            return MathF.Max(0f, MathF.Min(distance, sideHit.Distance));
-        }
-        if (!physics.SphereCast(shoulder, clipRadius, back, out var hit, distance, cullingLayer)) return distance;
-        return MathF.Max(0f, hit.Distance);
     }
 
     private void FollowLockTarget(float dt)

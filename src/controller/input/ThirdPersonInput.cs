@@ -16,6 +16,8 @@ public class ThirdPersonInput : Component
     public GenericInput horizontalInput = new("Horizontal", true, "Horizontal", true, "Horizontal", true);
     public GenericInput verticalInput = new("Vertical", true, "Vertical", true, "Vertical", true);
     public GenericInput sprintInput = new("LeftShift", "LeftStickClick", "Sprint");
+    /// <summary>Held, keys move at a walk (half the stick); a stick or touch stick walks by being pushed half way instead.</summary>
+    public GenericInput walkInput = new("LeftAlt", "", "");
     public GenericInput crouchInput = new("C", "DPadDown", "Crouch");
     public GenericInput strafeInput = new("T", "DPadLeft", "Strafe");
     public GenericInput jumpInput = new("Space", "A", "Jump");
@@ -44,6 +46,9 @@ public class ThirdPersonInput : Component
     public string customCameraState = "";
     public string customlookAtPoint = "";
     public bool smoothCameraState = true;
+
+    /// <summary>The largest movement input that is still a walk.</summary>
+    private const float WalkInput = 0.5f;
 
     private Vector2 _cameraAxes;
     private bool _cameraAxesLive;
@@ -126,10 +131,13 @@ public class ThirdPersonInput : Component
     {
         if (cc is null) return;
         if (_pointTarget is not null) return;
-        cc.input = new Vector2(horizontalInput.GetAxis(), verticalInput.GetAxis());
+        var move = new Vector2(horizontalInput.GetAxis(), verticalInput.GetAxis());
+        if (walkInput.GetButton() && move.LengthSquared() > WalkInput * WalkInput) move = Vector2.Normalize(move) * WalkInput;
+        cc.input = move;
     }
 
-    public virtual void SprintInput() => cc?.Sprint(sprintInput.GetButton());
+    /// <summary>Sprints while the sprint binding is held, unless the walk binding is held too: walking wins.</summary>
+    public virtual void SprintInput() => cc?.Sprint(sprintInput.GetButton() && !walkInput.GetButton());
 
     public virtual void CrouchInput()
     {

@@ -23,6 +23,9 @@ public static class Layers
 
     private static readonly string?[] Names = BuildNames();
 
+    /// <summary>The names of the named layers, in layer order, for messages that list the choices.</summary>
+    public static IReadOnlyList<string> DefinedNames { get; } = Names.OfType<string>().ToArray();
+
     /// <summary>The number of a named layer, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {

@@ -49,6 +49,7 @@ internal sealed partial class FieldValueReader(Runtime runtime, IReadOnlyDiction
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4)) return ReadVector(json, type, path);
         if (type == typeof(Quaternion)) return ReadRotation(json, path);
         if (type == typeof(Color)) return ReadColor(json, path);
+        if (type == typeof(LayerMask)) return ReadLayerMask(json, path);
         if (type == typeof(SceneEvent)) return ReadEvent(json, path);
         if (type == typeof(SceneObject)) return ReadObjectOrTemplate(json, path);
         if (type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && json.ValueKind == JsonValueKind.Object))
@@ -204,6 +205,30 @@ internal sealed partial class FieldValueReader(Runtime runtime, IReadOnlyDiction
         throw Mismatch(path, json, typeof(Color));
     }
 
+    /// <summary>A list of layer names, or the mask's bits as one number (so -1 is every layer).</summary>
+    private static LayerMask ReadLayerMask(JsonElement json, string path)
+    {
+        if (json.ValueKind == JsonValueKind.Number)
+        {
+            if (json.TryGetInt32(out var bits)) return new LayerMask(bits);
+            if (json.TryGetUInt32(out var unsigned)) return new LayerMask(unchecked((int)unsigned));
+            throw Mismatch(path, json, typeof(LayerMask));
+        }
+        if (json.ValueKind != JsonValueKind.Array) throw Mismatch(path, json, typeof(LayerMask));
+        var value = 0;
+        var index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var itemPath = $"{path}[{index++}]";
+            if (item.ValueKind != JsonValueKind.String) throw new ValueError(itemPath, $"expected a layer name, got {Describe(item)}");
+            var name = item.GetString()!;
+            var layer = Layers.NameToLayer(name);
+            if (layer < 0) throw new ValueError(itemPath, $"there is no layer named '{name}' (layers: {string.Join(", ", Layers.DefinedNames)})");
+            value |= 1 << layer;
+        }
+        return new LayerMask(value);
+    }
+
     public static ValueError Mismatch(string path, JsonElement json, Type type) => new(path, $"expected {Expected(type)}, got {Describe(json)}");
 
     private static string Expected(Type type)
@@ -217,6 +242,7 @@ internal sealed partial class FieldValueReader(Runtime runtime, IReadOnlyDiction
         if (type == typeof(Vector4)) return "an array of 4 numbers (Vector4)";
         if (type == typeof(Quaternion)) return "Euler degrees [x,y,z] or a quaternion [x,y,z,w]";
         if (type == typeof(Color)) return "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r,g,b,a]";
+        if (type == typeof(LayerMask)) return "a list of layer names [\"Default\", \"Wall\"] or a whole number of mask bits (LayerMask)";
         if (IsPlain(type)) return $"an object with the fields of {type.Name}";
         return $"the name of a {type.Name} asset";
     }

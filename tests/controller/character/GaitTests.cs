@@ -5,10 +5,14 @@ namespace TenMissions.Controller.Tests;
 
 public class GaitTests
 {
-    public enum Gait { Walk, Run, Sprint, Crouch, StrafeRun, StrafeSprint }
+    public enum Gait { Walk, KeyWalk, DiagonalKeyWalk, KeyWalkOverSprint, StrafeKeyWalk, Run, Sprint, Crouch, StrafeRun, StrafeSprint }
 
     [Theory]
     [InlineData(Gait.Walk, 2f)]
+    [InlineData(Gait.KeyWalk, 2f)]
+    [InlineData(Gait.DiagonalKeyWalk, 2f)]
+    [InlineData(Gait.KeyWalkOverSprint, 2f)]
+    [InlineData(Gait.StrafeKeyWalk, 1.8f)]
     [InlineData(Gait.Run, 4.5f)]
     [InlineData(Gait.Sprint, 6.5f)]
     [InlineData(Gait.Crouch, 1.8f)]
@@ -18,8 +22,11 @@ public class GaitTests
     {
         var rig = new PlayerRig().Build();
         if (gait == Gait.Crouch) rig.Press(Key.C);
-        if (gait is Gait.StrafeRun or Gait.StrafeSprint) rig.Press(Key.T);
-        if (gait is Gait.Sprint or Gait.StrafeSprint) rig.Hand.Hold(Key.LeftShift);
+        if (gait is Gait.StrafeRun or Gait.StrafeSprint or Gait.StrafeKeyWalk) rig.Press(Key.T);
+        if (gait is Gait.Sprint or Gait.StrafeSprint or Gait.KeyWalkOverSprint) rig.Hand.Hold(Key.LeftShift);
+        // Left Alt held walks on the keyboard, and wins over sprint.
+        if (gait is Gait.KeyWalk or Gait.DiagonalKeyWalk or Gait.KeyWalkOverSprint or Gait.StrafeKeyWalk) rig.Hand.Hold(Key.LeftAlt);
+        if (gait == Gait.DiagonalKeyWalk) rig.Hand.Hold(Key.D);
         if (gait == Gait.Walk)
         {
             // Half a stick is a walk; the pad becomes the current device as it moves.

@@ -113,4 +113,20 @@ public class SceneFileReadTests
         Assert.Equal((3, "", 10, true), (kit.Maybe, kit.Label, kit.Stats.Hp, kit.Enabled));
         Assert.Empty(kit.OnClick.Bindings);
     }
+
+    [Theory]
+    [InlineData("['Default', 'Enemy']", (1 << Layers.Default) | (1 << Layers.Enemy))]
+    [InlineData("['Wall', 'Wall']", 1 << Layers.Wall)]
+    [InlineData("[]", 0)]
+    [InlineData("512", 512)]
+    [InlineData("-1", ~0)]
+    [InlineData("4294967295", ~0)]
+    public void LayerMaskIsReadFromLayerNamesOrItsBits(string json, int expected)
+    {
+        SceneJson.AddScene(Runtime, "Masks", "{ 'objects': [ { 'components': [ { 'type': 'ValueKit', 'fields': { 'Mask': " + json + " } } ] } ] }");
+
+        Runtime.LoadSceneNow("Masks");
+
+        Assert.Equal(new LayerMask(expected), Runtime.ActiveScene.Roots[0].GetComponent<ValueKit>()!.Mask);
+    }
 }

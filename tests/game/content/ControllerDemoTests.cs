@@ -52,6 +52,17 @@ public class ControllerDemoTests
     }
 
     [Fact]
+    public void The_camera_is_kept_out_of_walls_ground_and_props_but_not_by_the_player_or_trigger_volumes()
+    {
+        Start("");
+        Frames(1);
+        var mask = At("MainCamera").GetComponent<ThirdPersonCamera>()!.cullingLayer;
+        Assert.Equal(
+            [true, true, true, true, false, false, false],
+            new[] { Layers.Default, Layers.Ground, Layers.Wall, Layers.Prop, Layers.Player, Layers.Trigger, Layers.IgnoreRaycast }.Select(mask.Contains));
+    }
+
+    [Fact]
     public void Crouched_the_player_passes_under_the_beam_and_the_camera_takes_the_crouch_state()
     {
         Start("at 5 press C\nat 30 hold W");
