@@ -8,16 +8,16 @@ namespace TenMissions.App.Tests;
 public class GameRunTests
 {
     [Fact]
-    public void Level3FromTheObjectiveScreenToTheWinPanelPays100AndOpensLevel4()
+    public void WalkingLevel3FromTheObjectiveScreenToTheWinPanelPaysItsCoinsAnd100AndOpensLevel4()
     {
         var folder = Path.Combine(Path.GetTempPath(), $"tenmissions-run-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         var script = Path.Combine(folder, "win.txt");
         var report = Path.Combine(folder, "report.json");
-        // The player cannot walk yet, so F9, the development key bound to the level master's win, ends the level.
+        // Level 3 is a straight alley from the start to the goal: holding W runs the player down it, over its four coins.
         File.WriteAllText(script, """
             when Canvas/Objective active click Canvas/Objective/Box/OK
-            after 30 press F9
+            after 10 hold W
             when Canvas/Win active quit
             """);
         var (oldOut, oldError) = (Console.Out, Console.Error);
@@ -41,10 +41,11 @@ public class GameRunTests
         using var document = JsonDocument.Parse(File.ReadAllText(report));
         var root = document.RootElement;
         Assert.Equal("Game", root.GetProperty("scene").GetString());
-        Assert.InRange(root.GetProperty("frames").GetInt64(), 30, 100);
+        // About 21 m at running speed after the objective screen: a few seconds, not the whole run.
+        Assert.InRange(root.GetProperty("frames").GetInt64(), 200, 400);
         Assert.Equal(0.001f, root.GetProperty("timeScale").GetSingle());
         var settings = root.GetProperty("settings");
-        Assert.Equal(100, settings.GetProperty("CurrentCash").GetInt32());
+        Assert.Equal(4 * 5 + 100, settings.GetProperty("CurrentCash").GetInt32());
         Assert.Equal(4, settings.GetProperty("LevelsUnlocked").GetInt32());
         Assert.Equal(3, root.GetProperty("sections").GetProperty("staticClass").GetProperty("levelIndex").GetInt32());
         var active = root.GetProperty("activeObjects").EnumerateArray().Select(e => e.GetString()).ToList();

@@ -12,11 +12,7 @@ public class PauseKey : Component
 
     protected override void OnUpdate()
     {
-        if (menu is null || !Input.GetKeyDown(Key.Escape)) return;
-        foreach (var panel in whileShowing)
-        {
-            if (panel.ActiveSelf) return;
-        }
+        if (menu is null || !Input.GetKeyDown(Key.Escape) || PlayFocus.AnyShowing(whileShowing)) return;
         menu.OnButton("Pause");
     }
 }
