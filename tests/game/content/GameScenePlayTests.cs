@@ -1,6 +1,7 @@
 using System.Numerics;
 using TenMissions.Controller;
 using TenMissions.Engine;
+using TenMissions.Services;
 
 namespace TenMissions.Game.Tests;
 
@@ -164,5 +165,31 @@ public class GameScenePlayTests : GameSceneTest
         Frames(5);
         Assert.True(Showing("Canvas/Win"));
         Assert.False(_runtime.Cursor.Captured);
+    }
+
+    [Fact]
+    public void AnAdvertCardOverTheLevelFreesTheMouseAndKeepsItFromTurningTheCameraUntilItCloses()
+    {
+        Start(1, $"""
+            {DismissObjective}
+            after 30 mouse 300 200
+            after 30 mouse 500 200
+            """);
+        var adverts = (HouseAdverts)Adverts.Of(_runtime);
+        adverts.Initialize("test", AdUnit.RewardedVideo);
+        Frames(10);
+        Assert.True(_runtime.Cursor.Captured);
+
+        adverts.ShowRewardedVideo();
+        Frames(1);
+        Assert.False(_runtime.Cursor.Captured);
+        var yaw = Camera.Yaw;
+        Frames(60);
+        Assert.Equal(yaw, Camera.Yaw);
+
+        Frames(3 * 60);
+        Assert.True(adverts.Close());
+        Frames(3);
+        Assert.True(_runtime.Cursor.Captured);
     }
 }
