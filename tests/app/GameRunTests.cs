@@ -7,19 +7,14 @@ namespace TenMissions.App.Tests;
 [Collection(nameof(ConsoleCollection))]
 public class GameRunTests
 {
-    [Fact]
-    public void Level3FromTheObjectiveScreenToTheWinPanelPays100AndOpensLevel4()
+    /// <summary>Runs level <paramref name="level"/> with the script; the app must end well and leave no warning in its log.</summary>
+    private static JsonElement Run(int level, string script)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"tenmissions-run-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
-        var script = Path.Combine(folder, "win.txt");
+        var scriptPath = Path.Combine(folder, "walk.txt");
         var report = Path.Combine(folder, "report.json");
-        // The player cannot walk yet, so F9, the development key bound to the level master's win, ends the level.
-        File.WriteAllText(script, """
-            when Canvas/Objective active click Canvas/Objective/Box/OK
-            after 30 press F9
-            when Canvas/Win active quit
-            """);
+        File.WriteAllText(scriptPath, script);
         var (oldOut, oldError) = (Console.Out, Console.Error);
         using var output = new StringWriter();
         using var error = new StringWriter();
@@ -28,8 +23,8 @@ public class GameRunTests
         int exit;
         try
         {
-            exit = Program.Main(["--headless", "--no-ads", "--scene", "Game", "--level", "3", "--frames", "600",
-                "--data-dir", Path.Combine(folder, "data"), "--script", script, "--report", report]);
+            exit = Program.Main(["--headless", "--no-ads", "--scene", "Game", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "900",
+                "--data-dir", Path.Combine(folder, "data"), "--script", scriptPath, "--report", report]);
         }
         finally
         {
@@ -39,19 +34,56 @@ public class GameRunTests
 
         Assert.True(exit == 0, error.ToString());
         using var document = JsonDocument.Parse(File.ReadAllText(report));
-        var root = document.RootElement;
+        var root = document.RootElement.Clone();
+        Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() != "info");
+        return root;
+    }
+
+    private static List<string?> Active(JsonElement root) => root.GetProperty("activeObjects").EnumerateArray().Select(e => e.GetString()).ToList();
+
+    [Fact]
+    public void WalkingLevel3FromTheObjectiveScreenToTheWinPanelPaysItsCoinsAnd100AndOpensLevel4()
+    {
+        // Level 3 is a straight alley from the start to the goal: holding W runs the player down it, over its four coins.
+        var root = Run(3, """
+            when Canvas/Objective active click Canvas/Objective/Box/OK
+            after 10 hold W
+            when Canvas/Win active quit
+            """);
+
         Assert.Equal("Game", root.GetProperty("scene").GetString());
-        Assert.InRange(root.GetProperty("frames").GetInt64(), 30, 100);
+        // About 21 m at running speed after the objective screen: a few seconds, not the whole run.
+        Assert.InRange(root.GetProperty("frames").GetInt64(), 200, 400);
         Assert.Equal(0.001f, root.GetProperty("timeScale").GetSingle());
         var settings = root.GetProperty("settings");
-        Assert.Equal(100, settings.GetProperty("CurrentCash").GetInt32());
+        Assert.Equal(4 * 5 + 100, settings.GetProperty("CurrentCash").GetInt32());
         Assert.Equal(4, settings.GetProperty("LevelsUnlocked").GetInt32());
         Assert.Equal(3, root.GetProperty("sections").GetProperty("staticClass").GetProperty("levelIndex").GetInt32());
-        var active = root.GetProperty("activeObjects").EnumerateArray().Select(e => e.GetString()).ToList();
+        var active = Active(root);
         Assert.Contains("Canvas/Win", active);
         Assert.Contains("Levels/Level3", active);
         Assert.DoesNotContain("Levels/Level4", active);
         Assert.DoesNotContain("Canvas/Objective", active);
-        Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() != "info");
+    }
+
+    [Fact]
+    public void Level6IsWonOnTheKeysAloneByRunningRoundTheFire()
+    {
+        // Right past the fire's edge, up its side over two coins, then diagonally across to the goal.
+        var root = Run(6, """
+            when Canvas/Objective active click Canvas/Objective/Box/OK
+            after 10 hold D
+            after 70 release D
+            after 1 hold W
+            after 240 hold A
+            when Canvas/Win active quit
+            """);
+
+        var settings = root.GetProperty("settings");
+        Assert.Equal(2 * 5 + 100, settings.GetProperty("CurrentCash").GetInt32());
+        Assert.Equal(7, settings.GetProperty("LevelsUnlocked").GetInt32());
+        var active = Active(root);
+        Assert.Contains("Canvas/Win", active);
+        Assert.DoesNotContain("Canvas/Fail", active);
     }
 }

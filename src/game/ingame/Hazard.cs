@@ -3,13 +3,15 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game;
 
-/// <summary>A deadly place: the player entering its trigger loses all health.</summary>
+/// <summary>A deadly place: the player entering its trigger takes a hit of all the health it has, and dies of it.</summary>
 public class Hazard : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Object.Tag != "Player") return;
         var player = other.Object.GetComponent<PlayerCharacterController>() ?? other.Object.GetComponentInParent<PlayerCharacterController>();
-        if (player is not null) player.currentHealth = 0f;
+        if (player is null || player.isDead) return;
+        // Through the controller's damage, not by writing the health: only a hit makes the character die and stop.
+        player.TakeDamage(new DamageRecord((int)MathF.Ceiling(player.currentHealth)) { sender = Transform, damageType = "Fire", hitReaction = false });
     }
 }

@@ -12,11 +12,8 @@ public class PauseKey : Component
 
     protected override void OnUpdate()
     {
-        if (menu is null || !(Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))) return;
-        foreach (var panel in whileShowing)
-        {
-            if (panel.ActiveSelf) return;
-        }
+        var asked = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start);
+        if (menu is null || !asked || PlayFocus.AnyShowing(whileShowing)) return;
         menu.OnButton("Pause");
     }
 }

@@ -5,45 +5,10 @@ using TenMissions.Services;
 
 namespace TenMissions.Game.Tests;
 
-/// <summary>The real Game scene from the content folder, headless, with house adverts and a scripted player.</summary>
+/// <summary>The Game scene's shell: objective, coins, goal, hazard, countdown, menus and looks.</summary>
 [Collection(nameof(GameStateCollection))]
-public class GameSceneTests : GameStateTest
+public class GameSceneTests : GameSceneTest
 {
-    private readonly List<Exception> _exceptions = new();
-    private readonly MemoryLogSink _log = new();
-    private readonly Runtime _runtime = new();
-
-    private void Start(int level, string script = "", int character = 0, int cash = 0)
-    {
-        StaticClass.levelIndex = level;
-        StaticClass.characterIndex = character;
-        _runtime.Log.AddSink(_log);
-        _runtime.Log.ExceptionSink = _exceptions.Add;
-        _runtime.Settings.SetInt(StoredKeys.CurrentCash, cash);
-        GameContent.Install(_runtime);
-        _runtime.Scenes.Register("Menu", new CodeSceneSource(_ => [new SceneObject("MenuRoot")]));
-        Adverts.Install(_runtime, enabled: true);
-        _runtime.Input.Source = new ScriptedInput(InputScript.Parse(script, "test script"), _runtime);
-        _runtime.LoadSceneNow("Game");
-    }
-
-    private void Frames(int count, float frameTime = 1f / 60f)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _runtime.RunFrame(frameTime);
-            if (_exceptions.Count > 0) throw new AggregateException(_exceptions);
-        }
-        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
-    }
-
-    private SceneObject At(string path) => _runtime.FindByPath(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
-    private bool Showing(string path) => At(path).ActiveInHierarchy;
-    private string Text(string path) => At(path).GetComponent<UiText>()!.Text;
-
-    /// <summary>Puts the player somewhere at once, as walking there will.</summary>
-    private void Teleport(SceneObject to, float up = 0.1f) => At("Player").Transform.Position = to.Transform.Position + new Vector3(0, up, 0);
-
     [Fact]
     public void Level3HoldsAtItsObjectiveThenCoinsPay5AndTheGoalWinsAndNextStartsLevel4()
     {
