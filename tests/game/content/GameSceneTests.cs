@@ -84,12 +84,14 @@ public class GameSceneTests : GameSceneTest
         Assert.Equal(0f, _runtime.Clock.TimeScale);
     }
 
-    [Fact]
-    public void EscapePausesWhilePlayingAndTheSettingsSlidersReachTheGame()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Pad.Start")]
+    public void EscapeOrStartPausesWhilePlayingAndTheSettingsSlidersReachTheGame(string pauseKey)
     {
-        Start(2, """
+        Start(2, $"""
             when Canvas/Objective active click Canvas/Objective/Box/OK
-            after 5 press Escape
+            after 5 press {pauseKey}
             after 5 click Canvas/Pause/Box/Settings
             after 5 click Canvas/Settings/Box/Sensitivity
             after 5 click Canvas/Settings/Box/Cross
