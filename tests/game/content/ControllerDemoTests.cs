@@ -5,34 +5,12 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The controller's test level from the content folder, headless, driven by input scripts.</summary>
-public class ControllerDemoTests
+[Collection(nameof(GameStateCollection))]
+public class ControllerDemoTests : ContentSceneTest
 {
-    private readonly List<Exception> _exceptions = new();
-    private readonly MemoryLogSink _log = new();
-    private readonly Runtime _runtime = new();
-
     private PlayerCharacterController Player => At("Player").GetComponent<PlayerCharacterController>()!;
 
-    private void Start(string script)
-    {
-        _runtime.Log.AddSink(_log);
-        _runtime.Log.ExceptionSink = _exceptions.Add;
-        GameContent.Install(_runtime);
-        _runtime.Input.Source = new ScriptedInput(InputScript.Parse(script, "test script"), _runtime);
-        _runtime.LoadSceneNow("ControllerDemo");
-    }
-
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _runtime.RunFrame(1f / 60f);
-            if (_exceptions.Count > 0) throw new AggregateException(_exceptions);
-        }
-        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
-    }
-
-    private SceneObject At(string path) => _runtime.FindByPath(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+    private void Start(string script) => StartScene("ControllerDemo", script);
 
     [Fact]
     public void The_player_runs_ahead_with_the_camera_following_from_behind_and_the_body_animating()

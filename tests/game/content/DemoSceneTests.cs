@@ -4,34 +4,12 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The real Demo scene from the content folder, headless, its panel driven through scripted pointer input.</summary>
-public class DemoSceneTests
+[Collection(nameof(GameStateCollection))]
+public class DemoSceneTests : ContentSceneTest
 {
-    private readonly List<Exception> _exceptions = new();
-    private readonly MemoryLogSink _log = new();
-    private readonly Runtime _runtime = new();
+    private void Start(string script = "") => StartScene("Demo", script);
 
-    private void Start(string script = "")
-    {
-        _runtime.Log.AddSink(_log);
-        _runtime.Log.ExceptionSink = _exceptions.Add;
-        GameContent.Install(_runtime);
-        _runtime.Input.Source = new ScriptedInput(InputScript.Parse(script, "test script"), _runtime);
-        _runtime.LoadSceneNow("Demo");
-    }
-
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _runtime.RunFrame(1f / 60f);
-            if (_exceptions.Count > 0) throw new AggregateException(_exceptions);
-        }
-        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
-    }
-
-    private SceneObject At(string path) => _runtime.FindByPath(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
     private Vector3 CameraAt => At("Main Camera").Transform.Position;
-    private string Text(string path) => At(path).GetComponent<UiText>()!.Text;
 
     [Fact]
     public void EveryShapeIsDrawnWithItsSurfaceUnderAShadowingSunAndTheCameraIsGraded()

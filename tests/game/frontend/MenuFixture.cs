@@ -5,20 +5,7 @@ namespace TenMissions.Game.Tests;
 
 /// <summary>Tests that read or write <see cref="StaticClass"/> run one at a time, each from zeroed fields.</summary>
 [CollectionDefinition(nameof(StaticState), DisableParallelization = true)]
-public sealed class StaticState
-{
-    public static void Reset()
-    {
-        StaticClass.levelIndex = 0;
-        StaticClass.characterIndex = 0;
-        StaticClass.timeleftsec = 0f;
-        StaticClass.timeleftmins = 0f;
-        StaticClass.volume = 0f;
-        StaticClass.music = 0f;
-        StaticClass.trgtnmbr = 0;
-        StaticClass.mySensitivity = 0f;
-    }
-}
+public sealed class StaticState;
 
 /// <summary>
 /// A menu scene in miniature, built in code: every panel the front end's handlers drive, wired as the
@@ -40,7 +27,7 @@ public sealed class MenuFixture
 
     public MenuFixture(IReadOnlyDictionary<string, int>? stored = null)
     {
-        StaticState.Reset();
+        GameStateTest.ResetStaticClass();
         Game = new GameFixture(Build, runtime =>
         {
             foreach (var (key, value) in stored ?? new Dictionary<string, int>()) runtime.Settings.SetInt(key, value);

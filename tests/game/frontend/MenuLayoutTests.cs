@@ -26,7 +26,7 @@ public class MenuLayoutTests
     [InlineData(1600, 600)]
     public void EveryShownButtonCanBeClickedAndEveryTextFits(int width, int height)
     {
-        StaticState.Reset();
+        GameStateTest.ResetStaticClass();
         var runtime = new Runtime();
         GameContent.Install(runtime);
         runtime.SetService(MenuFixture.Config);

@@ -13,7 +13,7 @@ public class MenuSceneFileTests
 
         public Run(IReadOnlyDictionary<string, int>? stored = null, string scene = "Menu")
         {
-            StaticState.Reset();
+            GameStateTest.ResetStaticClass();
             Runtime = new Runtime();
             Runtime.Log.AddSink(Log);
             Runtime.Log.ExceptionSink = _exceptions.Add;

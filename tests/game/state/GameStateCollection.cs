@@ -9,7 +9,10 @@ public sealed class GameStateCollection;
 /// <summary>Puts every game-wide field back to its process-start value, then applies the test's own.</summary>
 public abstract class GameStateTest
 {
-    protected GameStateTest()
+    protected GameStateTest() => ResetStaticClass();
+
+    /// <summary>Every field of <see cref="StaticClass"/> back to its process-start value.</summary>
+    public static void ResetStaticClass()
     {
         StaticClass.levelIndex = 0;
         StaticClass.characterIndex = 0;
