@@ -21,24 +21,10 @@ public sealed class FirstStartRunTests : IDisposable
         var scriptPath = Path.Combine(_folder, "script.txt");
         var reportPath = Path.Combine(_folder, "report.json");
         File.WriteAllText(scriptPath, script);
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        Console.SetOut(output);
-        Console.SetError(error);
-        int exit;
-        try
-        {
-            exit = Program.Main(["--headless", "--scene", "Menu", "--data-dir", Path.Combine(_folder, "data"), "--script", scriptPath,
-                "--report", reportPath, "--frames", frames.ToString()]);
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
+        var (exit, _, error) = AppProcess.Run(["--headless", "--scene", "Menu", "--data-dir", Path.Combine(_folder, "data"), "--script", scriptPath,
+            "--report", reportPath, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
-        return (exit, report.RootElement.Clone(), error.ToString());
+        return (exit, report.RootElement.Clone(), error);
     }
 
     [Fact]

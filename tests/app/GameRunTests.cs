@@ -15,24 +15,10 @@ public class GameRunTests
         var scriptPath = Path.Combine(folder, "walk.txt");
         var report = Path.Combine(folder, "report.json");
         File.WriteAllText(scriptPath, script);
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        Console.SetOut(output);
-        Console.SetError(error);
-        int exit;
-        try
-        {
-            exit = Program.Main(["--headless", "--no-ads", "--scene", "Game", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "900",
-                "--data-dir", Path.Combine(folder, "data"), "--script", scriptPath, "--report", report]);
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
+        var (exit, _, error) = AppProcess.Run(["--headless", "--no-ads", "--scene", "Game", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "900",
+            "--data-dir", Path.Combine(folder, "data"), "--script", scriptPath, "--report", report]);
 
-        Assert.True(exit == 0, error.ToString());
+        Assert.True(exit == 0, error);
         using var document = JsonDocument.Parse(File.ReadAllText(report));
         var root = document.RootElement.Clone();
         Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() != "info");

@@ -13,20 +13,7 @@ public class ProgramTests
     private static (int Exit, string Out, string Error) RunApp(params string[] args)
     {
         args = ["--data-dir", Path.Combine(Path.GetTempPath(), $"tenmissions-app-{Guid.NewGuid():N}"), .. args];
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
+        return AppProcess.Run(args);
     }
 
     [Theory]

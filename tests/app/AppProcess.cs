@@ -1,0 +1,25 @@
+using TenMissions.App;
+
+namespace TenMissions.App.Tests;
+
+/// <summary>Runs the app's entry point in this process with the console captured; callers share <see cref="ConsoleCollection"/>.</summary>
+public static class AppProcess
+{
+    public static (int Exit, string Out, string Error) Run(params string[] args)
+    {
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+}
