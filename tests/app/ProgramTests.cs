@@ -5,7 +5,7 @@ namespace TenMissions.App.Tests;
 [CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
 public sealed class ConsoleCollection;
 
-/// <summary>Runs the app's entry point in process with the console captured.</summary>
+/// <summary>The entry point's answers to help and to bad command lines.</summary>
 [Collection(nameof(ConsoleCollection))]
 public class ProgramTests
 {
