@@ -19,6 +19,9 @@ public sealed record AppCommand
 
     /// <summary>The level the game scene plays, 1 to 10, set before the first scene loads.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The character (1 to 3) to play, as if confirmed on the character screen; only one already bought.</summary>
+    public int? Character { get; init; }
     public bool Touch { get; init; }
 }
 
@@ -43,6 +46,7 @@ public static class CommandLine
           --report FILE           write a JSON run report when the run ends
           --frame-time SECONDS    seconds each frame advances the clock (headless only; default 1/60)
           --level N               the level (1 to 10) the Game scene plays
+          --character N           play character N (1 to 3), if it has been bought
           --no-ads                show no adverts
           --touch                 show the on-screen touch controls
           --help                  show this text
@@ -83,6 +87,7 @@ public static class CommandLine
                 "--no-ads" when inline is null => command with { NoAds = true },
                 "--no-ads" => throw new CommandLineException("--no-ads takes no value."),
                 "--level" => command with { Level = Level(Value("a level number")) },
+                "--character" => command with { Character = Character(Value("a character number")) },
                 "--touch" when inline is null => command with { Touch = true },
                 "--touch" => throw new CommandLineException("--touch takes no value."),
                 "--scene" => command with { Scene = Value("a scene name") },
@@ -130,6 +135,11 @@ public static class CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
             ? frames
             : throw new CommandLineException($"--frames needs a whole number of at least 1, not '{text}'.");
+
+    private static int Character(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var character) && character is >= 1 and <= 3
+            ? character
+            : throw new CommandLineException($"--character needs a character number from 1 to 3, not '{text}'.");
 
     private static int Level(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level is >= 1 and <= 10

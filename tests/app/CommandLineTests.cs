@@ -16,6 +16,7 @@ public class CommandLineTests
         { "--scene Game --level 3 --no-ads", new AppCommand { Scene = "Game", Level = 3, NoAds = true } },
         { "--level=10", new AppCommand { Level = 10 } },
         { "--level 1", new AppCommand { Level = 1 } },
+        { "--character 3 --level 2", new AppCommand { Character = 3, Level = 2 } },
         { "--frames 3 --help --bogus", new AppCommand { Help = true } },
         { "-h", new AppCommand { Help = true } },
     };
@@ -39,6 +40,8 @@ public class CommandLineTests
     [InlineData("--level=-1", "--level needs a level number from 1 to 10, not '-1'.")]
     [InlineData("--level three", "--level needs a level number from 1 to 10, not 'three'.")]
     [InlineData("--level", "--level needs a level number.")]
+    [InlineData("--character 4", "--character needs a character number from 1 to 3, not '4'.")]
+    [InlineData("--character 0", "--character needs a character number from 1 to 3, not '0'.")]
     [InlineData("--level 2 --level 3", "--level is given more than once.")]
     [InlineData("--no-ads=yes", "--no-ads takes no value.")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'.")]

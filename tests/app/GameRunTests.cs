@@ -8,21 +8,36 @@ namespace TenMissions.App.Tests;
 public class GameRunTests
 {
     /// <summary>Runs level <paramref name="level"/> with the script; the app must end well and leave no warning in its log.</summary>
-    private static JsonElement Run(int level, string script)
+    private static JsonElement Run(int level, string script, int charactersBought = 0, params string[] more)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"tenmissions-run-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.Combine(folder, "data"));
+        if (charactersBought > 0) File.WriteAllText(Path.Combine(folder, "data", "settings.json"), $$"""{"CharactersUnlocked": {{charactersBought}}}""");
         var scriptPath = Path.Combine(folder, "walk.txt");
         var report = Path.Combine(folder, "report.json");
         File.WriteAllText(scriptPath, script);
         var (exit, _, error) = AppProcess.Run(["--headless", "--no-ads", "--scene", "Game", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "900",
-            "--data-dir", Path.Combine(folder, "data"), "--script", scriptPath, "--report", report]);
+            "--data-dir", Path.Combine(folder, "data"), "--script", scriptPath, "--report", report, .. more]);
 
         Assert.True(exit == 0, error);
         using var document = JsonDocument.Parse(File.ReadAllText(report));
-        var root = document.RootElement.Clone();
+        return document.RootElement.Clone();
+    }
+
+    private static void NoWarnings(JsonElement root) =>
         Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() != "info");
-        return root;
+
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(3, 3, 3)]
+    [InlineData(2, 1, 0)]
+    public void TheCharacterOptionPlaysOnlyABoughtCharacter(int asked, int bought, int played)
+    {
+        var root = Run(1, "at 5 quit", bought, "--character", asked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(played, root.GetProperty("sections").GetProperty("staticClass").GetProperty("characterIndex").GetInt32());
+        var warned = root.GetProperty("log").EnumerateArray().Any(l => l.GetProperty("message").GetString() == $"Character {asked} has not been bought yet; playing without a chosen character.");
+        Assert.Equal(played == 0, warned);
     }
 
     private static List<string?> Active(JsonElement root) => root.GetProperty("activeObjects").EnumerateArray().Select(e => e.GetString()).ToList();
@@ -37,6 +52,7 @@ public class GameRunTests
             when Canvas/Win active quit
             """);
 
+        NoWarnings(root);
         Assert.Equal("Game", root.GetProperty("scene").GetString());
         // About 21 m at running speed after the objective screen: a few seconds, not the whole run.
         Assert.InRange(root.GetProperty("frames").GetInt64(), 200, 400);
@@ -65,6 +81,7 @@ public class GameRunTests
             when Canvas/Win active quit
             """);
 
+        NoWarnings(root);
         var settings = root.GetProperty("settings");
         Assert.Equal(2 * 5 + 100, settings.GetProperty("CurrentCash").GetInt32());
         Assert.Equal(7, settings.GetProperty("LevelsUnlocked").GetInt32());

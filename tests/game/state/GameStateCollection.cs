@@ -14,13 +14,6 @@ public abstract class GameStateTest
     /// <summary>Every field of <see cref="StaticClass"/> back to its process-start value.</summary>
     public static void ResetStaticClass()
     {
-        StaticClass.levelIndex = 0;
-        StaticClass.characterIndex = 0;
-        StaticClass.timeleftsec = 0f;
-        StaticClass.timeleftmins = 0f;
-        StaticClass.volume = 0f;
-        StaticClass.music = 0f;
-        StaticClass.trgtnmbr = 0;
-        StaticClass.mySensitivity = 0f;
+        foreach (var field in typeof(StaticClass).GetFields()) field.SetValue(null, Activator.CreateInstance(field.FieldType));
     }
 }
