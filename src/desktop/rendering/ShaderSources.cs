@@ -116,9 +116,9 @@ public static class ShaderSources
             float ndl = max(dot(n, l), 0.0);
             float sun = shadowOn == 1 && ndl > 0.0 ? sunVisible(n, l) : 1.0;
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl * sun;
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             if (gloss > 0.0)
-                spec = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 8.0 + gloss * 56.0) * gloss * sun * ndl;
+                specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 8.0 + gloss * 56.0) * gloss * sun * ndl;
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i] - fragPosition;
@@ -128,7 +128,7 @@ public static class ShaderSources
                 float cone = pointSpot[i].w < -1.5 ? 1.0 : smoothstep(pointSpot[i].w, pointSpot[i].w + 0.08, dot(-dir, pointSpot[i].xyz));
                 light += pointColor[i] * max(dot(n, dir), 0.0) * fade * fade * cone;
             }
-            vec3 color = texel.rgb * colDiffuse.rgb * light + spec;
+            vec3 color = texel.rgb * colDiffuse.rgb * light + specular;
             if (fogRange.y > fogRange.x)
                 color = mix(color, fogColor, clamp((eyeDistance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0));
             finalColor = vec4(color, texel.a * colDiffuse.a);
