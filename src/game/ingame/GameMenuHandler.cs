@@ -20,17 +20,22 @@ public class GameMenuHandler : Component
     public SceneObject? MySensitivity;
     public SceneObject? settings;
 
+    private UiSlider? _musicSlider;
+    private UiSlider? _sensitivitySlider;
+
     protected override void OnCreated()
     {
-        if (Slider(music, nameof(music)) is { } musicSlider) musicSlider.Value = StaticClass.music;
-        if (Slider(MySensitivity, nameof(MySensitivity)) is { } sensitivitySlider) sensitivitySlider.Value = 1f;
+        _musicSlider = Slider(music, nameof(music));
+        _sensitivitySlider = Slider(MySensitivity, nameof(MySensitivity));
+        if (_musicSlider is not null) _musicSlider.Value = StaticClass.music;
+        if (_sensitivitySlider is not null) _sensitivitySlider.Value = 1f;
     }
 
     protected override void OnUpdate()
     {
-        if (music?.GetComponent<UiSlider>() is { } musicSlider) StaticClass.music = musicSlider.Value;
-        if (MySensitivity?.GetComponent<UiSlider>() is { } sensitivitySlider) StaticClass.mySensitivity = sensitivitySlider.Value;
-        var camera = Runtime.FindWithTag("MainCamera")?.GetComponent<ThirdPersonCamera>();
+        if (_musicSlider is not null) StaticClass.music = _musicSlider.Value;
+        if (_sensitivitySlider is not null) StaticClass.mySensitivity = _sensitivitySlider.Value;
+        var camera = Runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<ThirdPersonCamera>();
         if (camera is not null && camera.CameraStates.Count > 0)
         {
             var first = camera.CameraStates[0];

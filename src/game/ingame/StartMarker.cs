@@ -16,7 +16,7 @@ public class StartMarker : Component
         if (player is null) return;
         player.Transform.Position = Transform.Position;
         player.Transform.Rotation = Transform.Rotation;
-        var camera = Runtime.FindWithTag("MainCamera")?.GetComponent<ThirdPersonCamera>();
+        var camera = Runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<ThirdPersonCamera>();
         if (camera?.mainTarget == player.Transform && camera.CameraStates.Count > 0) camera.Init();
     }
 }
