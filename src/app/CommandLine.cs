@@ -1,5 +1,6 @@
 using System.Globalization;
 using TenMissions.Engine;
+using TenMissions.Game;
 
 namespace TenMissions.App;
 
@@ -31,7 +32,7 @@ public sealed class CommandLineException(string message) : Exception(message);
 /// <summary>Reads the app's command line. Pure: it touches no file, scene or device.</summary>
 public static class CommandLine
 {
-    public const string DefaultScene = "Menu";
+    public const string DefaultScene = SceneNames.Menu;
     public const string FallbackScene = "Demo";
 
     public const string Usage = """

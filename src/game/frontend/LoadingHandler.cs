@@ -9,9 +9,6 @@ namespace TenMissions.Game;
 /// </summary>
 public class LoadingHandler : Component
 {
-    public const string IntroScene = "CutScene";
-    public const string GameScene = "Game";
-
     private SceneLoadOperation? async;
 
     /// <summary>How far the load has come, 0 to 1; 0 before it begins.</summary>
@@ -19,7 +16,7 @@ public class LoadingHandler : Component
 
     protected override void OnStart()
     {
-        async = Runtime.LoadSceneInBackground(StaticClass.levelIndex == 1 ? IntroScene : GameScene);
+        async = Runtime.LoadSceneInBackground(StaticClass.levelIndex == 1 ? SceneNames.Intro : SceneNames.Game);
         async.AllowActivation = false;
         StartRoutine(LoadWait());
     }

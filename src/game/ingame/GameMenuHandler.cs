@@ -11,9 +11,6 @@ namespace TenMissions.Game;
 /// </summary>
 public class GameMenuHandler : Component
 {
-    public const string GameScene = "Game";
-    public const string MenuScene = "Menu";
-
     public SceneObject? pauseMenu;
     public SceneObject? music;
     public SceneObject? objectiveScreen;
@@ -82,23 +79,23 @@ public class GameMenuHandler : Component
                 Adverts.Of(Runtime).ShowRewardedVideo();
                 Adverts.Of(Runtime).LoadInterstitial();
                 clock.TimeScale = GameTime.Running;
-                Runtime.LoadScene(GameScene);
+                Runtime.LoadScene(SceneNames.Game);
                 break;
             case "MainMenu":
                 Adverts.Of(Runtime).ShowRewardedVideo();
                 clock.TimeScale = GameTime.Running;
-                Runtime.LoadScene(MenuScene);
+                Runtime.LoadScene(SceneNames.Menu);
                 break;
             case "Next":
                 clock.TimeScale = GameTime.Running;
                 if (StaticClass.levelIndex > 9)
                 {
-                    Runtime.LoadScene(MenuScene);
+                    Runtime.LoadScene(SceneNames.Menu);
                 }
                 else
                 {
                     StaticClass.levelIndex++;
-                    Runtime.LoadScene(GameScene);
+                    Runtime.LoadScene(SceneNames.Game);
                 }
                 break;
         }

@@ -12,7 +12,6 @@ namespace TenMissions.Game;
 public class LevelMasterHandler : Component
 {
     public const int LevelCount = 10;
-    public const string MenuScene = "Menu";
 
     public string[] objectiveStatements = [];
     public SceneObject? levelWin;
@@ -32,7 +31,7 @@ public class LevelMasterHandler : Component
         {
             Log.Error($"{fault}; returning to the menu.", Object);
             Runtime.Clock.TimeScale = GameTime.Running;
-            if (Runtime.Scenes.Contains(MenuScene)) Runtime.LoadScene(MenuScene);
+            if (Runtime.Scenes.Contains(SceneNames.Menu)) Runtime.LoadScene(SceneNames.Menu);
             return;
         }
         Runtime.Clock.TimeScale = GameTime.Held;

@@ -33,8 +33,8 @@ public sealed class MenuFixture
             foreach (var (key, value) in stored ?? new Dictionary<string, int>()) runtime.Settings.SetInt(key, value);
             runtime.SetService(Config);
             Adverts = (HouseAdverts)Services.Adverts.Install(runtime, enabled: true);
-            runtime.Scenes.Register(LoadingHandler.IntroScene, new CodeSceneSource(_ => [new SceneObject("IntroRoot")]));
-            runtime.Scenes.Register(LoadingHandler.GameScene, new CodeSceneSource(_ => [new SceneObject("GameRoot")]));
+            runtime.Scenes.Register(SceneNames.Intro, new CodeSceneSource(_ => [new SceneObject("IntroRoot")]));
+            runtime.Scenes.Register(SceneNames.Game, new CodeSceneSource(_ => [new SceneObject("GameRoot")]));
         }, new Application(_links) { DeviceModel = "Bench Phone", OperatingSystem = "Linux 6.1" });
         Runtime.Input.Source = _keys;
     }
