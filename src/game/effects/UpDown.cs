@@ -8,9 +8,6 @@ namespace TenMissions.Game;
 /// </summary>
 public class UpDown : Component
 {
-    private const float DegreesToRadians = 0.017453292f;
-    private const float FullTurn = 6.2831855f;
-
     public float minY;
     public float maxY = 5f;
     public float velocity = 100f;
@@ -27,9 +24,9 @@ public class UpDown : Component
 
     protected override void OnUpdate()
     {
-        alpha += velocity * DegreesToRadians * Time.DeltaTime;
+        alpha += velocity * MathUtil.Deg2Rad * Time.DeltaTime;
         // The phase restarts at zero: the part past a full turn is dropped, as the motion was tuned with.
-        if (alpha >= FullTurn) alpha = 0f;
+        if (alpha >= MathF.Tau) alpha = 0f;
         var position = Transform.Position;
         Transform.Position = position with { Y = center + halrfAmp * MathF.Sin(alpha) };
     }
