@@ -8,7 +8,7 @@ public class Hazard : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag != "Player") return;
+        if (other.Object.Tag != Tags.Player) return;
         var player = other.Object.GetComponent<PlayerCharacterController>() ?? other.Object.GetComponentInParent<PlayerCharacterController>();
         if (player is null || player.isDead) return;
         // Through the controller's damage, not by writing the health: only a hit makes the character die and stop.

@@ -16,7 +16,7 @@ public class HealthDisplay : Component
 
     protected override void OnUpdate()
     {
-        var player = Runtime.FindWithTag("Player")?.GetComponent<PlayerCharacterController>();
+        var player = Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerCharacterController>();
         if (player is null) return;
         var health = (int)MathF.Ceiling(MathF.Max(0f, player.currentHealth));
         if (health == _shown) return;

@@ -12,7 +12,7 @@ public class StartMarker : Component
 {
     protected override void OnStart()
     {
-        var player = Runtime.FindWithTag("Player");
+        var player = Runtime.FindWithTag(Tags.Player);
         if (player is null) return;
         player.Transform.Position = Transform.Position;
         player.Transform.Rotation = Transform.Rotation;

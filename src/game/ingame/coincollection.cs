@@ -19,8 +19,8 @@ public class coincollection : Component
     /// <summary>Only the object tagged "Player" collects the coin.</summary>
     public void Enter(SceneObject other)
     {
-        if (other.Tag != "Player") return;
-        Runtime.FindWithTag("canvas")?.GetComponent<AudioSource>()?.PlayOneShot(coinsound);
+        if (other.Tag != Tags.Player) return;
+        Runtime.FindWithTag(Tags.Canvas)?.GetComponent<AudioSource>()?.PlayOneShot(coinsound);
         var settings = Runtime.Settings;
         settings.SetInt(StoredKeys.CurrentCash, settings.GetInt(StoredKeys.CurrentCash) + Value);
         ShowCash();

@@ -16,7 +16,7 @@ public class plyrdead : Component
 
     protected override void OnUpdate()
     {
-        var player = Runtime.FindWithTag("Player")?.GetComponent<PlayerCharacterController>();
+        var player = Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerCharacterController>();
         if (player is null) return;
         if (player.currentHealth <= 0f && levelfail is { ActiveSelf: false })
         {
