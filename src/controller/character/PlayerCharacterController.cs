@@ -77,7 +77,6 @@ public partial class PlayerCharacterController : CharacterBase
     private bool _sprintWanted;
     private bool _sprintSpent;
     private float _actionTime;
-    private string _customActionTrigger = "";
     private float _staminaDelay;
     private float _lowestFallSpeed;
     private Vector3 _groundVelocity;
@@ -219,15 +218,10 @@ public partial class PlayerCharacterController : CharacterBase
         customAction = true;
         isRolling = quickStop = landHigh = false;
         _actionTime = MathF.Max(0f, seconds);
-        _customActionTrigger = trigger;
         if (trigger.Length > 0) animator?.SetTrigger(trigger);
     }
 
-    public void EndCustomAction()
-    {
-        customAction = false;
-        _customActionTrigger = "";
-    }
+    public void EndCustomAction() => customAction = false;
 
     /// <summary>Turns about the vertical toward <paramref name="target"/>'s position, at the strafe rotation speed.</summary>
     public void RotateToTarget(Transform target)
