@@ -11,8 +11,6 @@ namespace TenMissions.Game;
 /// </summary>
 public class MenuSceneHandler : Component
 {
-    public const int LevelCount = 10;
-
     public SceneObject? mainMenu;
     public SceneObject? exitScreen;
     public SceneObject? levelScreen;
@@ -117,8 +115,8 @@ public class MenuSceneHandler : Component
                 break;
             case "LevelNext":
                 // Without a level chosen the loading screen would have nothing to load: take the highest open one.
-                if (StaticClass.levelIndex is < 1 or > LevelCount)
-                    StaticClass.levelIndex = Math.Clamp(Runtime.Settings.GetInt(StoredKeys.LevelsUnlocked), 1, LevelCount);
+                if (StaticClass.levelIndex is < 1 or > Levels.Count)
+                    StaticClass.levelIndex = Math.Clamp(Runtime.Settings.GetInt(StoredKeys.LevelsUnlocked), 1, Levels.Count);
                 loading!.SetActive(true);
                 levelScreen!.SetActive(false);
                 break;

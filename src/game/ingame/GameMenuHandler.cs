@@ -88,7 +88,7 @@ public class GameMenuHandler : Component
                 break;
             case "Next":
                 clock.TimeScale = GameTime.Running;
-                if (StaticClass.levelIndex > 9)
+                if (StaticClass.levelIndex >= Levels.Count)
                 {
                     Runtime.LoadScene(SceneNames.Menu);
                 }

@@ -11,8 +11,6 @@ namespace TenMissions.Game;
 /// </summary>
 public class LevelMasterHandler : Component
 {
-    public const int LevelCount = 10;
-
     public string[] objectiveStatements = [];
     public SceneObject? levelWin;
     public SceneObject? objectiveScreen;
@@ -35,7 +33,7 @@ public class LevelMasterHandler : Component
             return;
         }
         Runtime.Clock.TimeScale = GameTime.Held;
-        for (var i = 0; i < LevelCount; i++) levels[i].SetActive(false);
+        for (var i = 0; i < Levels.Count; i++) levels[i].SetActive(false);
         levels[StaticClass.levelIndex - 1].SetActive(true);
         if (objectiveStatement is not null) objectiveStatement.Text = objectiveStatements[StaticClass.levelIndex - 1];
     }
@@ -44,13 +42,13 @@ public class LevelMasterHandler : Component
 
     private string? Fault()
     {
-        if (StaticClass.levelIndex is < 1 or > LevelCount) return $"Level {StaticClass.levelIndex} does not exist: the level index must lie in 1 to {LevelCount}";
-        if (levels.Length < LevelCount) return $"The level master's 'levels' holds {levels.Length} level roots, not {LevelCount}";
-        for (var i = 0; i < LevelCount; i++)
+        if (StaticClass.levelIndex is < 1 or > Levels.Count) return $"Level {StaticClass.levelIndex} does not exist: the level index must lie in 1 to {Levels.Count}";
+        if (levels.Length < Levels.Count) return $"The level master's 'levels' holds {levels.Length} level roots, not {Levels.Count}";
+        for (var i = 0; i < Levels.Count; i++)
         {
             if (levels[i] is null) return $"The level master's 'levels' entry {i} is empty";
         }
-        if (objectiveStatements.Length < LevelCount) return $"The level master's 'objectiveStatements' holds {objectiveStatements.Length} texts, not {LevelCount}";
+        if (objectiveStatements.Length < Levels.Count) return $"The level master's 'objectiveStatements' holds {objectiveStatements.Length} texts, not {Levels.Count}";
         return null;
     }
 }

@@ -11,7 +11,6 @@ namespace TenMissions.Game;
 public static class LevelReward
 {
     public const int Cash = 100;
-    public const int LastLevel = 10;
 
     /// <summary>Runs the routine for <paramref name="owner"/>'s win panel; <paramref name="afterPanel"/> runs right after the panel shows.</summary>
     public static void Win(Component owner, SceneObject? levelWin, Action? afterPanel = null)
@@ -35,7 +34,7 @@ public static class LevelReward
     public static void Pay(IStoredSettings settings, int level)
     {
         settings.SetInt(StoredKeys.CurrentCash, settings.GetInt(StoredKeys.CurrentCash) + Cash);
-        if (level is < 1 or >= LastLevel) return;
+        if (level is < 1 or >= Levels.Count) return;
         if (settings.GetInt(StoredKeys.LevelsUnlocked) < level + 2) settings.SetInt(StoredKeys.LevelsUnlocked, level + 1);
     }
 
