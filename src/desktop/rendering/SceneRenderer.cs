@@ -211,7 +211,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_pointCount == ShaderSources.MaxPointLights) continue;
             var color = light.Color * light.Intensity;
             _pointPositions[_pointCount] = light.Transform.Position;
-            _pointColors[_pointCount] = new Vector3(color.R, color.G, color.B);
+            _pointColors[_pointCount] = Rgb(color);
             _pointRanges[_pointCount] = MathF.Max(light.Range, 1e-3f);
             _pointSpots[_pointCount] = light.Kind == LightKind.Spot
                 ? new Vector4(light.Transform.Forward, MathF.Cos(light.SpotAngle * 0.5f * MathUtil.Deg2Rad))
