@@ -439,9 +439,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EngineColor color) => new(color.R, color.G, color.B);
 
-    internal static RlColor ToRaylib(EngineColor color) => new(
-        (byte)(MathUtil.Clamp01(color.R) * 255f + 0.5f), (byte)(MathUtil.Clamp01(color.G) * 255f + 0.5f),
-        (byte)(MathUtil.Clamp01(color.B) * 255f + 0.5f), (byte)(MathUtil.Clamp01(color.A) * 255f + 0.5f));
+    internal static RlColor ToRaylib(EngineColor color) =>
+        new(EngineColor.ToByte(color.R), EngineColor.ToByte(color.G), EngineColor.ToByte(color.B), EngineColor.ToByte(color.A));
 
     public void Dispose()
     {

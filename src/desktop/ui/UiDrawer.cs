@@ -3,8 +3,6 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using TenMissions.Engine;
-using EngineColor = TenMissions.Engine.Color;
-using RayColor = Raylib_cs.Color;
 
 namespace TenMissions.Desktop;
 
@@ -67,7 +65,7 @@ public sealed class UiDrawer : IDisposable
 
     private void DrawImage(UiImage image, ScreenRect rect)
     {
-        var color = ToRay(image.DrawColor);
+        var color = SceneRenderer.ToRaylib(image.DrawColor);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
         var destination = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (image.Target is { } target && RenderTargetTextures?.Invoke(target) is { } picture)
@@ -94,7 +92,7 @@ public sealed class UiDrawer : IDisposable
 
     private unsafe void DrawText(UiText text)
     {
-        var color = ToRay(text.Color);
+        var color = SceneRenderer.ToRaylib(text.Color);
         if (color.A == 0) return;
         var font = _fonts.For(text.Bold);
         var size = text.PixelSize;
@@ -141,10 +139,6 @@ public sealed class UiDrawer : IDisposable
         _textures[texture] = (gpu, texture.Version);
         return gpu;
     }
-
-    private static RayColor ToRay(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-
-    private static byte Byte(float channel) => (byte)MathF.Round(MathUtil.Clamp01(channel) * 255f);
 
     public void Dispose()
     {
