@@ -17,7 +17,7 @@ public sealed class UiDrawer : IDisposable
     private const int CornerSegments = 8;
 
     private readonly DesktopFonts _fonts;
-    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _textures = new();
+    private readonly GpuCache _textures = new();
     // Lines are cached strings, so their UTF-8 copies can hang off them and go when they go.
     private readonly ConditionalWeakTable<string, byte[]> _utf8 = new();
 
@@ -76,7 +76,7 @@ public sealed class UiDrawer : IDisposable
         }
         if (image.Texture is { } texture)
         {
-            var gpu = Upload(texture);
+            var gpu = _textures.Get(texture);
             Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), destination, Vector2.Zero, 0f, color);
             return;
         }
@@ -120,29 +120,8 @@ public sealed class UiDrawer : IDisposable
         return bytes;
     }
 
-    private unsafe Texture2D Upload(Texture texture)
-    {
-        if (_textures.TryGetValue(texture, out var known))
-        {
-            if (known.Version == texture.Version) return known.Gpu;
-            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(known.Gpu, pixels);
-            _textures[texture] = (known.Gpu, texture.Version);
-            return known.Gpu;
-        }
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        _textures[texture] = (gpu, texture.Version);
-        return gpu;
-    }
-
     public void Dispose()
     {
-        foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
-        _textures.Clear();
+        _textures.Dispose();
     }
 }
