@@ -46,9 +46,9 @@ public sealed class AudioOutput : IDisposable
         }
         foreach (var source in _gone)
         {
-            _voices[source].Silence();
-            _voices[source].ReleaseClip();
-            _voices.Remove(source);
+            _voices.Remove(source, out var voice);
+            voice!.Silence();
+            voice.ReleaseClip();
         }
         _gone.Clear();
     }

@@ -211,7 +211,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_pointCount == ShaderSources.MaxPointLights) continue;
             var color = light.Color * light.Intensity;
             _pointPositions[_pointCount] = light.Transform.Position;
-            _pointColors[_pointCount] = new Vector3(color.R, color.G, color.B);
+            _pointColors[_pointCount] = Rgb(color);
             _pointRanges[_pointCount] = MathF.Max(light.Range, 1e-3f);
             _pointSpots[_pointCount] = light.Kind == LightKind.Spot
                 ? new Vector4(light.Transform.Forward, MathF.Cos(light.SpotAngle * 0.5f * MathUtil.Deg2Rad))
@@ -439,9 +439,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EngineColor color) => new(color.R, color.G, color.B);
 
-    internal static RlColor ToRaylib(EngineColor color) => new(
-        (byte)(MathUtil.Clamp01(color.R) * 255f + 0.5f), (byte)(MathUtil.Clamp01(color.G) * 255f + 0.5f),
-        (byte)(MathUtil.Clamp01(color.B) * 255f + 0.5f), (byte)(MathUtil.Clamp01(color.A) * 255f + 0.5f));
+    internal static RlColor ToRaylib(EngineColor color) =>
+        new(EngineColor.ToByte(color.R), EngineColor.ToByte(color.G), EngineColor.ToByte(color.B), EngineColor.ToByte(color.A));
 
     public void Dispose()
     {

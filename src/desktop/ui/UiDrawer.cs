@@ -3,8 +3,6 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using TenMissions.Engine;
-using EngineColor = TenMissions.Engine.Color;
-using RayColor = Raylib_cs.Color;
 
 namespace TenMissions.Desktop;
 
@@ -19,7 +17,7 @@ public sealed class UiDrawer : IDisposable
     private const int CornerSegments = 8;
 
     private readonly DesktopFonts _fonts;
-    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _textures = new();
+    private readonly GpuCache _textures = new();
     // Lines are cached strings, so their UTF-8 copies can hang off them and go when they go.
     private readonly ConditionalWeakTable<string, byte[]> _utf8 = new();
 
@@ -67,7 +65,7 @@ public sealed class UiDrawer : IDisposable
 
     private void DrawImage(UiImage image, ScreenRect rect)
     {
-        var color = ToRay(image.DrawColor);
+        var color = SceneRenderer.ToRaylib(image.DrawColor);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
         var destination = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (image.Target is { } target && RenderTargetTextures?.Invoke(target) is { } picture)
@@ -78,7 +76,7 @@ public sealed class UiDrawer : IDisposable
         }
         if (image.Texture is { } texture)
         {
-            var gpu = Upload(texture);
+            var gpu = _textures.Get(texture);
             Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), destination, Vector2.Zero, 0f, color);
             return;
         }
@@ -94,7 +92,7 @@ public sealed class UiDrawer : IDisposable
 
     private unsafe void DrawText(UiText text)
     {
-        var color = ToRay(text.Color);
+        var color = SceneRenderer.ToRaylib(text.Color);
         if (color.A == 0) return;
         var font = _fonts.For(text.Bold);
         var size = text.PixelSize;
@@ -122,33 +120,8 @@ public sealed class UiDrawer : IDisposable
         return bytes;
     }
 
-    private unsafe Texture2D Upload(Texture texture)
-    {
-        if (_textures.TryGetValue(texture, out var known))
-        {
-            if (known.Version == texture.Version) return known.Gpu;
-            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(known.Gpu, pixels);
-            _textures[texture] = (known.Gpu, texture.Version);
-            return known.Gpu;
-        }
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        _textures[texture] = (gpu, texture.Version);
-        return gpu;
-    }
-
-    private static RayColor ToRay(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-
-    private static byte Byte(float channel) => (byte)MathF.Round(MathUtil.Clamp01(channel) * 255f);
-
     public void Dispose()
     {
-        foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
-        _textures.Clear();
+        _textures.Dispose();
     }
 }

@@ -32,7 +32,7 @@ public sealed class ComponentType
         TriggerStay = Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider));
         TriggerExit = Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider));
         HandlesCollisions = Overrides(type, nameof(Component.OnCollisionBegin), typeof(Collision));
-        DataFields = CollectDataFields(type);
+        DataFields = CollectDataFields(type, typeof(Component));
         var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
         if (type.IsAbstract || constructor is null)
         {
@@ -142,10 +142,14 @@ public sealed class ComponentType
         return method is not null && method.DeclaringType != typeof(Component);
     }
 
-    private static FieldInfo[] CollectDataFields(Type type)
+    /// <summary>
+    /// The fields scene files may set on <paramref name="type"/>: public or marked <see cref="SceneFieldAttribute"/>,
+    /// base class first, stopping below <paramref name="stopAt"/> (components and plain data values share this rule).
+    /// </summary>
+    internal static FieldInfo[] CollectDataFields(Type type, Type stopAt)
     {
         var chain = new List<Type>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType) chain.Insert(0, t);
+        for (var t = type; t is not null && t != stopAt && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Insert(0, t);
         var fields = new List<FieldInfo>();
         foreach (var t in chain)
         {

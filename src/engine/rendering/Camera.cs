@@ -3,8 +3,8 @@ using System.Numerics;
 namespace TenMissions.Engine;
 
 /// <summary>
-/// A view into the scene. The main camera is the first active, enabled camera on an object tagged
-/// "MainCamera"; other cameras draw only into their render target.
+/// A view into the scene. The main camera is the camera of the first active object tagged "MainCamera",
+/// when that camera is enabled; other cameras draw only into their render target.
 /// </summary>
 public sealed class Camera : Component
 {

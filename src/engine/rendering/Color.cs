@@ -42,7 +42,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromHex(string text) =>
         TryParseHex(text, out var color) ? color : throw new FormatException($"'{text}' is not a colour of the form #RRGGBB or #RRGGBBAA.");
 
-    public string ToHex() => string.Create(CultureInfo.InvariantCulture, $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}");
+    public string ToHex() => string.Create(CultureInfo.InvariantCulture, $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}{ToByte(A):X2}");
 
-    private static int Byte(float channel) => (int)MathF.Round(MathUtil.Clamp01(channel) * 255f);
+    /// <summary>One channel as the 0-255 value pixels and hex codes store, clamped and rounded to nearest.</summary>
+    public static byte ToByte(float channel) => (byte)MathF.Round(MathUtil.Clamp01(channel) * 255f);
 }

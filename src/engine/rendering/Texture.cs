@@ -41,10 +41,10 @@ public sealed class Texture
     public void SetPixel(int x, int y, Color color)
     {
         var i = (y * Width + x) * 4;
-        Pixels[i] = ToByte(color.R);
-        Pixels[i + 1] = ToByte(color.G);
-        Pixels[i + 2] = ToByte(color.B);
-        Pixels[i + 3] = ToByte(color.A);
+        Pixels[i] = Color.ToByte(color.R);
+        Pixels[i + 1] = Color.ToByte(color.G);
+        Pixels[i + 2] = Color.ToByte(color.B);
+        Pixels[i + 3] = Color.ToByte(color.A);
     }
 
     public Color GetPixel(int x, int y)
@@ -54,6 +54,4 @@ public sealed class Texture
     }
 
     public void MarkChanged() => Version++;
-
-    private static byte ToByte(float channel) => (byte)MathF.Round(MathUtil.Clamp01(channel) * 255f);
 }

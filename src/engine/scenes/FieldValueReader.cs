@@ -90,7 +90,7 @@ internal sealed partial class FieldValueReader(Runtime runtime, IReadOnlyDiction
         if (!type.IsValueType && type.GetConstructor(InstanceAll, Type.EmptyTypes) is null)
             throw new ValueError(path, $"{type.Name} needs a parameterless constructor to be read from a scene file");
         var plain = Activator.CreateInstance(type, nonPublic: true)!;
-        var fields = PlainFields.GetOrAdd(type, CollectPlainFields);
+        var fields = PlainFields.GetOrAdd(type, static t => ComponentType.CollectDataFields(t, typeof(object)));
         foreach (var property in json.EnumerateObject())
         {
             var field = Array.Find(fields, f => f.Name == property.Name)
@@ -98,16 +98,6 @@ internal sealed partial class FieldValueReader(Runtime runtime, IReadOnlyDiction
             field.SetValue(plain, Read(property.Value, field.FieldType, $"{path}.{property.Name}"));
         }
         return plain;
-    }
-
-    private static FieldInfo[] CollectPlainFields(Type type)
-    {
-        var chain = new List<Type>();
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Insert(0, t);
-        return chain
-            .SelectMany(t => t.GetFields(InstanceAll | BindingFlags.DeclaredOnly))
-            .Where(f => !f.IsInitOnly && !f.IsLiteral && (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute))))
-            .ToArray();
     }
 
     private static bool IsPlain(Type type) =>
