@@ -36,13 +36,13 @@ public sealed class CharacterMotor : Collider
     public float Radius
     {
         get => _radius;
-        set { RequirePositive(value, nameof(Radius), this); _radius = value; ShapeChanged(); }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     public float Height
     {
         get => _height;
-        set { RequirePositive(value, nameof(Height), this); _height = value; ShapeChanged(); }
+        set => SetSize(ref _height, value, nameof(Height));
     }
 
     public float CrouchHeight

@@ -64,6 +64,14 @@ public abstract class Collider : Component
         if (Registered) Runtime.Physics.MarkDirty(Body);
     }
 
+    /// <summary>Sets one positive size of the shape and rebuilds the body's shape.</summary>
+    protected void SetSize(ref float field, float value, string what)
+    {
+        RequirePositive(value, what, this);
+        field = value;
+        ShapeChanged();
+    }
+
     protected static void RequirePositive(float value, string what, Collider owner)
     {
         if (!(value > 0f) || float.IsInfinity(value))

@@ -11,12 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            RequirePositive(value, nameof(Radius), this);
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     internal override RigidBodyShape CreateConvex(Vector3 scale) =>
