@@ -13,7 +13,7 @@ public static class AppSettings
     {
         try
         {
-            return FileSettings.Open(SettingsLocation.Resolve(command.DataDir, SettingsEnvironment.OfProcess()), log);
+            return FileSettings.Open(AppIdentity.Settings.Resolve(command.DataDir, SettingsEnvironment.OfProcess()), log);
         }
         catch (InvalidOperationException ex)
         {
@@ -30,7 +30,7 @@ public static class AppSettings
     {
         try
         {
-            return Preferences.Open(Preferences.PathBeside(SettingsLocation.Resolve(command.DataDir, SettingsEnvironment.OfProcess())), log);
+            return Preferences.Open(Preferences.PathBeside(AppIdentity.Settings.Resolve(command.DataDir, SettingsEnvironment.OfProcess())), log);
         }
         catch (InvalidOperationException)
         {

@@ -18,8 +18,8 @@ public class ThirdPersonCamera : Component
     /// <summary>Whom it follows; the input sets it to the player when it finds the camera.</summary>
     public Transform? mainTarget;
 
-    /// <summary>What stops the camera: walls and ground, not the player or triggers.</summary>
-    public LayerMask cullingLayer = LayerMask.Of(Layers.Default) | LayerMask.Of(Layers.Ground) | LayerMask.Of(Layers.Wall) | LayerMask.Of(Layers.Prop);
+    /// <summary>What stops the camera: the scene names the layers of its walls and ground, never the player's or triggers'.</summary>
+    public LayerMask cullingLayer = LayerMask.Of(Layers.Default);
 
     /// <summary>The radius of the sphere kept clear around the camera.</summary>
     public float clipRadius = 0.2f;
