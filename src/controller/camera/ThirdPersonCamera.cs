@@ -159,6 +159,14 @@ public class ThirdPersonCamera : Component
         _pitch = Math.Clamp(_pitch - y * state.yMouseSensitivity, state.yMinLimit, state.yMaxLimit);
     }
 
+    /// <summary>Kicks the view by degrees, whatever the sensitivities: a shot's recoil (positive up and to the right).</summary>
+    public void AddRecoil(float rightDegrees, float upDegrees)
+    {
+        var state = currentState;
+        _yaw = MathUtil.Wrap(_yaw + rightDegrees);
+        _pitch = Math.Clamp(_pitch - upDegrees, state.yMinLimit, state.yMaxLimit);
+    }
+
     protected override void OnStart()
     {
         _camera = GetComponent<Camera>();
