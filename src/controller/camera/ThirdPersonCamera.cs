@@ -42,10 +42,10 @@ public class ThirdPersonCamera : Component
     /// <summary>How much further out than <see cref="hideCharacterWithin"/> the camera must be before the character shows again, so it does not flicker at the edge.</summary>
     public float showCharacterMargin = 0.15f;
 
-    /// <summary>While the player aims, the mouse turns the camera by this share of the normal (first) state's sensitivity.</summary>
+    /// <summary>While the player aims, the mouse turns the camera by this share of the normal (first) state's sensitivity; the player's preference sets it.</summary>
     public float aimSensitivity = 0.6f;
 
-    /// <summary>Moving the mouse or stick up looks down.</summary>
+    /// <summary>Moving the mouse or stick up looks down; the player's preference sets it.</summary>
     public bool invertY;
 
     /// <summary>Set by the player's input while it aims: the look slows to <see cref="aimSensitivity"/>.</summary>
@@ -66,6 +66,7 @@ public class ThirdPersonCamera : Component
     private bool _initialised;
     private Camera? _camera;
     private readonly HiddenRenderers _hiddenCharacter = new();
+    private Preferences? _preferences;
 
     /// <summary>A transform to keep in view (an enemy); none frees the view.</summary>
     public Transform? lockTarget { get; set; }
@@ -198,8 +199,27 @@ public class ThirdPersonCamera : Component
     protected override void OnStart()
     {
         CameraLookLocator.Install(Runtime);
+        _preferences = Preferences.Of(Runtime);
+        _preferences.Changed += OnPreferenceChanged;
+        ApplyPreferences();
         _camera = GetComponent<Camera>();
         if (!_initialised && CameraStates.Count > 0) Init();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_preferences is not null) _preferences.Changed -= OnPreferenceChanged;
+    }
+
+    private void OnPreferenceChanged(Preference preference)
+    {
+        if (preference == LookPreferences.AimSensitivity || preference == LookPreferences.InvertY) ApplyPreferences();
+    }
+
+    private void ApplyPreferences()
+    {
+        aimSensitivity = _preferences!.Get(LookPreferences.AimSensitivity);
+        invertY = _preferences.Get(LookPreferences.InvertY);
     }
 
     protected override void OnLateUpdate()

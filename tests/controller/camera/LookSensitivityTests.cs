@@ -49,4 +49,19 @@ public class LookSensitivityTests
         var toPoint = Vector3.Normalize(point - camera.Transform.Position);
         Assert.True(Vector3.Dot(camera.Transform.Forward, toPoint) > 0.9999f, $"the view looks along {camera.Transform.Forward}, the point lies along {toPoint}");
     }
+
+    [Fact]
+    public void The_camera_takes_the_look_preferences_at_start_and_whenever_the_player_changes_them()
+    {
+        var rig = new PlayerRig();
+        var preferences = Preferences.Of(rig.Runtime);
+        preferences.Set(LookPreferences.AimSensitivity, 0.3f);
+        rig.Build();
+        Assert.Equal((0.3f, false), (rig.Camera.aimSensitivity, rig.Camera.invertY));
+
+        preferences.Set(LookPreferences.InvertY, true);
+        preferences.Set(LookPreferences.AimSensitivity, 0.9f);
+
+        Assert.Equal((0.9f, true), (rig.Camera.aimSensitivity, rig.Camera.invertY));
+    }
 }
