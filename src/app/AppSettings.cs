@@ -21,4 +21,20 @@ public static class AppSettings
             return new MemorySettings();
         }
     }
+
+    /// <summary>
+    /// The app's preferences file beside the stored settings, so <c>--data-dir</c> and the data-folder
+    /// variable move both; in memory where no folder is known (the settings' warning has said so).
+    /// </summary>
+    public static Preferences OpenPreferences(AppCommand command, Log log)
+    {
+        try
+        {
+            return Preferences.Open(Preferences.PathBeside(SettingsLocation.Resolve(command.DataDir, SettingsEnvironment.OfProcess())), log);
+        }
+        catch (InvalidOperationException)
+        {
+            return Preferences.InMemory(log);
+        }
+    }
 }

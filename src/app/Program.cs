@@ -25,9 +25,11 @@ public static class Program
                 return RunSession.ExitOk;
             }
             var settings = AppSettings.Open(command, log);
+            using var preferences = AppSettings.OpenPreferences(command, log);
             try
             {
                 var runtime = new Runtime(settings, new Application(new PlatformUrlOpener()), log);
+                runtime.SetService(preferences);
                 GameContent.Install(runtime);
                 AppServices.Install(runtime, command);
                 if (command.Level is { } level) StaticClass.levelIndex = level;
