@@ -25,6 +25,7 @@ public sealed partial class EnemyAIController
 
     private SceneObject? _target;
     private CharacterBase? _targetBody;
+    private CharacterMotor? _targetMotor;
     private bool _heard;
     private Vector3 _heardAt;
 
@@ -109,6 +110,7 @@ public sealed partial class EnemyAIController
         {
             _target = Runtime.FindWithTag(targetTag);
             _targetBody = _target?.GetComponent<CharacterBase>();
+            _targetMotor = _target?.GetComponent<CharacterMotor>();
         }
         return _targetBody is { isDead: true } ? null : _target;
     }
