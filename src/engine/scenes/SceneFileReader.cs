@@ -17,19 +17,21 @@ internal sealed class SceneFileReader
         AllowDuplicateProperties = false,
     };
 
-    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children", "place", "set", "copies"];
 
     private readonly string _file;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _idOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingFields> _pending = new();
     private readonly FieldValueReader _values;
+    private readonly Runtime _runtime;
 
     private readonly record struct PendingFields(Component Component, JsonElement Fields);
 
     private SceneFileReader(Runtime runtime, string file)
     {
         _file = file;
+        _runtime = runtime;
         _values = new FieldValueReader(runtime, _ids);
     }
 
@@ -54,12 +56,13 @@ internal sealed class SceneFileReader
         var roots = new List<SceneObject>();
         if (rootKey == "root")
         {
-            roots.Add(BuildObject(body, null));
+            if (body.ValueKind == JsonValueKind.Object && body.TryGetProperty("copies", out _)) throw Fail("a template's root is one object: \"copies\" cannot stand there");
+            roots.Add(BuildObject(body, null, null));
         }
         else
         {
             if (body.ValueKind != JsonValueKind.Array) throw Fail($"\"objects\" must be an array, got {FieldValueReader.Describe(body)}");
-            foreach (var item in body.EnumerateArray()) roots.Add(BuildObject(item, null));
+            foreach (var item in body.EnumerateArray()) roots.AddRange(BuildEntry(item, null));
         }
         foreach (var pending in _pending) SetFields(pending.Component, pending.Fields);
         return roots;
@@ -78,13 +81,30 @@ internal sealed class SceneFileReader
         }
     }
 
-    private SceneObject BuildObject(JsonElement json, SceneObject? parent)
+    /// <summary>
+    /// One entry of an objects or children list: an object, or with "copies" one object per copy, each
+    /// the same but for the transform keys the copy gives.
+    /// </summary>
+    private List<SceneObject> BuildEntry(JsonElement json, SceneObject? parent)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("copies", out var copies)) return [BuildObject(json, parent, null)];
+        var where = parent is null ? "a root object" : $"a child of {Label(parent)}";
+        if (json.TryGetProperty("id", out _)) throw Fail($"{where}: an entry with \"copies\" makes several objects and cannot carry an id");
+        if (copies.ValueKind != JsonValueKind.Array) throw Fail($"{where}: \"copies\" must be an array of transforms, got {FieldValueReader.Describe(copies)}");
+        var made = new List<SceneObject>();
+        foreach (var copy in copies.EnumerateArray()) made.Add(BuildObject(json, parent, copy));
+        return made;
+    }
+
+    private SceneObject BuildObject(JsonElement json, SceneObject? parent, JsonElement? copyTransform)
     {
         var where = parent is null ? "a root object" : $"a child of {Label(parent)}";
         if (json.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object, got {FieldValueReader.Describe(json)}");
         var id = OptionalString(json, "id", where);
-        var name = OptionalString(json, "name", where) ?? id ?? "Object";
-        var target = new SceneObject(name);
+        var placed = OptionalString(json, "place", where);
+        var name = OptionalString(json, "name", where) ?? id;
+        var target = placed is null ? new SceneObject(name ?? "Object") : Place(placed, where);
+        if (name is not null) target.Name = name;
         if (parent is not null) target.Transform.SetParent(parent.Transform, keepWorldPose: false);
         if (id is not null)
         {
@@ -99,7 +119,10 @@ internal sealed class SceneFileReader
             var value = property.Value;
             switch (property.Name)
             {
-                case "id" or "name":
+                case "id" or "name" or "place" or "copies":
+                    break;
+                case "set":
+                    SetPlacedFields(target, placed, value);
                     break;
                 case "tag":
                     target.Tag = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Mismatch(target, "tag", value, typeof(string));
@@ -121,13 +144,48 @@ internal sealed class SceneFileReader
                     break;
                 case "children":
                     if (value.ValueKind != JsonValueKind.Array) throw Fail(target, "children", $"expected an array of objects, got {FieldValueReader.Describe(value)}");
-                    foreach (var child in value.EnumerateArray()) BuildObject(child, target);
+                    foreach (var child in value.EnumerateArray()) BuildEntry(child, target);
                     break;
                 default:
                     throw Fail(target, property.Name, $"unknown key (allowed: {string.Join(", ", ObjectKeys)})");
             }
         }
+        if (copyTransform is { } copy) ReadTransform(target, copy);
         return target;
+    }
+
+    /// <summary>A copy of the template <paramref name="template"/>, to stand in the file as this object.</summary>
+    private SceneObject Place(string template, string where)
+    {
+        SceneObject source;
+        try
+        {
+            source = _runtime.Assets.Get<SceneObject>(template);
+        }
+        catch (KeyNotFoundException)
+        {
+            throw Fail($"{where}: field 'place': no template named '{template}'");
+        }
+        catch (SceneLoadException ex)
+        {
+            throw Fail($"{where}: field 'place': template '{template}' could not be loaded: {ex.Message}");
+        }
+        return ObjectCloner.Clone(source);
+    }
+
+    /// <summary>"set": {"Component": {fields}} gives fields of a placed template's components other values.</summary>
+    private void SetPlacedFields(SceneObject target, string? placed, JsonElement json)
+    {
+        if (placed is null) throw Fail(target, "set", "only a placed template (\"place\") takes \"set\"; give an object's own components their fields");
+        if (json.ValueKind != JsonValueKind.Object) throw Fail(target, "set", $"expected an object of component names, got {FieldValueReader.Describe(json)}");
+        foreach (var property in json.EnumerateObject())
+        {
+            var component = target.Components.FirstOrDefault(c => c.GetType().Name == property.Name)
+                ?? throw Fail(target, "set." + property.Name, $"the template '{placed}' has no {property.Name} on its root");
+            if (property.Value.ValueKind != JsonValueKind.Object)
+                throw Fail(target, "set." + property.Name, $"expected an object of field values, got {FieldValueReader.Describe(property.Value)}");
+            _pending.Add(new PendingFields(component, property.Value));
+        }
     }
 
     private void ReadTransform(SceneObject target, JsonElement json)

@@ -55,4 +55,35 @@ public class TemplateFileTests
         Assert.Equal(["Ping"], muzzle.GetComponent<KitTarget>()!.Calls);
         Assert.Empty(template.GetChild(0).GetComponent<KitTarget>()!.Calls);
     }
+
+    [Fact]
+    public void APlacedTemplateStandsInTheFileWithItsOwnPartsAndTheFieldsTheFileSets()
+    {
+        var test = new TestRuntime();
+        var runtime = test.Runtime;
+        SceneJson.AddTemplate(runtime, "Turret", Turret);
+        SceneJson.AddTemplate(runtime, "Shot", "{ 'root': { 'name': 'Shot' } }");
+        SceneJson.AddScene(runtime, "Yard", """
+            { 'objects': [
+              { 'id': 'boss', 'place': 'Turret', 'name': 'Boss', 'transform': { 'position': [0, 2, 0] }, 'set': { 'ValueKit': { 'Count': 7, 'Other': { 'ref': 'post' } } } },
+              { 'id': 'post', 'name': 'Post', 'components': [ { 'type': 'ValueKit', 'fields': { 'Other': { 'ref': 'boss' } } } ],
+                'children': [ { 'place': 'Turret', 'transform': { 'rotation': [0, 90, 0] }, 'copies': [ { 'position': [1, 0, 0] }, { 'position': [2, 0, 0], 'scale': 2 } ] } ] },
+            ] }
+            """);
+        runtime.LoadSceneNow("Yard");
+
+        var boss = runtime.FindByPath("Boss")!;
+        Assert.Equal(7, boss.GetComponent<ValueKit>()!.Count);
+        Assert.Same(runtime.FindByPath("Post"), boss.GetComponent<ValueKit>()!.Other);
+        Assert.Same(boss, runtime.FindByPath("Post")!.GetComponent<ValueKit>()!.Other);
+        Assert.Equal("Enemy", boss.Tag);
+        Assert.Equal(new Vector3(0, 2, 1), boss.GetChild(0).Transform.Position);
+        var copies = runtime.FindByPath("Post")!.Transform.Children.Select(c => c.Object).ToList();
+        Assert.Equal(["Turret", "Turret"], copies.Select(c => c.Name));
+        Assert.Equal([1f, 2f], copies.Select(c => c.Transform.LocalPosition.X));
+        Assert.Equal([1f, 2f], copies.Select(c => c.Transform.LocalScale.Y));
+        Assert.All(copies, c => Assert.Equal(90f, MathUtil.ToEulerDegrees(c.Transform.LocalRotation).Y, 2));
+        Assert.All(copies, c => Assert.Same(c.GetChild(0), c.GetComponent<ValueKit>()!.Other));
+        Assert.Equal(0, copies[0].GetComponent<ValueKit>()!.Count);
+    }
 }
