@@ -22,6 +22,7 @@ public static class GameContent
         AnimationDemoScene.Register(runtime, characters);
         GameSounds.Install(runtime);
         GameLooks.Install(runtime);
+        LevelLooks.Install(runtime);
         DemoLooks.Install(runtime);
         MenuArt.Install(runtime);
         SobelOutlineShader.Install(runtime, folder);
