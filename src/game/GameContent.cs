@@ -17,6 +17,7 @@ public static class GameContent
         var folder = contentFolder ?? SceneFiles.DefaultContentFolder;
         var characters = new CharacterContent(folder);
         characters.Install(runtime);
+        InstallFighters(runtime, folder);
         SceneFiles.RegisterFolder(runtime, folder);
         AnimationDemoScene.Register(runtime, characters);
         SoundBank.Install(runtime);
@@ -25,5 +26,12 @@ public static class GameContent
         MenuArt.Install(runtime);
         SobelOutlineShader.Install(runtime, folder);
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
+    }
+
+    /// <summary>Scene files name the roster "fighters"; it is read on first use.</summary>
+    private static void InstallFighters(Runtime runtime, string folder)
+    {
+        FighterRoster? roster = null;
+        runtime.Assets.AddResolver(name => name == "fighters" ? roster ??= FighterRoster.Load(Path.Combine(folder, FighterRoster.FileName)) : null);
     }
 }
