@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TenMissions.Engine;
+using TenMissions.Game;
 
 namespace TenMissions.Bench;
 
@@ -67,14 +68,14 @@ public class PhysicsBenchmark
         var random = new Random(7);
         for (var i = 0; i < 50; i++)
         {
-            var box = new SceneObject($"Wall{i}") { Layer = Layers.Wall };
+            var box = new SceneObject($"Wall{i}") { Layer = GameLayers.Wall };
             box.Transform.Position = new Vector3(random.Next(-40, 40), 1f, random.Next(-40, 40));
             box.AddComponent<BoxCollider>().Size = new Vector3(1f + random.Next(4), 2f, 1f + random.Next(4));
             runtime.Add(box);
         }
         for (var i = 0; i < 20; i++)
         {
-            var crate = new SceneObject($"Crate{i}") { Layer = Layers.Prop };
+            var crate = new SceneObject($"Crate{i}") { Layer = GameLayers.Prop };
             crate.Transform.Position = new Vector3(-10f + i, 0.5f + (i % 3) * 1.1f, 8f);
             crate.AddComponent<BoxCollider>();
             crate.AddComponent<RigidBody>().Mass = 5f;
@@ -82,14 +83,14 @@ public class PhysicsBenchmark
         }
         for (var i = 0; i < 10; i++)
         {
-            var hero = new SceneObject($"Walker{i}") { Layer = Layers.Enemy };
+            var hero = new SceneObject($"Walker{i}") { Layer = GameLayers.Enemy };
             hero.Transform.Position = new Vector3(-15f + 3f * i, 0f, -8f);
             _characters.Add(hero.AddComponent<CharacterMotor>());
             runtime.Add(hero);
         }
         for (var i = 0; i < 20; i++)
         {
-            var zone = new SceneObject($"Zone{i}") { Layer = Layers.Trigger };
+            var zone = new SceneObject($"Zone{i}") { Layer = GameLayers.Trigger };
             zone.Transform.Position = new Vector3(-19f + 2f * i, 1f, -8f + (i % 4) * 5f);
             var collider = zone.AddComponent<BoxCollider>();
             collider.Size = new Vector3(2f, 2f, 2f);
@@ -98,7 +99,7 @@ public class PhysicsBenchmark
         }
         for (var i = 0; i < 50; i++)
         {
-            var bullet = new SceneObject($"Bullet{i}") { Layer = Layers.Projectile };
+            var bullet = new SceneObject($"Bullet{i}") { Layer = GameLayers.Projectile };
             bullet.AddComponent<SphereCollider>().Radius = 0.05f;
             var body = bullet.AddComponent<RigidBody>();
             body.Mass = 0.01f;
@@ -139,7 +140,7 @@ public class PhysicsBenchmark
         }
         var normals = Enumerable.Repeat(Vector3.UnitY, vertices.Length).ToArray();
         var mesh = new Mesh("Ground", vertices, normals, new Vector2[vertices.Length], indices.ToArray());
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
         ground.AddComponent<MeshCollider>().Mesh = mesh;
         return ground;
     }

@@ -167,7 +167,7 @@ public sealed unsafe class BareLoop : IDisposable
     private Mesh Detail(PrimitiveShape shape, Matrix4x4 world)
     {
         var distance = Vector3.Distance(BusyScene.CameraPosition, world.Translation);
-        return SceneRenderer.WorldSize(EngineMesh.Primitive(shape), world) * _pixelsPerUnit / distance < SceneRenderer.CoarseBelowPixels ? _coarse[shape] : _meshes[shape];
+        return MeshExtent.WorldSize(EngineMesh.Primitive(shape), world) * _pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels ? _coarse[shape] : _meshes[shape];
     }
 
     /// <summary>Draws one whole frame of the busy scene at time <paramref name="t"/>, swap included.</summary>

@@ -54,8 +54,7 @@ public static class RenderBenchmark
             engineStart = Stopwatch.GetTimestamp();
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }, () => loop?.Dispose());
-        host = new DesktopHost([_ => HostParts.Overlay(DrawText)], [_ => interleave]);
-        Environment.SetEnvironmentVariable(WindowSize.Variable, null);
+        host = new DesktopHost("render benchmark", [_ => HostParts.Overlay(DrawText)], [_ => interleave]);
         var code = host.Run(runtime, new HostOptions { Scene = BusyScene.Name, Frames = Warmup + Frames, WindowWidth = Width, WindowHeight = Height });
         if (code != 0) return code;
 

@@ -13,12 +13,28 @@ public static class AppSettings
     {
         try
         {
-            return FileSettings.Open(SettingsLocation.Resolve(command.DataDir, SettingsEnvironment.OfProcess()), log);
+            return FileSettings.Open(AppIdentity.Settings.Resolve(command.DataDir, SettingsEnvironment.OfProcess()), log);
         }
         catch (InvalidOperationException ex)
         {
             log.Warning($"{ex.Message} Progress is kept in memory for this run only.");
             return new MemorySettings();
+        }
+    }
+
+    /// <summary>
+    /// The app's preferences file beside the stored settings, so <c>--data-dir</c> and the data-folder
+    /// variable move both; in memory where no folder is known (the settings' warning has said so).
+    /// </summary>
+    public static Preferences OpenPreferences(AppCommand command, Log log)
+    {
+        try
+        {
+            return Preferences.Open(Preferences.PathBeside(AppIdentity.Settings.Resolve(command.DataDir, SettingsEnvironment.OfProcess())), log);
+        }
+        catch (InvalidOperationException)
+        {
+            return Preferences.InMemory(log);
         }
     }
 }

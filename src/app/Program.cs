@@ -5,13 +5,6 @@ namespace TenMissions.App;
 
 public static class Program
 {
-    /// <summary>Character 1 is always open; the others only once bought, so the option never skips the shop.</summary>
-    private static void ChooseCharacter(int character, IStoredSettings settings, Log log)
-    {
-        if (character <= Math.Max(1, settings.GetInt(StoredKeys.CharactersUnlocked))) StaticClass.characterIndex = character;
-        else log.Warning($"Character {character} has not been bought yet; playing without a chosen character.");
-    }
-
     public static int Main(string[] args)
     {
         var log = new Log();
@@ -25,9 +18,11 @@ public static class Program
                 return RunSession.ExitOk;
             }
             var settings = AppSettings.Open(command, log);
+            using var preferences = AppSettings.OpenPreferences(command, log);
             try
             {
-                var runtime = new Runtime(settings, new Application(new PlatformUrlOpener()), log);
+                var runtime = new Runtime(settings, new Application(new PlatformUrlOpener(), AppIdentity.ApplicationId), log);
+                runtime.SetService(preferences);
                 GameContent.Install(runtime);
                 AppServices.Install(runtime, command);
                 if (command.Level is { } level) StaticClass.levelIndex = level;
@@ -36,7 +31,7 @@ public static class Program
                 // Captured before the note so the report shows which host ran.
                 if (options.ReportPath is not null) runtime.Report.CaptureLog();
                 if (note is not null) log.Info(note);
-                if (command.Character is { } character) ChooseCharacter(character, settings, log);
+                if (command.Character is { } character) CharacterShop.ChooseAtStart(character, settings, log);
                 return host.Run(runtime, options);
             }
             catch (FormatException ex)

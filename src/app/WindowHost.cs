@@ -7,6 +7,7 @@ namespace TenMissions.App;
 public static class WindowHost
 {
     public static DesktopHost Create() => new(
+        AppIdentity.Title,
         [runtime =>
         {
             var ui = new UiDrawer(runtime);
@@ -18,5 +19,8 @@ public static class WindowHost
         {
             var audio = AudioOutput.Open(runtime.Log);
             return HostParts.Hook(audio.Update, audio.Dispose);
-        }]);
+        }])
+    {
+        SizeVariable = AppIdentity.WindowSizeVariable,
+    };
 }

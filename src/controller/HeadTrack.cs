@@ -43,12 +43,16 @@ public sealed class HeadTrack : Component
     /// <summary>The smoothed look (X yaw right, Y pitch down), in degrees from the body's facing.</summary>
     public Vector2 Angles => _angles;
 
-    protected override void OnStart() => _animator = GetComponent<Animator>();
+    /// <summary>
+    /// The animator that poses the rig: on this object, or on the body built below it (a character's
+    /// rig is its own child object); looked for again only once the one found is gone.
+    /// </summary>
+    public Animator? Animator => _animator is { IsDestroyed: false } ? _animator : _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
 
     protected override void OnLateUpdate()
     {
-        if (_animator is null) return;
-        var head = _animator.GetBone(HumanBone.Head);
+        if (Animator is not { } animator) return;
+        var head = animator.GetBone(HumanBone.Head);
         if (head is null) return;
 
         var target = TargetAngles(head.Position);
@@ -56,9 +60,9 @@ public sealed class HeadTrack : Component
 
         var spineYaw = _angles.X * SpineWeight + OffsetSpine.X;
         var spinePitch = _angles.Y * SpineWeight + OffsetSpine.Y;
-        Turn(_animator.GetBone(HumanBone.Spine), spineYaw * 0.4f, spinePitch * 0.4f);
-        Turn(_animator.GetBone(HumanBone.Chest), spineYaw * 0.6f, spinePitch * 0.6f);
-        Turn(_animator.GetBone(HumanBone.Neck), _angles.X * HeadWeight * 0.4f, _angles.Y * HeadWeight * 0.4f);
+        Turn(animator.GetBone(HumanBone.Spine), spineYaw * 0.4f, spinePitch * 0.4f);
+        Turn(animator.GetBone(HumanBone.Chest), spineYaw * 0.6f, spinePitch * 0.6f);
+        Turn(animator.GetBone(HumanBone.Neck), _angles.X * HeadWeight * 0.4f, _angles.Y * HeadWeight * 0.4f);
         Turn(head, _angles.X * HeadWeight * 0.6f, _angles.Y * HeadWeight * 0.6f);
         OnFinishUpdate.Invoke();
     }

@@ -13,8 +13,6 @@ namespace TenMissions.Desktop;
 /// </summary>
 public sealed class DesktopHost : IHost
 {
-    public const string Title = "Ten Missions";
-
     private readonly Func<Runtime, IOverlay>[] _overlayFactories;
     private readonly Func<Runtime, IFrameHook>[] _hookFactories;
     private IOverlay[] _overlays = [];
@@ -25,12 +23,19 @@ public sealed class DesktopHost : IHost
     private string? _screenshotPath;
     private bool _screenshotFailed;
 
-    public DesktopHost(IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
+    public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
+        Title = title;
         _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar()];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; }
+
+    /// <summary>The environment variable that may set the window's size ("WIDTHxHEIGHT"); none when null.</summary>
+    public string? SizeVariable { get; init; }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => _renderer?.Stats ?? default;
@@ -117,7 +122,9 @@ public sealed class DesktopHost : IHost
             }
             var last = options.Frames is { } limit && session.FramesRun + 1 >= limit;
             _screenshotPath = last ? options.ScreenshotPath : null;
+#pragma warning disable RS0030 // The frame timer: the one place the engine's clock is fed from the device's.
             runtime.RunFrame(Raylib.GetFrameTime(), _draw);
+#pragma warning restore RS0030
             foreach (var hook in _hooks)
             {
                 try { hook.Update(runtime); }
@@ -163,12 +170,12 @@ public sealed class DesktopHost : IHost
         }
     }
 
-    private static (int Width, int Height) ChooseSize(HostOptions options, Log log)
+    private (int Width, int Height) ChooseSize(HostOptions options, Log log)
     {
-        var asked = Environment.GetEnvironmentVariable(WindowSize.Variable);
+        var asked = SizeVariable is null ? null : Environment.GetEnvironmentVariable(SizeVariable);
         if (asked is null) return (options.WindowWidth, options.WindowHeight);
         if (WindowSize.TryParse(asked, out var width, out var height, out var error)) return (width, height);
-        log.Warning($"{WindowSize.Variable}: {error}; the window opens at {options.WindowWidth}x{options.WindowHeight}.");
+        log.Warning($"{SizeVariable}: {error}; the window opens at {options.WindowWidth}x{options.WindowHeight}.");
         return (options.WindowWidth, options.WindowHeight);
     }
 }

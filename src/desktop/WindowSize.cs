@@ -2,10 +2,9 @@ using System.Globalization;
 
 namespace TenMissions.Desktop;
 
-/// <summary>A window size written as "WIDTHxHEIGHT", as the TENMISSIONS_WINDOW variable gives it.</summary>
+/// <summary>A window size written as "WIDTHxHEIGHT", as the environment variable the host is given names it.</summary>
 public static class WindowSize
 {
-    public const string Variable = "TENMISSIONS_WINDOW";
     public const int Smallest = 160;
     public const int Largest = 8192;
 

@@ -6,7 +6,7 @@ namespace TenMissions.Game;
 public static class GameContent
 {
     /// <summary>
-    /// Registers every scene and template file under the content folder shipped beside the game, the
+    /// Names the game's layers, registers every scene and template file under the content folder shipped beside the game, the
     /// characters' rigs and animators as named assets, the animation demo, the game's and the demo's sounds,
     /// materials and textures, the menu's pictures, the outline shader, and the game-wide state's section of
     /// the run report.
@@ -15,12 +15,13 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var folder = contentFolder ?? SceneFiles.DefaultContentFolder;
+        GameLayers.Install();
         var characters = new CharacterContent(folder);
         characters.Install(runtime);
         InstallFighters(runtime, folder);
         SceneFiles.RegisterFolder(runtime, folder);
         AnimationDemoScene.Register(runtime, characters);
-        SoundBank.Install(runtime);
+        GameSounds.Install(runtime);
         GameLooks.Install(runtime);
         DemoLooks.Install(runtime);
         MenuArt.Install(runtime);

@@ -112,3 +112,28 @@ public class HeadTrackTests
         Assert.Equal(25f, turned, 1.5f);
     }
 }
+
+public class HeadTrackOnABuiltBodyTests
+{
+    [Fact]
+    public void A_head_track_on_the_character_finds_the_animator_of_the_body_built_below_it_and_raises_its_event()
+    {
+        var test = new TestRuntime();
+        var player = new SceneObject("Player");
+        var body = Content.Character("Body");
+        body.Transform.SetParent(player.Transform, keepWorldPose: false);
+        var track = player.AddComponent<HeadTrack>();
+        var passes = 0;
+        track.OnFinishUpdate.AddListener(() => passes++);
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(3f, 1.6f, 3f);
+        track.LookTarget = target.Transform;
+        test.Load(player, target);
+
+        test.Frames(60);
+
+        Assert.Same(body.GetComponent<Animator>(), track.Animator);
+        Assert.Equal(60, passes);
+        Assert.InRange(track.Angles.X, 40f, 50f);
+    }
+}

@@ -47,7 +47,7 @@ public sealed class PlayerRig
         new() { Name = "Crouch", distance = 2.5f, height = 1f, right = 0.4f, xMouseSensitivity = 3f, yMouseSensitivity = 3f },
     ];
 
-    public SceneObject Box(string name, Vector3 center, Vector3 size, int layer = Layers.Wall)
+    public SceneObject Box(string name, Vector3 center, Vector3 size, int layer = TestLayers.Wall)
     {
         var box = new SceneObject(name) { Layer = layer };
         box.Transform.Position = center;
@@ -59,8 +59,8 @@ public sealed class PlayerRig
     /// <summary>Builds the level with the player's feet at <paramref name="feet"/> facing +Z, loads it and lets the player settle.</summary>
     public PlayerRig Build(Vector3 feet = default, bool floor = true, Action<PlayerCharacterController>? setup = null)
     {
-        if (floor) Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f), Layers.Ground);
-        var player = new SceneObject("Player") { Tag = "Player", Layer = Layers.Player };
+        if (floor) Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f), TestLayers.Ground);
+        var player = new SceneObject("Player") { Tag = "Player", Layer = TestLayers.Player };
         player.Transform.Position = feet;
         player.AddComponent<CharacterMotor>();
         Player = player.AddComponent<PlayerCharacterController>();
@@ -72,6 +72,7 @@ public sealed class PlayerRig
         cameraObject.AddComponent<Camera>();
         Camera = cameraObject.AddComponent<ThirdPersonCamera>();
         Camera.CameraStates = StandardStates();
+        Camera.cullingLayer = LayerMask.Of(Layers.Default) | LayerMask.Of(TestLayers.Ground) | LayerMask.Of(TestLayers.Wall) | LayerMask.Of(TestLayers.Prop);
         Roots.Add(cameraObject);
 
         Test.Load(Roots.ToArray());

@@ -18,8 +18,8 @@ public class ThirdPersonCamera : Component
     /// <summary>Whom it follows; the input sets it to the player when it finds the camera.</summary>
     public Transform? mainTarget;
 
-    /// <summary>What stops the camera: walls and ground, not the player or triggers.</summary>
-    public LayerMask cullingLayer = LayerMask.Of(Layers.Default) | LayerMask.Of(Layers.Ground) | LayerMask.Of(Layers.Wall) | LayerMask.Of(Layers.Prop);
+    /// <summary>What stops the camera: the scene names the layers of its walls and ground, never the player's or triggers'.</summary>
+    public LayerMask cullingLayer = LayerMask.Of(Layers.Default);
 
     /// <summary>The radius of the sphere kept clear around the camera.</summary>
     public float clipRadius = 0.2f;
@@ -42,6 +42,15 @@ public class ThirdPersonCamera : Component
     /// <summary>How much further out than <see cref="hideCharacterWithin"/> the camera must be before the character shows again, so it does not flicker at the edge.</summary>
     public float showCharacterMargin = 0.15f;
 
+    /// <summary>While the player aims, the mouse turns the camera by this share of the normal (first) state's sensitivity; the player's preference sets it.</summary>
+    public float aimSensitivity = 0.6f;
+
+    /// <summary>Moving the mouse or stick up looks down; the player's preference sets it.</summary>
+    public bool invertY;
+
+    /// <summary>Set by the player's input while it aims: the look slows to <see cref="aimSensitivity"/>.</summary>
+    public bool isAiming;
+
     public string currentStateName = "";
 
     private CameraState _current = new();
@@ -57,6 +66,7 @@ public class ThirdPersonCamera : Component
     private bool _initialised;
     private Camera? _camera;
     private readonly HiddenRenderers _hiddenCharacter = new();
+    private Preferences? _preferences;
 
     /// <summary>A transform to keep in view (an enemy); none frees the view.</summary>
     public Transform? lockTarget { get; set; }
@@ -150,19 +160,74 @@ public class ThirdPersonCamera : Component
     /// <summary>Puts the camera over the mirrored shoulder (true) or the normal one (false).</summary>
     public void SwitchRight(bool value) => _switchedRight = value;
 
-    /// <summary>Turns the view by the axes' movement, scaled by the current state's sensitivities and held within its pitch limits.</summary>
+    /// <summary>
+    /// Turns the view by the axes' movement, scaled by the current state's sensitivities (while aiming, the
+    /// normal state's times <see cref="aimSensitivity"/>), and held within the current state's pitch limits.
+    /// </summary>
     public void RotateCamera(float x, float y)
     {
         var state = currentState;
         if (_lookPoint is { freeRotation: false }) return;
-        _yaw = MathUtil.Wrap(_yaw + x * state.xMouseSensitivity);
-        _pitch = Math.Clamp(_pitch - y * state.yMouseSensitivity, state.yMinLimit, state.yMaxLimit);
+        var (xSensitivity, ySensitivity) = LookSensitivity();
+        _yaw = MathUtil.Wrap(_yaw + x * xSensitivity);
+        _pitch = Math.Clamp(_pitch - y * ySensitivity, state.yMinLimit, state.yMaxLimit);
+    }
+
+    /// <summary>Degrees of turn per unit of look axis, sideways and up; the vertical one is negative when inverted.</summary>
+    public (float X, float Y) LookSensitivity()
+    {
+        var state = isAiming && CameraStates.Count > 0 ? CameraStates[0] : currentState;
+        var scale = isAiming ? aimSensitivity : 1f;
+        return (state.xMouseSensitivity * scale, state.yMouseSensitivity * scale * (invertY ? -1f : 1f));
+    }
+
+    /// <summary>The mouse movement, in pixels, that would turn the view from where it looks now to look at <paramref name="point"/>.</summary>
+    public Vector2 MouseDeltaToward(Vector3 point)
+    {
+        var direction = point - Transform.Position;
+        var length = direction.Length();
+        if (length < 1e-4f) return Vector2.Zero;
+        var yaw = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
+        var pitch = -MathF.Asin(Math.Clamp(direction.Y / length, -1f, 1f)) * MathUtil.Rad2Deg;
+        var (xSensitivity, ySensitivity) = LookSensitivity();
+        var perPixel = InputState.MouseAxisScale;
+        return new Vector2(
+            MathUtil.DeltaAngle(_yaw, yaw) / (xSensitivity * perPixel),
+            (pitch - _pitch) / (ySensitivity * perPixel));
+    }
+
+    /// <summary>Kicks the view by degrees, whatever the sensitivities: a shot's recoil (positive up and to the right).</summary>
+    public void AddRecoil(float rightDegrees, float upDegrees)
+    {
+        var state = currentState;
+        _yaw = MathUtil.Wrap(_yaw + rightDegrees);
+        _pitch = Math.Clamp(_pitch - upDegrees, state.yMinLimit, state.yMaxLimit);
     }
 
     protected override void OnStart()
     {
+        CameraLookLocator.Install(Runtime);
+        _preferences = Preferences.Of(Runtime);
+        _preferences.Changed += OnPreferenceChanged;
+        ApplyPreferences();
         _camera = GetComponent<Camera>();
         if (!_initialised && CameraStates.Count > 0) Init();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_preferences is not null) _preferences.Changed -= OnPreferenceChanged;
+    }
+
+    private void OnPreferenceChanged(Preference preference)
+    {
+        if (preference == LookPreferences.AimSensitivity || preference == LookPreferences.InvertY) ApplyPreferences();
+    }
+
+    private void ApplyPreferences()
+    {
+        aimSensitivity = _preferences!.Get(LookPreferences.AimSensitivity);
+        invertY = _preferences.Get(LookPreferences.InvertY);
     }
 
     protected override void OnLateUpdate()

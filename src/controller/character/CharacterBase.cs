@@ -72,6 +72,7 @@ public abstract class CharacterBase : Component, IDamageReceiver
     {
         if (isDead || currentHealth > 0f) return;
         isDead = true;
+        if (Object.Scene is { } scene) CombatStats.Of(scene.Runtime).deaths++;
         OnDeath();
         Died?.Invoke(this);
     }

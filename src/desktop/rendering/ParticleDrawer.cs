@@ -30,7 +30,7 @@ internal sealed class ParticleDrawer(GpuCache cache)
             {
                 var life = particle.Life;
                 var half = emitter.SizeAt(life) * 0.5f;
-                var color = SceneRenderer.ToRaylib(emitter.ColorAt(life));
+                var color = RenderColors.ToRaylib(emitter.ColorAt(life));
                 var r = right * half;
                 var u = up * half;
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);

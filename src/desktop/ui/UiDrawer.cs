@@ -65,7 +65,7 @@ public sealed class UiDrawer : IDisposable
 
     private void DrawImage(UiImage image, ScreenRect rect)
     {
-        var color = SceneRenderer.ToRaylib(image.DrawColor);
+        var color = RenderColors.ToRaylib(image.DrawColor);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
         var destination = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (image.Target is { } target && RenderTargetTextures?.Invoke(target) is { } picture)
@@ -92,7 +92,7 @@ public sealed class UiDrawer : IDisposable
 
     private unsafe void DrawText(UiText text)
     {
-        var color = SceneRenderer.ToRaylib(text.Color);
+        var color = RenderColors.ToRaylib(text.Color);
         if (color.A == 0) return;
         var font = _fonts.For(text.Bold);
         var size = text.PixelSize;

@@ -5,12 +5,13 @@ public sealed class Application
 {
     private readonly IUrlOpener _opener;
 
-    public Application(IUrlOpener opener, string identifier = "com.tenmissions.game")
+    public Application(IUrlOpener opener, string identifier = "")
     {
         _opener = opener;
         Identifier = identifier;
     }
 
+    /// <summary>The application id the stores know the program by; empty when the program gave none.</summary>
     public string Identifier { get; }
     public string DeviceModel { get; init; } = Environment.MachineName;
     public string OperatingSystem { get; init; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;

@@ -1,86 +1,64 @@
 namespace TenMissions.Engine;
 
 /// <summary>
-/// Makes the game's sound effects from oscillators, filtered noise and envelopes. Every sound is the
-/// same on every run: the noise comes from a fixed seed.
+/// Makes sounds from <see cref="SoundRecipe"/>s: oscillators, filtered noise and envelopes. A sound is the
+/// same on every run: each layer's noise comes from a seed fixed by the sound's name and the layer's place.
 /// </summary>
 public static class Synth
 {
     public const int SampleRate = 44100;
 
-    public static AudioClip Click(string name = "click") => Render(name, 0.06f, 1f, (b, noise) =>
+    public static AudioClip Render(SoundRecipe recipe)
     {
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = (float)i / SampleRate;
-            var body = MathF.Sin(Tau * 1650f * t) * Decay(t, 0.012f) + 0.5f * MathF.Sin(Tau * 3300f * t) * Decay(t, 0.006f);
-            b[i] = body * Attack(t, 0.0015f) + 0.15f * noise.Next() * Decay(t, 0.002f);
-        }
-    });
+        ArgumentNullException.ThrowIfNull(recipe);
+        if (!(recipe.Seconds > 0f)) throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Seconds, $"Sound '{recipe.Name}' needs a positive length.");
+        var buffer = new float[(int)(recipe.Seconds * SampleRate)];
+        for (var i = 0; i < recipe.Layers.Count; i++) AddLayer(buffer, recipe.Layers[i], new Noise(Seed(recipe.Name, i)));
+        Normalize(buffer, recipe.Peak * 0.9f);
+        FadeOut(buffer, 0.004f);
+        return AudioClip.FromFloats(recipe.Name, buffer, SampleRate);
+    }
 
-    public static AudioClip Shot(string name = "shot") => Render(name, 0.45f, 1f, (b, noise) =>
+    private static uint Seed(string name, int layer) => 0x9E3779B9u ^ (uint)name.Length ^ ((uint)layer * 0x85EBCA6Bu);
+
+    private static void AddLayer(float[] buffer, SoundLayer layer, Noise noise)
     {
-        var low = 0f;
-        var band = 0f;
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = (float)i / SampleRate;
-            var n = noise.Next();
-            low += 0.12f * (n - low);
-            band += 0.5f * (n - band);
-            var thumpPitch = 140f * MathF.Exp(-t * 18f) + 45f;
-            var thump = MathF.Sin(Tau * thumpPitch * t) * Decay(t, 0.09f);
-            b[i] = 1.2f * low * Decay(t, 0.11f) + 0.45f * (n - band) * Decay(t, 0.02f) + 0.9f * thump;
-        }
-    });
-
-    public static AudioClip Reload(string name = "reload") => Render(name, 0.7f, 0.8f, (b, noise) =>
-    {
-        MetalClick(b, noise, 0.0f, 2400f, 0.5f);
-        Slide(b, noise, 0.08f, 0.28f);
-        MetalClick(b, noise, 0.42f, 1800f, 0.8f);
-        MetalClick(b, noise, 0.5f, 2900f, 0.6f);
-    });
-
-    public static AudioClip EmptyClick(string name = "empty") => Render(name, 0.12f, 0.6f, (b, noise) => MetalClick(b, noise, 0f, 3200f, 1f));
-
-    public static AudioClip Coin(string name = "coin") => Render(name, 0.5f, 0.7f, (b, _) =>
-    {
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = (float)i / SampleRate;
-            var first = t < 0.08f ? Bell(987.77f, t) : 0f;
-            var second = t >= 0.08f ? Bell(1318.5f, t - 0.08f) * Decay(t - 0.08f, 0.16f) : 0f;
-            b[i] = first + second;
-        }
-    });
-
-    public static AudioClip Footstep(string name = "footstep") => Render(name, 0.14f, 0.5f, (b, noise) =>
-    {
-        var low = 0f;
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = (float)i / SampleRate;
-            low += 0.06f * (noise.Next() - low);
-            var thud = MathF.Sin(Tau * (90f - 200f * t) * t) * Decay(t, 0.025f);
-            b[i] = (3f * low + 0.6f * thud) * Attack(t, 0.004f) * Decay(t, 0.035f);
-        }
-    });
-
-    public static AudioClip Explosion(string name = "explosion") => Render(name, 2.2f, 1f, (b, noise) =>
-    {
+        var start = (int)(layer.Start * SampleRate);
+        var end = layer.Length > 0f ? Math.Min(buffer.Length, start + (int)(layer.Length * SampleRate)) : buffer.Length;
+        var phase = 0f;
         var low = 0f;
         var lower = 0f;
-        for (var i = 0; i < b.Length; i++)
+        for (var i = Math.Max(0, start); i < end; i++)
         {
-            var t = (float)i / SampleRate;
-            var cutoff = 0.02f + 0.25f * MathF.Exp(-t * 6f);
-            low += cutoff * (noise.Next() - low);
-            lower += 0.01f * (low - lower);
-            var rumble = MathF.Sin(Tau * (38f + 30f * MathF.Exp(-t * 3f)) * t) * Decay(t, 0.5f);
-            b[i] = (1.4f * low + 3f * lower) * Attack(t, 0.003f) * Decay(t, 0.45f) + 0.7f * rumble;
+            var t = (float)(i - start) / SampleRate;
+            var sweep = layer.Sweep * MathF.Exp(-t * layer.SweepRate);
+            float value;
+            if (layer.Wave == SoundWave.Noise)
+            {
+                var n = noise.Next();
+                low += (layer.LowPass + sweep) * (n - low);
+                lower += layer.SecondLowPass * (low - lower);
+                value = layer.HighPass ? n - lower : lower;
+            }
+            else
+            {
+                phase += (layer.Frequency + sweep) / SampleRate;
+                value = layer.Wave switch
+                {
+                    SoundWave.SoftSquare => Sine(phase) + Sine(3f * phase) / 3f + Sine(5f * phase) / 5f,
+                    SoundWave.Triangle => Triangle(phase),
+                    _ => Sine(phase),
+                };
+            }
+            var envelope = layer.Level * Attack(t, layer.Attack) * (layer.Decay > 0f ? Decay(t, layer.Decay) : 1f);
+            if (layer.Swell)
+            {
+                var shape = MathF.Sin(MathF.PI * t / layer.Length);
+                envelope *= shape * shape;
+            }
+            buffer[i] += value * envelope;
         }
-    });
+    }
 
     internal const float Tau = MathF.PI * 2f;
 
@@ -103,53 +81,15 @@ public static class Synth
         return table;
     }
 
+    internal static float Triangle(float phase)
+    {
+        var f = phase - MathF.Floor(phase);
+        return 4f * MathF.Abs(f - 0.5f) - 1f;
+    }
+
     internal static float Decay(float t, float timeConstant) => t < 0f ? 0f : MathF.Exp(-t / timeConstant);
 
     internal static float Attack(float t, float length) => t <= 0f ? 0f : t >= length ? 1f : t / length;
-
-    private static float Bell(float frequency, float t) =>
-        (0.7f * Square(frequency * t) * 0.35f + 0.6f * MathF.Sin(Tau * frequency * t)) * Attack(t, 0.002f) * Decay(t, 0.25f);
-
-    /// <summary>A soft square: the first three odd harmonics.</summary>
-    private static float Square(float phase) =>
-        MathF.Sin(Tau * phase) + MathF.Sin(Tau * 3f * phase) / 3f + MathF.Sin(Tau * 5f * phase) / 5f;
-
-    private static void MetalClick(float[] b, Noise noise, float at, float ring, float level)
-    {
-        var start = (int)(at * SampleRate);
-        for (var i = start; i < b.Length; i++)
-        {
-            var t = (float)(i - start) / SampleRate;
-            if (t > 0.08f) break;
-            var tone = MathF.Sin(Tau * ring * t) + 0.5f * MathF.Sin(Tau * ring * 1.51f * t);
-            b[i] += level * (0.6f * tone * Decay(t, 0.012f) + 0.7f * noise.Next() * Decay(t, 0.003f));
-        }
-    }
-
-    private static void Slide(float[] b, Noise noise, float at, float length)
-    {
-        var start = (int)(at * SampleRate);
-        var high = 0f;
-        for (var i = start; i < b.Length; i++)
-        {
-            var t = (float)(i - start) / SampleRate;
-            if (t > length) break;
-            var n = noise.Next();
-            high += 0.3f * (n - high);
-            var shape = MathF.Sin(MathF.PI * t / length);
-            b[i] += 0.25f * (n - high) * shape * shape;
-        }
-    }
-
-    /// <summary>Fills a buffer of <paramref name="seconds"/>, then scales it so its peak is <paramref name="peak"/>.</summary>
-    internal static AudioClip Render(string name, float seconds, float peak, Action<float[], Noise> fill)
-    {
-        var buffer = new float[(int)(seconds * SampleRate)];
-        fill(buffer, new Noise(0x9E3779B9u ^ (uint)name.Length));
-        Normalize(buffer, peak * 0.9f);
-        FadeOut(buffer, 0.004f);
-        return AudioClip.FromFloats(name, buffer, SampleRate);
-    }
 
     internal static void Normalize(float[] buffer, float peak)
     {

@@ -1,42 +1,24 @@
 namespace TenMissions.Engine;
 
 /// <summary>
-/// The game's looping music: a chord progression played by a soft pad, a bass line, an arpeggio and, for
-/// the faster tracks, a light drum kit. Notes that ring past the end of the loop wrap to its start, so
-/// the loop joins without a seam.
+/// Makes looping music from <see cref="MusicRecipe"/>s. Notes that ring past the end of the loop wrap to
+/// its start, so the loop joins without a seam.
 /// </summary>
 public static class SynthMusic
 {
     private const int Rate = Synth.SampleRate;
 
-    /// <summary>A chord: its root for the bass and its three notes for the pad and the arpeggio (MIDI numbers).</summary>
-    private readonly record struct Chord(int Root, int A, int B, int C);
-
-    private sealed record Style(float Bpm, Chord[] Bars, int ArpPerBeat, bool Drums, bool Backbeat, int BassPerBar);
-
-    private static readonly Chord C = new(48, 60, 64, 67), G = new(43, 59, 62, 67), Am = new(45, 57, 60, 64), F = new(41, 57, 60, 65);
-    private static readonly Chord Am2 = new(45, 57, 60, 64), F2 = new(41, 57, 60, 65), C2 = new(48, 55, 60, 64), G2 = new(43, 55, 59, 62);
-    private static readonly Chord Dm = new(38, 57, 62, 65), Bb = new(34, 58, 62, 65), Fd = new(41, 57, 60, 65), Cd = new(36, 55, 60, 64);
-
-    /// <summary>Bright and calm, for the menus: C major at 96 beats a minute.</summary>
-    public static AudioClip Menu(string name = "music_menu") =>
-        Render(name, new Style(96f, [C, G, Am, F, C, G, F, G], ArpPerBeat: 2, Drums: true, Backbeat: false, BassPerBar: 2));
-
-    /// <summary>Driving, for play: A minor at 124 beats a minute with a backbeat.</summary>
-    public static AudioClip Level(string name = "music_level") =>
-        Render(name, new Style(124f, [Am2, F2, C2, G2, Am2, F2, G2, G2], ArpPerBeat: 4, Drums: true, Backbeat: true, BassPerBar: 8));
-
-    /// <summary>Slow and wide, for the intro: D minor at 76 beats a minute, no drums.</summary>
-    public static AudioClip Intro(string name = "music_intro") =>
-        Render(name, new Style(76f, [Dm, Bb, Fd, Cd], ArpPerBeat: 1, Drums: false, Backbeat: false, BassPerBar: 1));
-
-    private static AudioClip Render(string name, Style style)
+    public static AudioClip Render(MusicRecipe style)
     {
+        ArgumentNullException.ThrowIfNull(style);
+        if (style.Bars.Count == 0 || !(style.Bpm > 0f) || style.ArpPerBeat < 1 || style.BassPerBar < 1)
+            throw new ArgumentOutOfRangeException(nameof(style), $"Music '{style.Name}' needs bars, a positive tempo and at least one bass and arpeggio note.");
+        var name = style.Name;
         var beat = 60f / style.Bpm;
         var bar = beat * 4f;
-        var buffer = new float[(int)(bar * style.Bars.Length * Rate)];
+        var buffer = new float[(int)(bar * style.Bars.Count * Rate)];
         var noise = new Synth.Noise(0xC0FFEEu ^ (uint)name.Length);
-        for (var i = 0; i < style.Bars.Length; i++)
+        for (var i = 0; i < style.Bars.Count; i++)
         {
             var chord = style.Bars[i];
             var start = i * bar;
@@ -101,16 +83,10 @@ public static class SynthMusic
             var phase = frequency * t;
             var tone = bass
                 ? Synth.Sine(phase) + 0.35f * Synth.Sine(2f * phase)
-                : Triangle(phase) * 0.8f + 0.2f * Synth.Sine(2f * phase);
+                : Synth.Triangle(phase) * 0.8f + 0.2f * Synth.Sine(2f * phase);
             Add(buffer, start + i, envelope * tone * Synth.Attack(t, 0.004f));
             envelope *= fall;
         }
-    }
-
-    private static float Triangle(float phase)
-    {
-        var f = phase - MathF.Floor(phase);
-        return 4f * MathF.Abs(f - 0.5f) - 1f;
     }
 
     private static void Kick(float[] buffer, float at, float level)

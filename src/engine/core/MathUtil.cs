@@ -48,6 +48,10 @@ public static class MathUtil
         return result;
     }
 
+    /// <summary><see cref="SmoothDamp"/> for angles in degrees: it turns the shorter way round.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
+        SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, deltaTime);
+
     public static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         MathF.Abs(b.X) < 1e-9f ? a.X : a.X / b.X,
         MathF.Abs(b.Y) < 1e-9f ? a.Y : a.Y / b.Y,

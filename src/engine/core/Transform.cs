@@ -36,7 +36,16 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            if (!IsUsableRotation(value))
+            {
+                RefuseRotation(value);
+                return;
+            }
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
@@ -188,6 +197,16 @@ public sealed class Transform
     }
 
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+
+    /// <summary>A rotation is usable when it is finite and not zero; normalising anything else gives NaN.</summary>
+    private static bool IsUsableRotation(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
+
+    private void RefuseRotation(Quaternion value)
+    {
+        var message = $"Rotation {value} refused for '{Object.Path}': it is zero or not finite; the rotation stays {_localRotation}.";
+        if (Object.Scene is { } scene) scene.Runtime.Log.Warning(message, Object);
+    }
 
     private void MarkDirty()
     {

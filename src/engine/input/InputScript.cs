@@ -6,12 +6,12 @@ namespace TenMissions.Engine;
 /// <summary>
 /// A parsed input script: plain text, one step a line, '#' starts a comment. A step is a when
 /// ("at N", "after N", "when PATH active") followed by an action ("press KEY", "hold KEY",
-/// "release KEY", "axis NAME VALUE", "mouse X Y", "click PATH", "quit"). A path or name holding spaces
+/// "release KEY", "axis NAME VALUE", "mouse X Y", "look DX DY", "aim PATH", "click PATH", "quit"). A path or name holding spaces
 /// is written in double quotes. The README lists the names.
 /// </summary>
 public sealed class InputScript
 {
-    private const string Actions = "press, hold, release, axis, mouse, click or quit";
+    private const string Actions = "press, hold, release, axis, mouse, look, aim, click or quit";
 
     private InputScript(string fileName, IReadOnlyList<InputScriptStep> steps)
     {
@@ -130,6 +130,11 @@ public sealed class InputScript
                 var y = reader.Number("a y pixel after 'mouse X'");
                 if (x < 0f || y < 0f) throw new FormatException("mouse positions are window pixels, 0 or more");
                 return new MouseAction(new Vector2(x, y));
+            case "look":
+                var dx = reader.Number("a horizontal movement in pixels after 'look'");
+                var dy = reader.Number("a vertical movement in pixels after 'look DX'");
+                return new LookAction(new Vector2(dx, dy));
+            case "aim": return new AimAction(reader.Next("an object path after 'aim'"));
             case "click": return new ClickAction(reader.Next("an object path after 'click'"));
             case "quit": return new QuitAction();
             default:

@@ -31,6 +31,12 @@ public sealed record AxisAction(PadAxis Axis, float Value) : ScriptAction;
 /// <summary>Moves the mouse to a window pixel.</summary>
 public sealed record MouseAction(Vector2 Position) : ScriptAction;
 
+/// <summary>Moves the mouse by a number of pixels over one frame, as a look does while the pointer is held.</summary>
+public sealed record LookAction(Vector2 Delta) : ScriptAction;
+
+/// <summary>Turns the view, through the look input, until the object at the path lies under the centre of the view.</summary>
+public sealed record AimAction(string Path) : ScriptAction;
+
 /// <summary>A left click, across two frames, at the point where the UI object at the path can be clicked.</summary>
 public sealed record ClickAction(string Path) : ScriptAction;
 

@@ -16,6 +16,15 @@ public sealed class ScriptedInput : IInputSource
     private long _previousFired;
     private SceneObject? _watched;
     private string? _watchedPath;
+    private InputScriptStep? _aimStep;
+    private SceneObject? _aimTarget;
+    private int _aimFramesLeft;
+
+    /// <summary>How many frames an aim may take to settle on its object.</summary>
+    public const int AimFrames = 120;
+
+    /// <summary>The share of the remaining turn an aim makes each frame, so it eases onto the object over a few frames.</summary>
+    public const float AimShare = 0.35f;
 
     public ScriptedInput(InputScript script, Runtime runtime)
     {
@@ -36,6 +45,7 @@ public sealed class ScriptedInput : IInputSource
         // Presses of the previous frame come up before this frame's steps, which may press again.
         foreach (var control in _releaseNextFrame) control.Set(state, false);
         _releaseNextFrame.Clear();
+        ContinueAim(state);
 
         while (Failure is null && !IsFinished)
         {
@@ -86,6 +96,12 @@ public sealed class ScriptedInput : IInputSource
             case MouseAction mouse:
                 MoveMouse(state, mouse.Position);
                 break;
+            case LookAction look:
+                state.MouseDelta += look.Delta;
+                break;
+            case AimAction aim:
+                StartAim(step, aim.Path, state);
+                break;
             case ClickAction click:
                 Click(step, click.Path, state);
                 break;
@@ -118,6 +134,50 @@ public sealed class ScriptedInput : IInputSource
         var left = InputControl.Of(MouseButton.Left);
         left.Set(state, true);
         _releaseNextFrame.Add(left);
+    }
+
+    private void StartAim(InputScriptStep step, string path, DeviceState state)
+    {
+        _aimTarget = _runtime.FindByPath(path);
+        if (_aimTarget is null)
+        {
+            Fail(step, $"no object at '{path}' in scene '{_runtime.ActiveScene.Name}'");
+            return;
+        }
+        _aimStep = step;
+        _aimFramesLeft = AimFrames;
+        ContinueAim(state);
+    }
+
+    /// <summary>One frame of a running aim: a share of the mouse movement that still separates the view from its object.</summary>
+    private void ContinueAim(DeviceState state)
+    {
+        if (_aimStep is null || _aimTarget is null) return;
+        var step = _aimStep;
+        if (_aimTarget.IsDestroyed || _aimFramesLeft-- <= 0)
+        {
+            _aimStep = null;
+            return;
+        }
+        var locator = _runtime.GetService<ILookLocator>();
+        if (locator is null)
+        {
+            _aimStep = null;
+            Fail(step, "nothing can aim: no look locator is installed (the scene has no following camera)");
+            return;
+        }
+        if (!locator.TryLookToward(_aimTarget.Transform.Position, out var delta, out var reason))
+        {
+            _aimStep = null;
+            Fail(step, $"cannot aim at '{_aimTarget.Path}': {reason}");
+            return;
+        }
+        if (delta.LengthSquared() < 0.25f)
+        {
+            _aimStep = null;
+            return;
+        }
+        state.MouseDelta += delta * AimShare;
     }
 
     private static void MoveMouse(DeviceState state, Vector2 position)

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private bool _queryTriggers;
     private PhysicsBody? _queryIgnore;
+    private Func<Collider, bool>? _queryAccept;
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
         Raycast(origin, direction, out hit, maxDistance, LayerMask.DefaultRaycast);
@@ -46,7 +47,19 @@ public sealed partial class PhysicsWorld
     public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit) => Linecast(start, end, out hit, LayerMask.DefaultRaycast);
 
     /// <summary>The first collider on <paramref name="mask"/> between two points.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, LayerMask mask) => Linecast(start, end, out hit, mask, null);
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, LayerMask mask) => Linecast(start, end, out hit, mask, (PhysicsBody?)null);
+
+    /// <summary>
+    /// The first collider on <paramref name="mask"/> between two points that <paramref name="accept"/> takes;
+    /// the ones it refuses (the shooter, ignored tags) are passed through as if absent.
+    /// </summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, LayerMask mask, Func<Collider, bool> accept)
+    {
+        ArgumentNullException.ThrowIfNull(accept);
+        _queryAccept = accept;
+        try { return Linecast(start, end, out hit, mask, (PhysicsBody?)null); }
+        finally { _queryAccept = null; }
+    }
 
     internal bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, LayerMask mask, PhysicsBody? ignore)
     {
@@ -132,7 +145,8 @@ public sealed partial class PhysicsWorld
         if (OwnerOf(proxy) is not { Registered: true } collider) return false;
         if (collider.IsTrigger && !_queryTriggers) return false;
         if ((_queryMask & (1 << collider.Object.Layer)) == 0) return false;
-        return _queryIgnore is null || collider.Body != _queryIgnore;
+        if (_queryIgnore is not null && collider.Body == _queryIgnore) return false;
+        return _queryAccept is null || _queryAccept(collider);
     }
 
     private static bool ContainsFrom(List<Collider> list, int start, Collider collider)

@@ -2,19 +2,19 @@ namespace TenMissions.Engine;
 
 /// <summary>
 /// Where the stored-settings file lives: in the folder named on the command line, else in the folder
-/// named by <see cref="DataDirVariable"/>, else in "ten-missions" under the user's data folder
-/// (XDG_DATA_HOME, or ~/.local/share, on Linux; the application-data folder elsewhere).
+/// named by the program's data-folder variable, else in the program's own folder under the user's data
+/// folder (XDG_DATA_HOME, or ~/.local/share, on Linux; the application-data folder elsewhere).
 /// </summary>
-public static class SettingsLocation
+/// <param name="AppFolderName">The program's folder under the user's data folder.</param>
+/// <param name="DataDirVariable">The environment variable that may name another folder.</param>
+public sealed record SettingsLocation(string AppFolderName, string DataDirVariable)
 {
-    public const string DataDirVariable = "TENMISSIONS_DATA_DIR";
-    public const string AppFolderName = "ten-missions";
     public const string FileName = "settings.json";
 
     /// <param name="dataDirOption">The folder given with --data-dir, or null when the option is absent.</param>
     /// <exception cref="ArgumentException">The option is present but names no folder.</exception>
     /// <exception cref="InvalidOperationException">Nothing names a folder and the user's data folder is unknown.</exception>
-    public static string Resolve(string? dataDirOption, SettingsEnvironment environment)
+    public string Resolve(string? dataDirOption, SettingsEnvironment environment)
     {
         if (dataDirOption is not null)
         {
@@ -28,7 +28,7 @@ public static class SettingsLocation
         return Path.Join(UserDataFolder(environment), AppFolderName, FileName);
     }
 
-    private static string UserDataFolder(SettingsEnvironment environment)
+    private string UserDataFolder(SettingsEnvironment environment)
     {
         if (environment.IsLinux)
         {

@@ -4,16 +4,13 @@ using TenMissions.Services;
 namespace TenMissions.Game;
 
 /// <summary>
-/// The character screen: a carousel of three characters, purchases of the second (500) and the third
-/// (1000), the cash display and each character's lock display, and the confirmed choice handed to the
+/// The character screen: a carousel of three characters, purchases of the second and the third at the
+/// <see cref="CharacterShop"/>'s prices, the cash display and each character's lock display, and the confirmed choice handed to the
 /// game through <see cref="StaticClass.characterIndex"/>. A character that is still locked cannot be
 /// confirmed: while it is shown its lock display offers the buy button and "Next" is hidden.
 /// </summary>
 public class CharacterSelectionHandler : Component
 {
-    public const int SecondPrice = 500;
-    public const int ThirdPrice = 1000;
-
     public SceneObject[] characters = [];
     public SceneObject? levelScreen;
     public SceneObject? nextButton;
@@ -74,7 +71,7 @@ public class CharacterSelectionHandler : Component
     {
         OwnAudio.PlayOneShot(buttonSound);
         var settings = Runtime.Settings;
-        var price = id switch { 1 => SecondPrice, 2 => ThirdPrice, _ => -1 };
+        var price = id is 1 or 2 ? CharacterShop.Price(id + 1) : -1;
         if (price < 0 || settings.GetInt(StoredKeys.CurrentCash) < price)
         {
             Log.Info("Low Cash");
@@ -97,8 +94,7 @@ public class CharacterSelectionHandler : Component
     /// <summary>The character shown, 1 to 3, or 0 when no flag is set.</summary>
     public int Shown => c1 ? 1 : c2 ? 2 : c3 ? 3 : 0;
 
-    /// <summary>The first character is open from the first start; the others once bought.</summary>
-    public bool IsOpen(int character) => character == 1 || character <= Runtime.Settings.GetInt(StoredKeys.CharactersUnlocked);
+    public bool IsOpen(int character) => CharacterShop.IsBought(Runtime.Settings, character);
 
     private void Step(int direction)
     {

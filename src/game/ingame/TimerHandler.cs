@@ -5,8 +5,8 @@ namespace TenMissions.Game;
 
 /// <summary>
 /// Counts the level's limit down one second at a time and shows what is left as "minutes:seconds"; at
-/// zero it shows the game-over panel and stops time. The count goes on while the game is held, only a
-/// thousand times slower.
+/// zero it shows the game-over panel and stops time, unless the level has already been won or failed.
+/// The count goes on while the game is held, only a thousand times slower.
 /// </summary>
 public class TimerHandler : Component
 {
@@ -34,7 +34,7 @@ public class TimerHandler : Component
 
     private IEnumerator Timer()
     {
-        if (minutes <= 0f && seconds <= 0f)
+        if (minutes <= 0f && seconds <= 0f && MissionOutcome.Of(Runtime).Claim(MissionResult.TimedOut, gameOver, Time.FrameCount) != EndClaim.Refused)
         {
             gameOver?.SetActive(true);
             Runtime.Clock.TimeScale = GameTime.Stopped;

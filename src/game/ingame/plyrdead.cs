@@ -6,7 +6,7 @@ namespace TenMissions.Game;
 /// <summary>
 /// Watches the player's health and, 3 s of game time after it reaches 0, holds the game and shows the
 /// fail panel. It schedules one call in every frame until the panel shows; the later calls find the
-/// same state and repeat the same two steps, so they change nothing.
+/// same state and repeat the same two steps, so they change nothing. A level already won stays won.
 /// </summary>
 public class plyrdead : Component
 {
@@ -27,6 +27,7 @@ public class plyrdead : Component
 
     public void gameover()
     {
+        if (MissionOutcome.Of(Runtime).Claim(MissionResult.Failed, levelfail, Time.FrameCount) == EndClaim.Refused) return;
         Runtime.Clock.TimeScale = GameTime.Held;
         levelfail?.SetActive(true);
     }

@@ -12,22 +12,19 @@ public static class LevelReward
 {
     public const int Cash = 100;
 
-    /// <summary>Runs the routine for <paramref name="owner"/>'s win panel; <paramref name="afterPanel"/> runs right after the panel shows.</summary>
+    /// <summary>
+    /// Runs the routine for <paramref name="owner"/>'s win panel; <paramref name="afterPanel"/> runs right
+    /// after the panel shows. A level already failed or timed out stays so: the routine then does nothing.
+    /// </summary>
     public static void Win(Component owner, SceneObject? levelWin, Action? afterPanel = null)
     {
         var runtime = owner.Runtime;
+        var claim = MissionOutcome.Of(runtime).Claim(MissionResult.Won, levelWin, runtime.Clock.FrameCount);
+        if (claim == EndClaim.Refused) return;
         runtime.Clock.TimeScale = GameTime.Held;
         levelWin?.SetActive(true);
         afterPanel?.Invoke();
-        var ledger = runtime.GetService<Ledger>();
-        if (ledger is null)
-        {
-            ledger = new Ledger();
-            runtime.SetService(ledger);
-        }
-        if (ReferenceEquals(ledger.PaidIn, runtime.ActiveScene)) return;
-        ledger.PaidIn = runtime.ActiveScene;
-        Pay(runtime.Settings, StaticClass.levelIndex);
+        if (claim == EndClaim.First) Pay(runtime.Settings, StaticClass.levelIndex);
     }
 
     /// <summary>+100 cash; a win of level k (1 to 9) raises "LevelsUnlocked" to k + 1, never lowering it.</summary>
@@ -36,11 +33,5 @@ public static class LevelReward
         settings.SetInt(StoredKeys.CurrentCash, settings.GetInt(StoredKeys.CurrentCash) + Cash);
         if (level is < 1 or >= Levels.Count) return;
         if (settings.GetInt(StoredKeys.LevelsUnlocked) < level + 2) settings.SetInt(StoredKeys.LevelsUnlocked, level + 1);
-    }
-
-    /// <summary>The scene load in which a win was last paid; each load is a new scene, so a reload pays again.</summary>
-    private sealed class Ledger
-    {
-        public Scene? PaidIn;
     }
 }

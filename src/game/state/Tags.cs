@@ -8,4 +8,10 @@ public static class Tags
 
     /// <summary>The in-game canvas, whose sound source plays the pickup sounds.</summary>
     public const string Canvas = "canvas";
+
+    /// <summary>The level's one enemy whose health a mission reads (the boss); other enemies carry their own tags.</summary>
+    public const string Enemy = "Enemy";
+
+    /// <summary>The second player object of the last level, the one that rides the lift.</summary>
+    public const string Player2 = "Player2";
 }

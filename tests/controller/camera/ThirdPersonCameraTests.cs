@@ -180,7 +180,7 @@ public class CameraStateTriggerTests
     public void Walking_through_a_camera_state_volume_takes_its_state_inside_and_the_standard_one_after()
     {
         var rig = new PlayerRig();
-        var volume = rig.Box("Lookout", new Vector3(0f, 1f, 4f), new Vector3(4f, 2f, 2f), Layers.Trigger);
+        var volume = rig.Box("Lookout", new Vector3(0f, 1f, 4f), new Vector3(4f, 2f, 2f), TestLayers.Trigger);
         volume.GetComponent<BoxCollider>()!.IsTrigger = true;
         volume.AddComponent<CameraStateTrigger>().cameraState = "Aiming";
         rig.Build();

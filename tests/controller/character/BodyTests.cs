@@ -87,7 +87,7 @@ public class BodyTests
     {
         var rig = new PlayerRig();
         // A crate 0.8 m high, its near face 1.5 m ahead.
-        rig.Box("Crate", new Vector3(0f, 0.4f, 2.5f), new Vector3(2f, 0.8f, 2f), Layers.Prop);
+        rig.Box("Crate", new Vector3(0f, 0.4f, 2.5f), new Vector3(2f, 0.8f, 2f), TestLayers.Prop);
         rig.Build();
         rig.Hand.Hold(Key.W);
         rig.Steps(8);
@@ -110,10 +110,10 @@ public class BodyTests
     {
         var rig = new PlayerRig();
         // A 25 degree ramp up along +Z to a 2 m high platform that ends at z = 12.
-        var ramp = rig.Box("Ramp", default, new Vector3(4f, 0.5f, 4.73f), Layers.Ground);
+        var ramp = rig.Box("Ramp", default, new Vector3(4f, 0.5f, 4.73f), TestLayers.Ground);
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -25f * MathUtil.Deg2Rad);
         ramp.Transform.Position = new Vector3(0f, 1f, 4f) - ramp.Transform.Up * 0.25f;
-        rig.Box("Platform", new Vector3(0f, 0.75f, 8.1f), new Vector3(4f, 2.5f, 3.8f), Layers.Ground);
+        rig.Box("Platform", new Vector3(0f, 0.75f, 8.1f), new Vector3(4f, 2.5f, 3.8f), TestLayers.Ground);
         rig.Build();
         rig.Hand.Hold(Key.W);
 
@@ -140,7 +140,7 @@ public class BodyTests
     public void Standing_at_the_very_edge_of_a_crate_is_standing_on_it()
     {
         var rig = new PlayerRig();
-        rig.Box("Crate", new Vector3(0f, 0.4f, 0f), new Vector3(2f, 0.8f, 2f), Layers.Prop);
+        rig.Box("Crate", new Vector3(0f, 0.4f, 0f), new Vector3(2f, 0.8f, 2f), TestLayers.Prop);
         // The feet's centre 0.1 m past the edge: the rounded foot still rests on the top's edge.
         rig.Build(new Vector3(0f, 0.81f, 1.1f), floor: true);
         rig.Steps(50);

@@ -18,6 +18,8 @@ public class InputScriptTests
             "when \"Canvas/Shop Panel\" active click \"Canvas/Shop Panel/Buy Button\"\n" +
             "at 40 axis LeftTrigger 0.5\n" +
             "after 1 mouse 640 360.5\n" +
+            "after 0 look -12 3.5\n" +
+            "after 0 aim \"Range/Target 15\"\n" +
             "after 1 quit\n";
 
         var script = InputScript.Parse(text, "shop.txt");
@@ -30,7 +32,9 @@ public class InputScriptTests
                 new InputScriptStep(6, "when \"Canvas/Shop Panel\" active click \"Canvas/Shop Panel/Buy Button\"", StepTiming.WhenActive, 0, "Canvas/Shop Panel", new ClickAction("Canvas/Shop Panel/Buy Button")),
                 new InputScriptStep(7, "at 40 axis LeftTrigger 0.5", StepTiming.AtFrame, 40, null, new AxisAction(PadAxis.LeftTrigger, 0.5f)),
                 new InputScriptStep(8, "after 1 mouse 640 360.5", StepTiming.AfterFrames, 1, null, new MouseAction(new Vector2(640f, 360.5f))),
-                new InputScriptStep(9, "after 1 quit", StepTiming.AfterFrames, 1, null, new QuitAction()),
+                new InputScriptStep(9, "after 0 look -12 3.5", StepTiming.AfterFrames, 0, null, new LookAction(new Vector2(-12f, 3.5f))),
+                new InputScriptStep(10, "after 0 aim \"Range/Target 15\"", StepTiming.AfterFrames, 0, null, new AimAction("Range/Target 15")),
+                new InputScriptStep(11, "after 1 quit", StepTiming.AfterFrames, 1, null, new QuitAction()),
             ],
             script.Steps);
     }
@@ -41,8 +45,8 @@ public class InputScriptTests
     [InlineData(First + "at -3 press Space", "s.txt:2: 'at' needs a frame number (a whole number of at least 1), not '-3'")]
     [InlineData(First + "after x press Space", "s.txt:2: 'after' needs a number of frames (a whole number of at least 0), not 'x'")]
     [InlineData(First + "at", "s.txt:2: expected a frame number after 'at', but the line ends")]
-    [InlineData(First + "at 5", "s.txt:2: expected an action (press, hold, release, axis, mouse, click or quit), but the line ends")]
-    [InlineData(First + "at 5 jump", "s.txt:2: unknown action 'jump' (actions: press, hold, release, axis, mouse, click or quit)")]
+    [InlineData(First + "at 5", "s.txt:2: expected an action (press, hold, release, axis, mouse, look, aim, click or quit), but the line ends")]
+    [InlineData(First + "at 5 jump", "s.txt:2: unknown action 'jump' (actions: press, hold, release, axis, mouse, look, aim, click or quit)")]
     [InlineData(First + "at 5 press Spce", "s.txt:2: unknown key or button 'Spce'")]
     [InlineData(First + "at 5 press 3", "s.txt:2: unknown key or button '3'")]
     [InlineData(First + "at 5 press Count", "s.txt:2: unknown key or button 'Count'")]
@@ -56,6 +60,9 @@ public class InputScriptTests
     [InlineData(First + "at 5 mouse 10", "s.txt:2: expected a y pixel after 'mouse X', but the line ends")]
     [InlineData(First + "at 5 mouse -1 10", "s.txt:2: mouse positions are window pixels, 0 or more")]
     [InlineData(First + "at 5 click", "s.txt:2: expected an object path after 'click', but the line ends")]
+    [InlineData(First + "at 5 look 10", "s.txt:2: expected a vertical movement in pixels after 'look DX', but the line ends")]
+    [InlineData(First + "at 5 look left 10", "s.txt:2: expected a horizontal movement in pixels after 'look', not 'left'")]
+    [InlineData(First + "at 5 aim", "s.txt:2: expected an object path after 'aim', but the line ends")]
     [InlineData(First + "at 5 click \"Canvas/Play", "s.txt:2: a quoted name is not closed with '\"'")]
     [InlineData(First + "when Canvas/Play press A", "s.txt:2: expected 'active' after 'when Canvas/Play', found 'press'")]
     [InlineData(First + "after 2 release W\nat 3 press A", "s.txt:3: 'at 3' comes before the previous step, which fires at frame 6")]

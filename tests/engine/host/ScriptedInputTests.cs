@@ -119,4 +119,64 @@ public class ScriptedInputTests
         _test.Frames(1);
         Assert.True(_test.Runtime.Application.QuitRequested);
     }
+
+    [Fact]
+    public void LookMovesTheMouseByItsPixelsForOneFrameWithoutMovingThePointer()
+    {
+        Play("at 2 look 30 -4\nafter 0 look 5 0");
+
+        _test.Frames(3);
+
+        Assert.Equal(["2:mouse moved 35,-4"], _probe.Journal);
+        Assert.Equal(Vector2.Zero, _test.Runtime.Input.MousePosition);
+    }
+
+    [Fact]
+    public void AimEasesTheMouseOntoThePointOverAFewFramesAndStopsWhenThere()
+    {
+        var view = new FakeView();
+        _test.Runtime.SetService<ILookLocator>(view);
+        var script = Play("at 2 aim House/Door\nafter 1 press Space");
+
+        _test.Frames(40);
+
+        Assert.Null(script.Failure);
+        Assert.True(view.Looks > 3, "the turn was spread over several frames");
+        Assert.True(view.Remaining.Length() < 0.5f, $"the view stopped {view.Remaining} pixels short");
+        var turns = _probe.Journal.Where(j => j.Contains("mouse moved")).ToList();
+        Assert.True(turns.Count > 3 && turns.Count < 30, string.Join(", ", turns));
+        Assert.Contains("3:Space down", _probe.Journal);
+    }
+
+    [Theory]
+    [InlineData(true, "at 2 aim House/Window", "t.txt:1: 'at 2 aim House/Window' failed: no object at 'House/Window' in scene 'S'")]
+    [InlineData(false, "at 2 aim House", "t.txt:1: 'at 2 aim House' failed: nothing can aim: no look locator is installed (the scene has no following camera)")]
+    public void AnAimThatCannotBeCarriedOutStopsTheScript(bool withLocator, string text, string expected)
+    {
+        if (withLocator) _test.Runtime.SetService<ILookLocator>(new FakeView());
+        var script = Play(text + "\nafter 1 press Space");
+
+        _test.Frames(4);
+
+        Assert.Equal(expected, script.Failure);
+        Assert.Empty(_probe.Journal);
+    }
+
+    /// <summary>A view 200 pixels of mouse left and 60 down from its point, which turns by the mouse movement it is given a frame later.</summary>
+    private sealed class FakeView : ILookLocator
+    {
+        public Vector2 Remaining = new(-200f, 60f);
+        public int Looks;
+        private Vector2 _lastAsked;
+
+        public bool TryLookToward(Vector3 point, out Vector2 mouseDelta, out string reason)
+        {
+            Looks++;
+            Remaining -= _lastAsked;
+            mouseDelta = Remaining;
+            _lastAsked = Remaining * ScriptedInput.AimShare;
+            reason = "";
+            return true;
+        }
+    }
 }

@@ -11,11 +11,11 @@ public class CastTests
     private static PhysicsRig Lane()
     {
         var rig = new PhysicsRig();
-        rig.Box("Trigger", new Vector3(2f, 0f, 0f), Vector3.One, Layers.Trigger, trigger: true);
+        rig.Box("Trigger", new Vector3(2f, 0f, 0f), Vector3.One, TestLayers.Trigger, trigger: true);
         rig.Box("Ignored", new Vector3(1f, 0f, 0f), new Vector3(0.2f, 1f, 1f), Layers.IgnoreRaycast);
-        rig.Box("Enemy", new Vector3(5f, 0f, 0f), Vector3.One, Layers.Enemy);
-        rig.Box("Wall", new Vector3(10f, 0f, 0f), Vector3.One, Layers.Wall);
-        rig.Box("Behind", new Vector3(-3f, 0f, 0f), Vector3.One, Layers.Wall);
+        rig.Box("Enemy", new Vector3(5f, 0f, 0f), Vector3.One, TestLayers.Enemy);
+        rig.Box("Wall", new Vector3(10f, 0f, 0f), Vector3.One, TestLayers.Wall);
+        rig.Box("Behind", new Vector3(-3f, 0f, 0f), Vector3.One, TestLayers.Wall);
         rig.Steps(1);
         return rig;
     }

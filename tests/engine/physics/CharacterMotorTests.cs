@@ -11,7 +11,7 @@ public class CharacterMotorTests
     {
         var rig = new PhysicsRig();
         rig.Floor();
-        rig.Box("Wall", new Vector3(0f, 1.5f, 2f), new Vector3(40f, 3f, 1f), Layers.Wall); // face at z = 1.5
+        rig.Box("Wall", new Vector3(0f, 1.5f, 2f), new Vector3(40f, 3f, 1f), TestLayers.Wall); // face at z = 1.5
         var motor = rig.Character("Hero", Vector3.Zero);
         rig.Steps(10);
         var angle = degreesFromWall * MathUtil.Deg2Rad;
@@ -78,7 +78,7 @@ public class CharacterMotorTests
     public void The_character_is_grounded_on_a_mesh_and_walks_over_its_shared_edge()
     {
         var rig = new PhysicsRig();
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = TestLayers.Ground };
         ground.AddComponent<MeshCollider>().Mesh = Mesh.Primitive(PrimitiveShape.Plane);
         rig.Add(ground);
         var motor = rig.Character("Hero", new Vector3(-3f, 0.3f, 3f));
@@ -143,7 +143,7 @@ public class CharacterMotorTests
     {
         var rig = new PhysicsRig();
         rig.Floor();
-        rig.Box("Ceiling", new Vector3(5f, 1.75f, 0f), new Vector3(4f, 0.5f, 6f), Layers.Wall); // underside at 1.5
+        rig.Box("Ceiling", new Vector3(5f, 1.75f, 0f), new Vector3(4f, 0.5f, 6f), TestLayers.Wall); // underside at 1.5
         var motor = rig.Character("Hero", Vector3.Zero);
         rig.Steps(5);
 

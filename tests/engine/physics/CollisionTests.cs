@@ -30,7 +30,7 @@ public class CollisionTests
     public void A_box_landing_on_a_two_triangle_ground_begins_once_with_its_velocity_from_before_the_impact()
     {
         var rig = new PhysicsRig();
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = TestLayers.Ground };
         ground.AddComponent<MeshCollider>().Mesh = Mesh.Primitive(PrimitiveShape.Plane);
         var groundJournal = ContactJournal.On(ground, "ground");
         rig.Add(ground);
@@ -63,7 +63,7 @@ public class CollisionTests
     public void The_pre_impact_speed_is_reported_exactly_so_a_threshold_is_met_only_when_passed(float speed, bool breaks)
     {
         var rig = new PhysicsRig();
-        var wall = rig.Box("Wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f), Layers.Wall);
+        var wall = rig.Box("Wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f), TestLayers.Wall);
         var gate = wall.AddComponent<ImpactGate>();
         rig.Ball("Ball", Vector3.Zero, gravity: false, velocity: new Vector3(speed, 0f, 0f));
 
@@ -78,7 +78,7 @@ public class CollisionTests
     {
         var rig = new PhysicsRig();
         rig.Floor();
-        rig.Box("Zone", new Vector3(3f, 1f, 0f), new Vector3(2f, 2f, 2f), Layers.Trigger, trigger: true);
+        rig.Box("Zone", new Vector3(3f, 1f, 0f), new Vector3(2f, 2f, 2f), TestLayers.Trigger, trigger: true);
         rig.Box("Left", new Vector3(-0.6f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 4f));
         rig.Box("Right", new Vector3(0.6f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 4f));
         var ball = rig.Ball("Ball", new Vector3(0f, 1.5f, 0f));

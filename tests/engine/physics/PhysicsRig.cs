@@ -30,7 +30,7 @@ public sealed class PhysicsRig
     }
 
     /// <summary>A static floor whose top face is at y = 0.</summary>
-    public SceneObject Floor(float size = 40f) => Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), Layers.Ground);
+    public SceneObject Floor(float size = 40f) => Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), TestLayers.Ground);
 
     public SceneObject Ball(string name, Vector3 at, float radius = 0.5f, float mass = 1f, bool gravity = true, Vector3 velocity = default)
     {
@@ -46,7 +46,7 @@ public sealed class PhysicsRig
 
     public CharacterMotor Character(string name, Vector3 feet)
     {
-        var character = new SceneObject(name) { Layer = Layers.Player };
+        var character = new SceneObject(name) { Layer = TestLayers.Player };
         character.Transform.Position = feet;
         var motor = character.AddComponent<CharacterMotor>();
         Add(character);
@@ -56,7 +56,7 @@ public sealed class PhysicsRig
     /// <summary>A static ramp rising along +X at <paramref name="degrees"/>, its top face passing through <paramref name="through"/>.</summary>
     public SceneObject Ramp(float degrees, Vector3 through, float length = 30f)
     {
-        var ramp = new SceneObject("Ramp") { Layer = Layers.Ground };
+        var ramp = new SceneObject("Ramp") { Layer = TestLayers.Ground };
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
         ramp.Transform.Rotation = rotation;
         ramp.Transform.Position = through - Vector3.Transform(new Vector3(0f, 0.5f, 0f), rotation);

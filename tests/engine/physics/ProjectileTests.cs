@@ -7,8 +7,8 @@ public class ProjectileTests
     private static (PhysicsRig Rig, Projectile Bullet, List<RaycastHit> Hits) Shot(float startX, float speed, float wallX = 10f)
     {
         var rig = new PhysicsRig();
-        rig.Box("Wall", new Vector3(wallX, 1f, 0f), new Vector3(0.1f, 4f, 4f), Layers.Wall);
-        var bullet = new SceneObject("Bullet") { Layer = Layers.Projectile };
+        rig.Box("Wall", new Vector3(wallX, 1f, 0f), new Vector3(0.1f, 4f, 4f), TestLayers.Wall);
+        var bullet = new SceneObject("Bullet") { Layer = TestLayers.Projectile };
         bullet.Transform.Position = new Vector3(startX, 1f, 0f);
         bullet.AddComponent<SphereCollider>().Radius = 0.05f;
         var body = bullet.AddComponent<RigidBody>();

@@ -16,7 +16,7 @@ public class TriggerTests
     {
         var rig = new PhysicsRig();
         rig.Floor();
-        var zone = rig.Box("Zone", new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 4f), Layers.Trigger, trigger: true);
+        var zone = rig.Box("Zone", new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 4f), TestLayers.Trigger, trigger: true);
         return (rig, ContactJournal.On(zone, "zone"));
     }
 
@@ -118,7 +118,7 @@ public class TriggerTests
     public void A_box_collider_enabled_at_run_time_becomes_a_live_trigger_and_a_live_obstacle()
     {
         var rig = new PhysicsRig();
-        var goal = new SceneObject("Goal") { Layer = Layers.Trigger };
+        var goal = new SceneObject("Goal") { Layer = TestLayers.Trigger };
         goal.Transform.Position = new Vector3(0f, 1f, 0f);
         var goalCollider = goal.AddComponent<BoxCollider>();
         goalCollider.Size = new Vector3(4f, 2f, 4f);
@@ -149,7 +149,7 @@ public class TriggerTests
     public void A_spawned_copy_of_a_template_with_a_disabled_trigger_works_once_enabled()
     {
         var rig = new PhysicsRig();
-        var template = new SceneObject("Gate") { Layer = Layers.Trigger };
+        var template = new SceneObject("Gate") { Layer = TestLayers.Trigger };
         var collider = template.AddComponent<BoxCollider>();
         collider.Size = new Vector3(3f, 3f, 3f);
         collider.IsTrigger = true;
@@ -181,8 +181,8 @@ public class TriggerTests
         var partJournal = ContactJournal.On(part, "part");
         rig.Add(body);
         var ghost = rig.Ball("Ghost", new Vector3(5f, 1f, 1f), radius: 0.3f, gravity: false);
-        ghost.Layer = Layers.Projectile;
-        rig.Physics.LayerCollisions.Set(Layers.Projectile, Layers.Trigger, false);
+        ghost.Layer = TestLayers.Projectile;
+        rig.Physics.LayerCollisions.Set(TestLayers.Projectile, TestLayers.Trigger, false);
 
         rig.Steps(3);
 

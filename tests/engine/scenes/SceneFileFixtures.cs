@@ -49,7 +49,7 @@ public class ValueKit : Component
     public Quaternion Turn;
     public Color Tint;
     public Color Shade;
-    public LayerMask Mask = LayerMask.Of(Layers.Wall);
+    public LayerMask Mask = LayerMask.Of(TestLayers.Wall);
     public int[] Numbers = [];
     public List<string> Words = new();
     public KitStats Stats = new();

@@ -115,8 +115,8 @@ public class SceneFileReadTests
     }
 
     [Theory]
-    [InlineData("['Default', 'Enemy']", (1 << Layers.Default) | (1 << Layers.Enemy))]
-    [InlineData("['Wall', 'Wall']", 1 << Layers.Wall)]
+    [InlineData("['Default', 'Enemy']", (1 << Layers.Default) | (1 << TestLayers.Enemy))]
+    [InlineData("['Wall', 'Wall']", 1 << TestLayers.Wall)]
     [InlineData("[]", 0)]
     [InlineData("512", 512)]
     [InlineData("-1", ~0)]

@@ -37,7 +37,7 @@ public class ControllerDemoTests : ContentSceneTest
         var mask = At("MainCamera").GetComponent<ThirdPersonCamera>()!.cullingLayer;
         Assert.Equal(
             [true, true, true, true, false, false, false],
-            new[] { Layers.Default, Layers.Ground, Layers.Wall, Layers.Prop, Layers.Player, Layers.Trigger, Layers.IgnoreRaycast }.Select(mask.Contains));
+            new[] { Layers.Default, GameLayers.Ground, GameLayers.Wall, GameLayers.Prop, GameLayers.Player, GameLayers.Trigger, Layers.IgnoreRaycast }.Select(mask.Contains));
     }
 
     [Fact]

@@ -13,14 +13,14 @@ public class StartMarkerTests
         ThirdPersonCamera camera = null!;
         var game = new GameFixture(_ =>
         {
-            var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+            var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
             var view = new SceneObject("MainCamera") { Tag = "MainCamera" };
             view.AddComponent<Camera>();
             camera = view.AddComponent<ThirdPersonCamera>();
             camera.CameraStates.Add(new CameraState { Name = "Default", distance = 3f, height = 1.6f });
-            player = new SceneObject("Player") { Tag = "Player", Layer = Layers.Player };
+            player = new SceneObject("Player") { Tag = "Player", Layer = GameLayers.Player };
             player.AddComponent<CharacterMotor>();
             player.AddComponent<PlayerCharacterController>();
             player.AddComponent<ThirdPersonInput>();

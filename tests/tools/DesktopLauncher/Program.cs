@@ -28,6 +28,6 @@ public static class Program
         log.AddSink(new ConsoleLogSink());
         var runtime = new Runtime(log: log);
         FixtureScenes.Register(runtime);
-        return new DesktopHost().Run(runtime, new HostOptions { Scene = scene, Frames = frames, ScreenshotPath = screenshot });
+        return new DesktopHost("Ten Missions: desktop launcher").Run(runtime, new HostOptions { Scene = scene, Frames = frames, ScreenshotPath = screenshot });
     }
 }

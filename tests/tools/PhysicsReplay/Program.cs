@@ -21,11 +21,14 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Any layer but the default one: the walker must not stand on itself.</summary>
+    private const int WalkerLayer = 8;
+
     public static string Run(int steps)
     {
         var runtime = new Runtime();
         var bodies = Build(runtime);
-        var walker = new SceneObject("Walker") { Layer = Layers.Player };
+        var walker = new SceneObject("Walker") { Layer = WalkerLayer };
         walker.Transform.Position = new Vector3(-6f, 0f, -2f);
         var motor = walker.AddComponent<CharacterMotor>();
         runtime.Add(walker);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TenMissions.Engine;
+using TenMissions.Game;
 
 namespace TenMissions.UiLauncher;
 
@@ -17,10 +18,10 @@ public static class DemoMenu
     {
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        var click = runtime.Assets.Get<AudioClip>(SoundBank.Click);
+        var click = runtime.Assets.Get<AudioClip>(GameSounds.Click);
         var speaker = canvasObject.AddComponent<AudioSource>();
         var music = canvasObject.AddComponent<AudioSource>();
-        music.Clip = runtime.Assets.Get<AudioClip>(SoundBank.MenuMusic);
+        music.Clip = runtime.Assets.Get<AudioClip>(GameSounds.MenuMusic);
         music.Loop = true;
         music.PlayOnStart = true;
         music.Volume = 0.75f;

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using TenMissions.Desktop;
 using TenMissions.Engine;
+using TenMissions.Game;
 
 namespace TenMissions.UiLauncher;
 
@@ -30,7 +31,7 @@ public static class Program
         log.AddSink(new ConsoleLogSink());
         var runtime = new Runtime(log: log);
         runtime.Input.Source = new WindowInput(options);
-        SoundBank.Install(runtime);
+        GameSounds.Install(runtime);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -45,7 +46,9 @@ public static class Program
             for (var frame = 1; !Raylib.WindowShouldClose() && (options.Frames == 0 || frame <= options.Frames); frame++)
             {
                 var last = frame == options.Frames;
+#pragma warning disable RS0030 // This window's frame timer, as the desktop host's.
                 runtime.RunFrame(frame == 1 ? 1f / 60f : Raylib.GetFrameTime(), () =>
+#pragma warning restore RS0030
                 {
                     Raylib.BeginDrawing();
                     Backdrop();

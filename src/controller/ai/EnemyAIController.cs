@@ -1,0 +1,263 @@
+using System.Numerics;
+using TenMissions.Engine;
+
+namespace TenMissions.Controller;
+
+/// <summary>
+/// An enemy: a character on a <see cref="CharacterMotor"/> that sees, hears, patrols, chases, fights and
+/// dies. Health comes from <see cref="CharacterBase"/> and falls through the damage receiver interface,
+/// as the player's does. Every physics step it senses, steps its current state (one small class each)
+/// and moves along paths of the level's <see cref="NavigationArea"/>. A dead enemy stays where it fell:
+/// its object stays active and keeps answering its health, its colliders no longer block, its mind stops.
+/// </summary>
+public sealed partial class EnemyAIController : CharacterBase, INoiseListener
+{
+    /// <summary>What kind of enemy this is ("guard", "gunman", "brute", "boss"), as the run report names it.</summary>
+    public string kind = "guard";
+    public EnemyAttackKind attack = EnemyAttackKind.Ranged;
+
+    public float walkSpeed = 1.8f;
+    public float runSpeed = 4f;
+    /// <summary>Degrees per second it turns.</summary>
+    public float turnSpeed = 360f;
+
+    public PatrolRoute patrol = new();
+
+    /// <summary>Seconds it stands turned to what alerted it before it goes to look.</summary>
+    public float alertTime = 1.5f;
+    /// <summary>Seconds without sight of the player after which a chase becomes a search.</summary>
+    public float loseSightTime = 4f;
+    /// <summary>Seconds it looks around at the place it searches.</summary>
+    public float searchTime = 6f;
+
+    /// <summary>Within this distance of the player it attacks (a ranged enemy fires, a melee one runs in).</summary>
+    public float attackRange = 18f;
+    /// <summary>The distance a ranged enemy keeps from the player while it fires.</summary>
+    public float preferredDistance = 10f;
+    /// <summary>Reach of a swing, from its centre to the player's.</summary>
+    public float meleeRange = 1.5f;
+    /// <summary>Seconds between swings.</summary>
+    public float meleeInterval = 1.1f;
+    public EnemySkill skill = new();
+
+    /// <summary>A hit of this much damage or more staggers it; lighter ones make it flinch.</summary>
+    public float staggerDamage = 40f;
+    public float staggerTime = 0.6f;
+
+    /// <summary>Shown over its head from its call-out until <see cref="alertMarkTime"/> has passed; optional.</summary>
+    public SceneObject? alertMark;
+    public float alertMarkTime = 2.5f;
+    /// <summary>Plays <see cref="calloutClip"/> when it calls out; optional.</summary>
+    public AudioSource? voice;
+    public AudioClip? calloutClip;
+
+    /// <summary>Raised when it calls out, before its first shot.</summary>
+    public SceneEvent onAlerted = new();
+    public SceneEvent onDead = new();
+
+    private readonly EnemyState[] _states =
+    [
+        new IdleState(), new PatrolState(), new AlertedState(), new ChaseState(), null!, new SearchState(), new DeadState(),
+    ];
+
+    private EnemyState _state = null!;
+    private bool _valid;
+    private Animator? _animator;
+    private float _staggered;
+    private float _markTime;
+    private Random _random = null!;
+
+    public EnemyStateKind State => _state?.Kind ?? EnemyStateKind.Idle;
+
+    public EnemyState CurrentState => _state;
+
+    public Vector3 HomePosition { get; private set; }
+    public float HomeForward { get; private set; }
+
+    /// <summary>The place a noise or a call-out pointed it to.</summary>
+    public Vector3 AlertPoint { get; set; }
+    public Vector3 SearchPoint { get; private set; }
+    public float SearchHeading { get; set; }
+
+    /// <summary>Whether a heavy hit holds it still right now.</summary>
+    public bool Staggered => _staggered > 0f;
+
+    public bool AlertMarkShown => alertMark is { ActiveSelf: true };
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _states[(int)EnemyStateKind.Attack] = attack == EnemyAttackKind.Melee ? new MeleeAttackState() : new RangedAttackState();
+        _state = _states[(int)EnemyStateKind.Idle];
+        _valid = CheckFields();
+        _random = new Random(StableSeed(Object.Path));
+        HomePosition = Transform.Position;
+        HomeForward = Heading;
+        alertMark?.SetActive(false);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!_valid || isDead) return;
+        NoiseBoard.Of(Runtime).Listen(this);
+    }
+
+    protected override void OnStart()
+    {
+        _animator = GetComponentInChildren<Animator>();
+        if (!_valid) return;
+        FindArea();
+        ChangeState(patrol.Count > 0 ? EnemyStateKind.Patrol : EnemyStateKind.Idle);
+    }
+
+    protected override void OnDisabled()
+    {
+        NoiseBoard.Of(Runtime).StopListening(this);
+        LeaveArea();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var dt = Time.DeltaTime;
+        if (!_valid || dt <= 0f || isDead) return;
+        RecoverHealth(dt);
+        UpdateMark(dt);
+        Sense(dt);
+        BeginMove(dt);
+        if (_staggered > 0f)
+        {
+            _staggered -= dt;
+            Halt();
+        }
+        else
+        {
+            _state.Step(this, dt);
+        }
+        FinishMove(dt);
+        Animate(dt);
+    }
+
+    public void ChangeState(EnemyStateKind next)
+    {
+        if (isDead && next != EnemyStateKind.Dead) return;
+        _state = _states[(int)next];
+        _state.Enter(this);
+    }
+
+    /// <summary>Puts it on alert toward <paramref name="point"/>: it calls out and turns there, unless it is already fighting.</summary>
+    public void Alert(Vector3 point)
+    {
+        if (isDead) return;
+        AlertPoint = point;
+        if (State is EnemyStateKind.Chase or EnemyStateKind.Attack)
+        {
+            if (!SeesTarget) LastKnownPosition = point;
+            return;
+        }
+        if (State != EnemyStateKind.Alerted) ChangeState(EnemyStateKind.Alerted);
+    }
+
+    /// <summary>Fights the player it sees: attacks in range, else chases.</summary>
+    public void Engage() => ChangeState(InAttackRange ? EnemyStateKind.Attack : EnemyStateKind.Chase);
+
+    public void Search(Vector3 point)
+    {
+        SearchPoint = point;
+        ChangeState(EnemyStateKind.Search);
+    }
+
+    /// <summary>The call-out: its sound, its mark, and a call the others in earshot hear, pointing to where it saw or heard the player.</summary>
+    public void CallOut()
+    {
+        if (alertMark is not null)
+        {
+            alertMark.SetActive(true);
+            _markTime = alertMarkTime;
+        }
+        if (voice is not null && calloutClip is not null) voice.PlayOneShot(calloutClip);
+        onAlerted.Invoke();
+        NoiseBoard.Of(Runtime).Raise(NoiseKind.CallOut, Transform.Position, SeesTarget ? LastKnownPosition : AlertPoint, Object);
+    }
+
+    /// <summary>Takes the hit as every character does, flinches (or staggers, on a heavy hit), and turns on whoever hit it.</summary>
+    public override void TakeDamage(DamageRecord damage, bool hitReaction = true)
+    {
+        if (isDead) return;
+        base.TakeDamage(damage, hitReaction);
+        if (isDead) return;
+        if (hitReaction && damage.hitReaction)
+        {
+            _animator?.SetTrigger("Hit");
+            if (damage.damageValue >= staggerDamage) _staggered = staggerTime;
+        }
+        var from = damage.sender is { } s ? s.Position : Target is { } t ? t.Transform.Position : Transform.Position;
+        HearHit(from);
+    }
+
+    protected override void OnDeath()
+    {
+        ChangeState(EnemyStateKind.Dead);
+        if (Motor is { } motor)
+        {
+            motor.WantedVelocity = Vector3.Zero;
+            LeaveArea();
+        }
+        StopBlocking();
+        alertMark?.SetActive(false);
+        NoiseBoard.Of(Runtime).StopListening(this);
+        _animator?.SetBool("IsDead", true);
+        _animator?.SetBool("IsAiming", false);
+        onDead.Invoke();
+    }
+
+    /// <summary>Its colliders, and those of everything it carries, stop taking part: the body no longer blocks walkers or shots.</summary>
+    private void StopBlocking()
+    {
+        var colliders = new List<Collider>();
+        Object.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var collider in colliders) collider.Enabled = false;
+    }
+
+    private void UpdateMark(float dt)
+    {
+        if (_markTime <= 0f) return;
+        _markTime -= dt;
+        if (_markTime <= 0f) alertMark?.SetActive(false);
+    }
+
+    private bool CheckFields()
+    {
+        var ok = FieldCheck.Positive(this, nameof(maxHealth), maxHealth)
+            & FieldCheck.Positive(this, nameof(walkSpeed), walkSpeed)
+            & FieldCheck.Positive(this, nameof(runSpeed), runSpeed)
+            & FieldCheck.Positive(this, nameof(turnSpeed), turnSpeed)
+            & FieldCheck.NotNegative(this, nameof(alertTime), alertTime)
+            & FieldCheck.NotNegative(this, nameof(loseSightTime), loseSightTime)
+            & FieldCheck.NotNegative(this, nameof(searchTime), searchTime)
+            & FieldCheck.Positive(this, nameof(attackRange), attackRange)
+            & FieldCheck.NotNegative(this, nameof(preferredDistance), preferredDistance)
+            & FieldCheck.Positive(this, nameof(meleeRange), meleeRange)
+            & FieldCheck.NotNegative(this, nameof(meleeInterval), meleeInterval)
+            & FieldCheck.NotNegative(this, nameof(staggerTime), staggerTime)
+            & FieldCheck.NotNegative(this, nameof(alertMarkTime), alertMarkTime)
+            & FieldCheck.NotNegative(this, "patrol.wait", patrol.wait)
+            & FieldCheck.NotNegative(this, "skill.reactionTime", skill.reactionTime)
+            & FieldCheck.InRange(this, "skill.dispersion", skill.dispersion, 0f, 90f)
+            & FieldCheck.InRange(this, "skill.movingDispersion", skill.movingDispersion, 0f, 90f)
+            & FieldCheck.Positive(this, "skill.runningSpeed", skill.runningSpeed)
+            & FieldCheck.Positive(this, "skill.burstLength", skill.burstLength)
+            & FieldCheck.NotNegative(this, "skill.burstPause", skill.burstPause)
+            & CheckSenses()
+            & FieldCheck.Present(this, "a CharacterMotor on its object", GetComponent<CharacterMotor>());
+        for (var i = 0; i < patrol.waypoints.Length; i++) ok &= FieldCheck.Present(this, $"patrol.waypoints[{i}]", patrol.waypoints[i]);
+        return ok;
+    }
+
+    /// <summary>A seed from the object's path, the same in every process, so each enemy's misses repeat run after run.</summary>
+    private static int StableSeed(string text)
+    {
+        var hash = 2166136261u;
+        foreach (var c in text) hash = (hash ^ c) * 16777619u;
+        return (int)(hash & 0x7FFFFFFF);
+    }
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+
+namespace TenMissions.Controller;
+
+/// <summary>
+/// Shortest paths over a <see cref="NavGrid"/>, eight ways with no corner cut, by A* over jump points
+/// (only the cells where a straight run must turn are ever queued), then pulled taut: a corner is kept
+/// only where the straight line past it would leave the walkable cells. Every buffer is sized to the
+/// grid once, so a query allocates nothing.
+/// </summary>
+public sealed class PathFinder
+{
+    private const float Diagonal = 1.41421356f;
+
+    private readonly NavGrid _grid;
+    private readonly float[] _cost;
+    private readonly int[] _parent;
+    private readonly int[] _seen;
+    private readonly int[] _closed;
+    private readonly int[] _heap;
+    private readonly int[] _heapIndex;
+    private readonly float[] _priority;
+    private readonly int[] _cells;
+    private int _heapCount;
+    private int _generation;
+    private int _goalX;
+    private int _goalZ;
+
+    public PathFinder(NavGrid grid)
+    {
+        _grid = grid ?? throw new ArgumentNullException(nameof(grid));
+        var n = grid.CellCount;
+        _cost = new float[n];
+        _parent = new int[n];
+        _seen = new int[n];
+        _closed = new int[n];
+        _heap = new int[n];
+        _heapIndex = new int[n];
+        _priority = new float[n];
+        _cells = new int[n];
+    }
+
+    public NavGrid Grid => _grid;
+
+    /// <summary>
+    /// Fills <paramref name="path"/> with the corners from <paramref name="from"/> to <paramref name="to"/>,
+    /// both first moved onto the nearest walkable cell at their height. False, with an empty path, when
+    /// either has no walkable cell near it or no path joins them.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, NavPath path, float maxRise = 1.5f)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        var start = _grid.NearestWalkable(from, maxRise);
+        var goal = _grid.NearestWalkable(to, maxRise);
+        if (start < 0 || goal < 0) return false;
+        if (start == goal || _grid.LineWalkable(_grid.CenterOf(start), _grid.CenterOf(goal)))
+        {
+            path.Add(_grid.CenterOf(start));
+            path.Add(_grid.CenterOf(goal));
+            return true;
+        }
+        if (!Search(start, goal)) return false;
+        var count = 0;
+        for (var cell = goal; cell != start; cell = _parent[cell]) _cells[count++] = cell;
+        _cells[count++] = start;
+        Smooth(count, path);
+        return true;
+    }
+
+    private bool Search(int start, int goal)
+    {
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _generation = 1;
+        }
+        _heapCount = 0;
+        _goalX = _grid.X(goal);
+        _goalZ = _grid.Z(goal);
+        Open(start, start, 0f);
+        while (_heapCount > 0)
+        {
+            var cell = Pop();
+            if (cell == goal) return true;
+            _closed[cell] = _generation;
+            ExpandJumps(cell);
+        }
+        return false;
+    }
+
+    private void ExpandJumps(int cell)
+    {
+        var x = _grid.X(cell);
+        var z = _grid.Z(cell);
+        var parent = _parent[cell];
+        if (parent == cell)
+        {
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx != 0 || dz != 0) && CanStep(x, z, dx, dz)) TryJump(cell, x, z, dx, dz);
+                }
+            }
+            return;
+        }
+        var px = _grid.X(parent);
+        var pz = _grid.Z(parent);
+        var ddx = Math.Sign(x - px);
+        var ddz = Math.Sign(z - pz);
+        if (ddx != 0 && ddz != 0)
+        {
+            if (Walkable(x, z + ddz)) TryJump(cell, x, z, 0, ddz);
+            if (Walkable(x + ddx, z)) TryJump(cell, x, z, ddx, 0);
+            if (Walkable(x, z + ddz) && Walkable(x + ddx, z)) TryJump(cell, x, z, ddx, ddz);
+        }
+        else if (ddx != 0)
+        {
+            var next = Walkable(x + ddx, z);
+            var up = Walkable(x, z + 1);
+            var down = Walkable(x, z - 1);
+            if (next)
+            {
+                TryJump(cell, x, z, ddx, 0);
+                if (up) TryJump(cell, x, z, ddx, 1);
+                if (down) TryJump(cell, x, z, ddx, -1);
+            }
+            if (up) TryJump(cell, x, z, 0, 1);
+            if (down) TryJump(cell, x, z, 0, -1);
+        }
+        else
+        {
+            var next = Walkable(x, z + ddz);
+            var right = Walkable(x + 1, z);
+            var left = Walkable(x - 1, z);
+            if (next)
+            {
+                TryJump(cell, x, z, 0, ddz);
+                if (right) TryJump(cell, x, z, 1, ddz);
+                if (left) TryJump(cell, x, z, -1, ddz);
+            }
+            if (right) TryJump(cell, x, z, 1, 0);
+            if (left) TryJump(cell, x, z, -1, 0);
+        }
+    }
+
+    private void TryJump(int from, int x, int z, int dx, int dz)
+    {
+        if (!CanStep(x, z, dx, dz)) return;
+        var found = dx != 0 && dz != 0 ? JumpDiagonal(x + dx, z + dz, dx, dz) : JumpStraight(x + dx, z + dz, dx, dz);
+        if (found < 0 || _closed[found] == _generation) return;
+        var steps = Math.Max(Math.Abs(_grid.X(found) - x), Math.Abs(_grid.Z(found) - z));
+        var cost = _cost[from] + steps * (dx != 0 && dz != 0 ? Diagonal : 1f);
+        if (_seen[found] == _generation && cost >= _cost[found]) return;
+        Open(found, from, cost);
+    }
+
+    /// <summary>Runs straight from (x, z) until a cell worth turning at (a forced neighbour, the goal), or a wall (-1).</summary>
+    private int JumpStraight(int x, int z, int dx, int dz)
+    {
+        while (true)
+        {
+            if (!Walkable(x, z)) return -1;
+            if (x == _goalX && z == _goalZ) return _grid.Index(x, z);
+            if (dx != 0)
+            {
+                if ((Walkable(x, z - 1) && !Walkable(x - dx, z - 1)) || (Walkable(x, z + 1) && !Walkable(x - dx, z + 1))) return _grid.Index(x, z);
+            }
+            else if ((Walkable(x - 1, z) && !Walkable(x - 1, z - dz)) || (Walkable(x + 1, z) && !Walkable(x + 1, z - dz)))
+            {
+                return _grid.Index(x, z);
+            }
+            if (!Walkable(x + dx, z + dz)) return -1;
+            x += dx;
+            z += dz;
+        }
+    }
+
+    /// <summary>Runs diagonally until a cell from which a straight run finds something, the goal, or a blocked step (-1).</summary>
+    private int JumpDiagonal(int x, int z, int dx, int dz)
+    {
+        while (true)
+        {
+            if (!Walkable(x, z)) return -1;
+            if (x == _goalX && z == _goalZ) return _grid.Index(x, z);
+            if ((Walkable(x + dx, z) && JumpStraight(x + dx, z, dx, 0) >= 0) || (Walkable(x, z + dz) && JumpStraight(x, z + dz, 0, dz) >= 0))
+                return _grid.Index(x, z);
+            if (!CanStep(x, z, dx, dz)) return -1;
+            x += dx;
+            z += dz;
+        }
+    }
+
+    /// <summary>A step to the next cell: it must be walkable, and a diagonal one must not cut a blocked corner.</summary>
+    private bool CanStep(int x, int z, int dx, int dz) =>
+        Walkable(x + dx, z + dz) && (dx == 0 || dz == 0 || (Walkable(x + dx, z) && Walkable(x, z + dz)));
+
+    private bool Walkable(int x, int z) => _grid.IsWalkable(x, z);
+
+    private float Heuristic(int cell)
+    {
+        var dx = Math.Abs(_grid.X(cell) - _goalX);
+        var dz = Math.Abs(_grid.Z(cell) - _goalZ);
+        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+    }
+
+    /// <summary>Keeps from the jump points (goal first) only the corners a straight walk cannot skip.</summary>
+    private void Smooth(int count, NavPath path)
+    {
+        var anchor = count - 1;
+        path.Add(_grid.CenterOf(_cells[anchor]));
+        while (anchor > 0)
+        {
+            var next = anchor - 1;
+            for (var candidate = 0; candidate < anchor - 1; candidate++)
+            {
+                if (_grid.LineWalkable(_grid.CenterOf(_cells[anchor]), _grid.CenterOf(_cells[candidate])))
+                {
+                    next = candidate;
+                    break;
+                }
+            }
+            // A jump point's straight run to the next is always walkable, so the path never gets worse.
+            if (!path.Add(_grid.CenterOf(_cells[next]))) return;
+            anchor = next;
+        }
+    }
+
+    private void Open(int cell, int parent, float cost)
+    {
+        _cost[cell] = cost;
+        _parent[cell] = parent;
+        var priority = cost + Heuristic(cell) * 1.0001f;
+        if (_seen[cell] == _generation && _closed[cell] != _generation && _heapIndex[cell] >= 0)
+        {
+            _priority[cell] = priority;
+            SiftUp(_heapIndex[cell]);
+            return;
+        }
+        _seen[cell] = _generation;
+        _priority[cell] = priority;
+        _heap[_heapCount] = cell;
+        _heapIndex[cell] = _heapCount;
+        SiftUp(_heapCount++);
+    }
+
+    private int Pop()
+    {
+        var top = _heap[0];
+        _heapIndex[top] = -1;
+        _heapCount--;
+        if (_heapCount > 0)
+        {
+            _heap[0] = _heap[_heapCount];
+            _heapIndex[_heap[0]] = 0;
+            SiftDown(0);
+        }
+        return top;
+    }
+
+    private void SiftUp(int i)
+    {
+        var cell = _heap[i];
+        var p = _priority[cell];
+        while (i > 0)
+        {
+            var up = (i - 1) >> 1;
+            if (_priority[_heap[up]] <= p) break;
+            _heap[i] = _heap[up];
+            _heapIndex[_heap[i]] = i;
+            i = up;
+        }
+        _heap[i] = cell;
+        _heapIndex[cell] = i;
+    }
+
+    private void SiftDown(int i)
+    {
+        var cell = _heap[i];
+        var p = _priority[cell];
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= _heapCount) break;
+            if (child + 1 < _heapCount && _priority[_heap[child + 1]] < _priority[_heap[child]]) child++;
+            if (_priority[_heap[child]] >= p) break;
+            _heap[i] = _heap[child];
+            _heapIndex[_heap[i]] = i;
+            i = child;
+        }
+        _heap[i] = cell;
+        _heapIndex[cell] = i;
+    }
+}

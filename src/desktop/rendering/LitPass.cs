@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using TenMissions.Engine;
+using EngineColor = TenMissions.Engine.Color;
+using EngineMaterial = TenMissions.Engine.Material;
+
+namespace TenMissions.Desktop;
+
+/// <summary>
+/// Draws every mesh renderer the camera can see, grouped by mesh, material and shadow receiving, each group
+/// in one instanced draw with its material's shader: ambient from sky and ground, the sun with filtered
+/// shadows, the point and spot lights, fog. Shapes small on screen go through their coarse stand-in.
+/// </summary>
+internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
+{
+    private const int ShadowSlot = 10;
+    private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
+
+    private readonly InstanceBatches _batches = new();
+
+    /// <summary>Groups the renderers the camera can see by mesh, material and shadow receiving.</summary>
+    public (int Drawn, int Culled, int Triangles) Batch(SceneContents scene, Frustum frustum, Vector3 eye, float pixelsPerUnit, bool shadows)
+    {
+        int drawn = 0, culled = 0, triangles = 0;
+        _batches.Clear();
+        foreach (var renderer in scene.Renderers)
+        {
+            var mesh = renderer.Mesh!;
+            var world = renderer.Transform.WorldMatrix;
+            if (!frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world))
+            {
+                culled++;
+                continue;
+            }
+            if (mesh.Coarse is { } coarse)
+            {
+                var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
+                if (MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
+            }
+            _batches.Add(mesh, renderer.Material ?? FallbackMaterial, shadows && renderer.ReceiveShadows, world);
+            drawn++;
+            triangles += mesh.TriangleCount;
+        }
+        return (drawn, culled, triangles);
+    }
+
+    /// <summary>Sets this frame's lighting on every program the batches draw with.</summary>
+    public void Prepare(SceneContents scene, uint shadowMap, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
+    {
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap);
+        Rlgl.ActiveTextureSlot(0);
+        var lighting = scene.Lighting;
+        var sun = scene.Sun;
+        var fogOn = lighting.Fog;
+        var sunColor = sun is null ? EngineColor.Black : sun.Color * sun.Intensity;
+        var sunDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
+        // Every program this frame draws with must exist before the frame's uniforms are set.
+        foreach (var batch in _batches.Active) programs.For(batch.Material!.Shader, batch.Transforms.Count > 1, batch.Material);
+        foreach (var p in programs.All)
+        {
+            var slot = ShadowSlot;
+            if (p.ShadowMap >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowMap, &slot, ShaderUniformDataType.Int);
+            p.SetFloat(p.ShadowTexel, 1f / ShadowPass.MapSize);
+            p.SetMatrix(p.LightViewProjection, lightViewProjection);
+            p.SetVec3(p.AmbientSky, RenderColors.Rgb(lighting.AmbientSky));
+            p.SetVec3(p.AmbientGround, RenderColors.Rgb(lighting.AmbientGround));
+            p.SetVec3(p.SunDirection, sunDirection);
+            p.SetVec3(p.SunColor, RenderColors.Rgb(sunColor));
+            scene.PointLights.Apply(p);
+            p.SetVec3(p.FogColor, RenderColors.Rgb(lighting.FogColor));
+            p.SetVec2(p.FogRange, fogOn ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero);
+            p.SetVec3(p.Shader.Locs[(int)ShaderLocationIndex.VectorView], eye);
+            p.SetSurface(Vector2.One, 0f, shadows);
+        }
+    }
+
+    public void Draw()
+    {
+        foreach (var batch in _batches.Active)
+        {
+            var material = batch.Material!;
+            var transforms = CollectionsMarshal.AsSpan(batch.Transforms);
+            var program = programs.For(material.Shader, transforms.Length > 1, material);
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(material.MainTexture);
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RenderColors.ToRaylib(material.Color);
+            var tiling = material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f;
+            program.SetSurface(new Vector2(tiling), material.GetFloat("Glossiness"), batch.ReceiveShadows);
+            var gpu = cache.Get(batch.Mesh);
+            if (program.Instanced)
+            {
+                fixed (Matrix4x4* all = transforms) Raylib.DrawMeshInstanced(gpu, program.Material, all, transforms.Length);
+                continue;
+            }
+            foreach (var transform in transforms) Raylib.DrawMesh(gpu, program.Material, transform);
+        }
+    }
+
+    /// <summary>Drops the grouped meshes, for when they are gone with their scene.</summary>
+    public void Forget() => _batches.Forget();
+}

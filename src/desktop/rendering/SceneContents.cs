@@ -1,0 +1,80 @@
+using TenMissions.Engine;
+
+namespace TenMissions.Desktop;
+
+/// <summary>
+/// What this frame draws, gathered from the active objects once per frame: mesh renderers, lights, particle
+/// emitters, cameras with a render target, and the scene's lighting. Its lists are kept between frames so a
+/// steady scene allocates nothing.
+/// </summary>
+internal sealed class SceneContents
+{
+    private static readonly SceneLighting DefaultLighting = new();
+    private static readonly Comparer<Camera> ByDepth = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
+
+    private readonly List<Light> _lights = new();
+
+    public List<MeshRenderer> Renderers { get; } = new();
+    public List<ParticleEmitter> Emitters { get; } = new();
+
+    /// <summary>Every enabled camera with a render target other than the main one, in ascending depth.</summary>
+    public List<Camera> TargetCameras { get; } = new();
+
+    public SceneLighting Lighting { get; private set; } = DefaultLighting;
+
+    /// <summary>The first directional light, if any.</summary>
+    public Light? Sun { get; private set; }
+
+    public PointLights PointLights { get; } = new();
+
+    public void Collect(Runtime runtime, Camera? main)
+    {
+        TargetCameras.Clear();
+        Renderers.Clear();
+        _lights.Clear();
+        Emitters.Clear();
+        Lighting = DefaultLighting;
+        var lightingFound = false;
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var item = objects[i];
+            if (!item.ActiveInHierarchy) continue;
+            var components = item.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case MeshRenderer { Enabled: true, Mesh: not null } renderer:
+                        Renderers.Add(renderer);
+                        break;
+                    case Light { Enabled: true } light:
+                        _lights.Add(light);
+                        break;
+                    case ParticleEmitter { Enabled: true } emitter when emitter.ParticleCount > 0:
+                        Emitters.Add(emitter);
+                        break;
+                    case Camera { Enabled: true, Target: not null } camera when camera != main:
+                        TargetCameras.Add(camera);
+                        break;
+                    case SceneLighting { Enabled: true } lighting when !lightingFound:
+                        Lighting = lighting;
+                        lightingFound = true;
+                        break;
+                }
+            }
+        }
+        TargetCameras.Sort(ByDepth);
+        Sun = null;
+        PointLights.Clear();
+        foreach (var light in _lights)
+        {
+            if (light.Kind == LightKind.Directional)
+            {
+                Sun ??= light;
+                continue;
+            }
+            PointLights.Add(light);
+        }
+    }
+}

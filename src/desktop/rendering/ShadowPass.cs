@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using TenMissions.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace TenMissions.Desktop;
+
+/// <summary>
+/// Renders the shadow casters near the camera into a depth-only map along the sun, through their coarse
+/// stand-ins, instanced by mesh, skipping casters too small to matter.
+/// </summary>
+internal sealed unsafe class ShadowPass : IDisposable
+{
+    public const int MapSize = 2048;
+
+    private readonly GpuCache _cache;
+    private readonly InstanceBatches _batches = new();
+    private readonly Shader _depthShader;
+    private Raylib_cs.Material _depthMaterial;
+    private readonly Shader _instancedDepthShader;
+    private Raylib_cs.Material _instancedDepthMaterial;
+    private readonly OffscreenTarget _map;
+
+    public ShadowPass(GpuCache cache)
+    {
+        _cache = cache;
+        _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _instancedDepthShader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedDepthVertex, ShaderSources.DepthFragment);
+        _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedDepthShader, "instanceTransform");
+        _instancedDepthMaterial = Raylib.LoadMaterialDefault();
+        _instancedDepthMaterial.Shader = _instancedDepthShader;
+        _map = new OffscreenTarget(MapSize, MapSize, withColor: false);
+    }
+
+    /// <summary>The map's depth texture, for the lit pass to sample.</summary>
+    public uint DepthId => _map.DepthId;
+
+    /// <summary>Renders the casters near the camera into the map from the sun; returns how many were drawn.</summary>
+    public int Draw(Camera camera, SceneContents scene, out Matrix4x4 lightViewProjection)
+    {
+        var lighting = scene.Lighting;
+        var direction = Vector3.Normalize(scene.Sun!.Transform.Forward);
+        var radius = MathF.Max(lighting.ShadowDistance * 0.5f, 1f);
+        var center = camera.Transform.Position + camera.Transform.Forward * radius;
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, direction));
+        var lightUp = Vector3.Cross(direction, right);
+        // Snapping the centre to whole texels keeps shadow edges still while the camera moves.
+        var texel = radius * 2f / MapSize;
+        var x = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
+        var y = MathF.Round(Vector3.Dot(center, lightUp) / texel) * texel;
+        center = right * x + lightUp * y + direction * Vector3.Dot(center, direction);
+        const float reach = 80f;
+        var view = Matrix4x4.CreateLookAt(center - direction * reach, center, lightUp);
+        var projection = Camera.Orthographic(radius, radius, 0.5f, reach + radius * 2f);
+        lightViewProjection = view * projection;
+        var frustum = new Frustum(lightViewProjection);
+
+        Raylib.BeginTextureMode(_map.AsRenderTexture);
+        Raylib.ClearBackground(RlColor.White);
+        Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // Only back faces go into the map, so lit faces never shadow themselves.
+        Rlgl.SetCullFace(0);
+        var minSize = lighting.MinShadowCasterSize;
+        var drawn = 0;
+        _batches.Clear();
+        foreach (var renderer in scene.Renderers)
+        {
+            if (!renderer.CastShadows) continue;
+            var mesh = renderer.Mesh!;
+            var world = renderer.Transform.WorldMatrix;
+            if (MeshExtent.WorldSize(mesh, world) < minSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
+            _batches.Add(mesh.Coarse ?? mesh, null, false, world);
+            drawn++;
+        }
+        var instanced = _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+        foreach (var batch in _batches.Active)
+        {
+            var gpu = _cache.Get(batch.Mesh);
+            var transforms = CollectionsMarshal.AsSpan(batch.Transforms);
+            if (instanced && transforms.Length > 1)
+            {
+                fixed (Matrix4x4* all = transforms) Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, all, transforms.Length);
+                continue;
+            }
+            foreach (var transform in transforms) Raylib.DrawMesh(gpu, _depthMaterial, transform);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return drawn;
+    }
+
+    /// <summary>Drops the grouped meshes, for when they are gone with their scene.</summary>
+    public void Forget() => _batches.Forget();
+
+    public void Dispose()
+    {
+        _map.Dispose();
+        Raylib.MemFree(_depthMaterial.Maps);
+        Raylib.UnloadShader(_depthShader);
+        Raylib.MemFree(_instancedDepthMaterial.Maps);
+        Raylib.UnloadShader(_instancedDepthShader);
+    }
+}

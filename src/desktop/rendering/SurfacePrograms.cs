@@ -1,0 +1,53 @@
+using Raylib_cs;
+using TenMissions.Engine;
+using EngineMaterial = TenMissions.Engine.Material;
+
+namespace TenMissions.Desktop;
+
+/// <summary>
+/// The compiled surface shaders by name and instancing, made on first use; a material that names an
+/// unknown or broken shader is drawn lit, and says so once.
+/// </summary>
+internal sealed class SurfacePrograms(Runtime runtime, RenderErrors errors) : IDisposable
+{
+    private readonly Dictionary<(string Shader, bool Instanced), SurfaceProgram> _programs = new();
+
+    /// <summary>Every program made so far.</summary>
+    public Dictionary<(string Shader, bool Instanced), SurfaceProgram>.ValueCollection All => _programs.Values;
+
+    public SurfaceProgram For(string shader, bool instanced, EngineMaterial? user = null)
+    {
+        if (_programs.TryGetValue((shader, instanced), out var program)) return program;
+        var registry = ShaderRegistry.Of(runtime);
+        string? fragment = null;
+        if (registry.TryGet(shader, out var info) && info.Kind == ShaderKind.Surface)
+        {
+            fragment = shader switch
+            {
+                ShaderRegistry.Lit => ShaderSources.LitFragment,
+                ShaderRegistry.Unlit => ShaderSources.UnlitFragment,
+                _ => info.FragmentSource,
+            };
+        }
+        if (fragment is null)
+        {
+            errors.Report(shader, $"Material '{user?.Name}' names shader '{shader}', which is not a registered surface shader; it is drawn lit.");
+            return For(ShaderRegistry.Lit, instanced);
+        }
+        program = new SurfaceProgram(shader, fragment, instanced);
+        if (program.Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            program.Dispose();
+            errors.Report(shader, $"Shader '{shader}' did not compile; materials that use it are drawn lit.");
+            return For(ShaderRegistry.Lit, instanced);
+        }
+        _programs[(shader, instanced)] = program;
+        return program;
+    }
+
+    public void Dispose()
+    {
+        foreach (var program in _programs.Values) program.Dispose();
+        _programs.Clear();
+    }
+}

@@ -1,0 +1,54 @@
+namespace TenMissions.Engine.Tests.Audio;
+
+public class SynthTests
+{
+    private static readonly SoundRecipe Blip = new("blip", 0.2f, 0.5f,
+    [
+        new SoundLayer { Frequency = 440f, Decay = 0.05f },
+        new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.2f, Level = 0.3f, Start = 0.1f, Length = 0.05f },
+    ]);
+
+    private static float Peak(AudioClip clip, int from = 0, int to = int.MaxValue) =>
+        clip.Samples.Skip(from).Take(to - from).Max(s => Math.Abs((int)s)) / (float)short.MaxValue;
+
+    [Fact]
+    public void ARecipeIsScaledToItsPeakAndEndsInSilence()
+    {
+        var clip = Synth.Render(Blip);
+
+        Assert.Equal(0.2f, clip.Length, 0.001f);
+        Assert.InRange(Peak(clip), 0.5f * 0.9f - 0.01f, 0.5f * 0.9f + 0.01f);
+        Assert.Equal(0, clip.Samples[^1]);
+    }
+
+    [Fact]
+    public void ALayerSoundsOnlyInsideItsStartAndLength()
+    {
+        var noiseOnly = Blip with { Layers = [Blip.Layers[1]] };
+        var clip = Synth.Render(noiseOnly);
+
+        Assert.Equal(0f, Peak(clip, 0, (int)(0.1f * Synth.SampleRate)));
+        Assert.True(Peak(clip, (int)(0.1f * Synth.SampleRate), (int)(0.15f * Synth.SampleRate)) > 0.4f);
+        Assert.Equal(0f, Peak(clip, (int)(0.15f * Synth.SampleRate) + 1));
+    }
+
+    [Fact]
+    public void SoundsAndMusicAreTheSameOnEveryRun()
+    {
+        var music = new MusicRecipe("loop", 240f, [new Chord(48, 60, 64, 67), new Chord(43, 59, 62, 67)], ArpPerBeat: 2, Drums: true, Backbeat: true, BassPerBar: 4);
+
+        Assert.Equal(Synth.Render(Blip).Samples, Synth.Render(Blip).Samples);
+        Assert.Equal(SynthMusic.Render(music).Samples, SynthMusic.Render(music).Samples);
+    }
+
+    [Fact]
+    public void RecipesThatCannotSoundAreRefusedNamingTheSound()
+    {
+        var silent = Assert.Throws<ArgumentOutOfRangeException>(() => Synth.Render(Blip with { Seconds = 0f }));
+        var empty = Assert.Throws<ArgumentOutOfRangeException>(() => SynthMusic.Render(new MusicRecipe("still", 120f, [], 1, false, false, 1)));
+
+        Assert.Contains("'blip'", silent.Message);
+        Assert.Contains("'still'", empty.Message);
+    }
+
+}
