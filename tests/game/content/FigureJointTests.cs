@@ -112,7 +112,7 @@ public class FigureJointTests
                 }
             }
         }
-        File.WriteAllLines($"/tmp/faults-{rigName}.txt", faults); Assert.Empty(faults);
+        Assert.Empty(faults);
     }
 
     /// <summary>The parts that no chain of touching parts links to the first one (the pelvis).</summary>
