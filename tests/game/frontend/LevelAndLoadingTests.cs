@@ -2,7 +2,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(StaticState))]
 public class LevelAndLoadingTests
 {
     private static MenuFixture OnLevelScreen(int unlocked)
