@@ -15,13 +15,13 @@ public class ThirdPersonInput : Component
 {
     public GenericInput horizontalInput = new("Horizontal", true, "Horizontal", true, "Horizontal", true);
     public GenericInput verticalInput = new("Vertical", true, "Vertical", true, "Vertical", true);
-    public GenericInput sprintInput = new("LeftShift", "LeftStickClick", "Sprint");
+    public GenericInput sprintInput = GenericInput.Of("Sprint", "LeftShift", "LeftStickClick", "Sprint");
     /// <summary>Held, keys move at a walk (half the stick); a stick or touch stick walks by being pushed half way instead.</summary>
-    public GenericInput walkInput = new("LeftAlt", "", "");
-    public GenericInput crouchInput = new("C", "DPadDown", "Crouch");
-    public GenericInput strafeInput = new("T", "DPadLeft", "Strafe");
-    public GenericInput jumpInput = new("Space", "A", "Jump");
-    public GenericInput rollInput = new("Q", "B", "Roll");
+    public GenericInput walkInput = GenericInput.Of("Walk", "LeftAlt", "", "");
+    public GenericInput crouchInput = GenericInput.Of("Crouch", "C", "DPadDown", "Crouch");
+    public GenericInput strafeInput = GenericInput.Of("Strafe", "T", "DPadLeft", "Strafe");
+    public GenericInput jumpInput = GenericInput.Of("Jump", "Space", "A", "Jump");
+    public GenericInput rollInput = GenericInput.Of("Roll", "Q", "B", "Roll");
     public GenericInput exitGameInput = new("Escape", "Start", "");
     public GenericInput rotateCameraXInput = new("Mouse X", true, "RightStickX", true, "Mouse X", true);
     public GenericInput rotateCameraYInput = new("Mouse Y", true, "RightStickY", true, "Mouse Y", true);

@@ -13,8 +13,8 @@ namespace TenMissions.Game;
 public sealed class ControllerDemoKeys : Component
 {
     public ThirdPersonInput? input;
-    public GenericInput switchShoulder = new("Tab", "RightStickClick", "RightStickClick");
-    public GenericInput closeView = new("Mouse1", false, "LT", true, "LT", false);
+    public GenericInput switchShoulder = GenericInput.Of("Shoulder", "Tab", "RightStickClick", "RightStickClick");
+    public GenericInput closeView = new("Mouse1", false, "LT", true, "LT", false) { action = "Aim" };
 
     private bool _mirrored;
     private bool _capture;
