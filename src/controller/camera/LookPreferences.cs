@@ -20,6 +20,14 @@ public static class LookPreferences
     /// <summary>The stick's share of its normal sensitivity while aiming (the mouse's is <see cref="AimSensitivity"/>).</summary>
     public static readonly FloatPreference StickAimSensitivity = new("look.stickAimSensitivity", 0.6f, 0.1f, 1f);
 
+    /// <summary>
+    /// The third-person camera's field of view in its normal state, degrees; every camera state's own
+    /// field of view (aiming's narrower one, say) is scaled by the same share of <see cref="ReferenceFieldOfView"/>.
+    /// </summary>
+    public static readonly FloatPreference FieldOfView = new("display.fieldOfView", ReferenceFieldOfView, 50f, 100f);
+
+    public const float ReferenceFieldOfView = 60f;
+
     /// <summary>Pushing the right stick up looks down.</summary>
     public static readonly BoolPreference InvertStickY = new("look.invertStickY", false);
 }
