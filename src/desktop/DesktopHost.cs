@@ -20,6 +20,7 @@ public sealed class DesktopHost : IHost
     private readonly Action _draw;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
+    private DisplayApplier? _display;
     private string? _screenshotPath;
     private bool _screenshotFailed;
     private bool _screenshotTaken;
@@ -67,6 +68,8 @@ public sealed class DesktopHost : IHost
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = DesktopFonts.Load(log);
+        using var display = new DisplayApplier(runtime, width, height);
+        _display = display;
         var previousSource = runtime.Input.Source;
         try
         {
@@ -123,7 +126,7 @@ public sealed class DesktopHost : IHost
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
             if (session.Script is not null) runtime.Input.Devices.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            _display!.Update();
             if (runtime.Cursor.Captured != captured)
             {
                 captured = runtime.Cursor.Captured;
