@@ -1,3 +1,4 @@
+using TenMissions.Controller;
 using TenMissions.Engine;
 
 namespace TenMissions.Game;
@@ -26,5 +27,6 @@ public static class GameContent
         MenuArt.Install(runtime);
         SobelOutlineShader.Install(runtime, folder);
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
+        EnemyReport.Install(runtime);
     }
 }
