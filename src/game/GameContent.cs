@@ -19,6 +19,7 @@ public static class GameContent
         GameLayers.Install();
         var characters = new CharacterContent(folder);
         characters.Install(runtime);
+        InstallFighters(runtime, folder);
         SceneFiles.RegisterFolder(runtime, folder);
         AnimationDemoScene.Register(runtime, characters);
         GameSounds.Install(runtime);
@@ -28,5 +29,12 @@ public static class GameContent
         SobelOutlineShader.Install(runtime, folder);
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
         EnemyReport.Install(runtime);
+    }
+
+    /// <summary>Scene files name the roster "fighters"; it is read on first use.</summary>
+    private static void InstallFighters(Runtime runtime, string folder)
+    {
+        FighterRoster? roster = null;
+        runtime.Assets.AddResolver(name => name == "fighters" ? roster ??= FighterRoster.Load(Path.Combine(folder, FighterRoster.FileName)) : null);
     }
 }
