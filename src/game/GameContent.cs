@@ -10,7 +10,7 @@ public static class GameContent
     /// Names the game's layers, registers every scene and template file under the content folder shipped beside the game, the
     /// characters' rigs and animators as named assets, the animation demo, the game's and the demo's sounds,
     /// materials and textures, the menu's pictures, the outline shader, and the game-wide state's section of
-    /// the run report.
+    /// the run report, the mission's, the enemies' and the player's.
     /// </summary>
     public static void Install(Runtime runtime, string? contentFolder = null)
     {
@@ -28,6 +28,7 @@ public static class GameContent
         MenuArt.Install(runtime);
         SobelOutlineShader.Install(runtime, folder);
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
+        MissionReport.Install(runtime);
         EnemyReport.Install(runtime);
     }
 
