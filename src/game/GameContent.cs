@@ -14,7 +14,7 @@ public static class GameContent
     /// characters' rigs and animators as named assets, the animation demo, the game's and the demo's sounds,
     /// materials and textures (the levels' among them), the menu's pictures, the outline shader, the table of
     /// rebindable actions (read against the runtime's preferences, so install those first), and the
-    /// game-wide state's and the mission's sections of the run report.
+    /// game-wide state's section of the run report, the mission's, the enemies' and the player's.
     /// </summary>
     public static void Install(Runtime runtime, string? contentFolder = null)
     {
@@ -38,6 +38,7 @@ public static class GameContent
         InputBindings.Install(runtime, BindingTable.Load(Path.Combine(folder, BindingsFile)));
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
         MissionReport.Install(runtime);
+        EnemyReport.Install(runtime);
     }
 
     /// <summary>Scene files name the roster "fighters"; it is read on first use.</summary>

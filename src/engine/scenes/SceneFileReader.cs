@@ -17,7 +17,7 @@ internal sealed class SceneFileReader
         AllowDuplicateProperties = false,
     };
 
-    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children", "place", "set", "copies"];
+    private static readonly string[] ObjectKeys = ["id", "name", "template", "tag", "layer", "active", "transform", "components", "children", "copies"];
 
     private readonly string _file;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
@@ -25,14 +25,12 @@ internal sealed class SceneFileReader
     private readonly List<PendingFields> _pending = new();
     private readonly List<Component> _built = new();
     private readonly FieldValueReader _values;
-    private readonly Runtime _runtime;
 
     private readonly record struct PendingFields(Component Component, JsonElement Fields);
 
     private SceneFileReader(Runtime runtime, string file)
     {
         _file = file;
-        _runtime = runtime;
         _values = new FieldValueReader(runtime, _ids);
     }
 
@@ -105,10 +103,11 @@ internal sealed class SceneFileReader
         var where = parent is null ? "a root object" : $"a child of {Label(parent)}";
         if (json.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object, got {FieldValueReader.Describe(json)}");
         var id = OptionalString(json, "id", where);
-        var placed = OptionalString(json, "place", where);
-        var name = OptionalString(json, "name", where) ?? id;
-        var target = placed is null ? new SceneObject(name ?? "Object") : Place(placed, where);
-        if (name is not null) target.Name = name;
+        var templateName = OptionalString(json, "template", where);
+        var template = templateName is null ? null : PlacedTemplate(templateName, where);
+        var name = OptionalString(json, "name", where) ?? id ?? template?.Name ?? "Object";
+        var target = template is null ? new SceneObject(name) : ObjectCloner.Clone(template);
+        target.Name = name;
         if (parent is not null) target.Transform.SetParent(parent.Transform, keepWorldPose: false);
         if (id is not null)
         {
@@ -123,10 +122,7 @@ internal sealed class SceneFileReader
             var value = property.Value;
             switch (property.Name)
             {
-                case "id" or "name" or "place" or "copies":
-                    break;
-                case "set":
-                    SetPlacedFields(target, placed, value);
+                case "id" or "name" or "template" or "copies":
                     break;
                 case "tag":
                     target.Tag = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Mismatch(target, "tag", value, typeof(string));
@@ -144,7 +140,7 @@ internal sealed class SceneFileReader
                     ReadTransform(target, value);
                     break;
                 case "components":
-                    BuildComponents(target, value);
+                    BuildComponents(target, value, template is null ? null : new List<Component>(target.Components));
                     break;
                 case "children":
                     if (value.ValueKind != JsonValueKind.Array) throw Fail(target, "children", $"expected an array of objects, got {FieldValueReader.Describe(value)}");
@@ -156,40 +152,6 @@ internal sealed class SceneFileReader
         }
         if (copyTransform is { } copy) ReadTransform(target, copy);
         return target;
-    }
-
-    /// <summary>A copy of the template <paramref name="template"/>, to stand in the file as this object.</summary>
-    private SceneObject Place(string template, string where)
-    {
-        SceneObject source;
-        try
-        {
-            source = _runtime.Assets.Get<SceneObject>(template);
-        }
-        catch (KeyNotFoundException)
-        {
-            throw Fail($"{where}: field 'place': no template named '{template}'");
-        }
-        catch (SceneLoadException ex)
-        {
-            throw Fail($"{where}: field 'place': template '{template}' could not be loaded: {ex.Message}");
-        }
-        return ObjectCloner.Clone(source);
-    }
-
-    /// <summary>"set": {"Component": {fields}} gives fields of a placed template's components other values.</summary>
-    private void SetPlacedFields(SceneObject target, string? placed, JsonElement json)
-    {
-        if (placed is null) throw Fail(target, "set", "only a placed template (\"place\") takes \"set\"; give an object's own components their fields");
-        if (json.ValueKind != JsonValueKind.Object) throw Fail(target, "set", $"expected an object of component names, got {FieldValueReader.Describe(json)}");
-        foreach (var property in json.EnumerateObject())
-        {
-            var component = target.Components.FirstOrDefault(c => c.GetType().Name == property.Name)
-                ?? throw Fail(target, "set." + property.Name, $"the template '{placed}' has no {property.Name} on its root");
-            if (property.Value.ValueKind != JsonValueKind.Object)
-                throw Fail(target, "set." + property.Name, $"expected an object of field values, got {FieldValueReader.Describe(property.Value)}");
-            _pending.Add(new PendingFields(component, property.Value));
-        }
     }
 
     private void ReadTransform(SceneObject target, JsonElement json)
@@ -225,7 +187,24 @@ internal sealed class SceneFileReader
         }
     }
 
-    private void BuildComponents(SceneObject target, JsonElement json)
+    /// <summary>
+    /// The template an object entry places: the object is a copy of it, and the entry's own keys say only
+    /// what differs (its name, pose, tag, layer, fields of the copy's components, more components and children).
+    /// </summary>
+    private SceneObject PlacedTemplate(string name, string where)
+    {
+        try
+        {
+            return _values.Template(name, "template");
+        }
+        catch (ValueError ex)
+        {
+            throw Fail($"{where}: field 'template': {ex.Message}");
+        }
+    }
+
+    /// <param name="inherited">For a placed template, the copy's own components: an entry of one of their types sets that component's fields instead of adding another.</param>
+    private void BuildComponents(SceneObject target, JsonElement json, List<Component>? inherited)
     {
         if (json.ValueKind != JsonValueKind.Array) throw Fail(target, "components", $"expected an array of components, got {FieldValueReader.Describe(json)}");
         var index = 0;
@@ -238,14 +217,23 @@ internal sealed class SceneFileReader
             var type = ComponentTypeIndex.Find(typeName.GetString()!, out var problem)
                 ?? throw Fail(target, where + ".type", $"unknown component type: {problem}");
             Component component;
-            try
+            var own = inherited?.Find(c => c.GetType() == type);
+            if (own is not null)
             {
-                component = target.AddComponent(type);
-                _built.Add(component);
+                inherited!.Remove(own);
+                component = own;
             }
-            catch (Exception ex)
+            else
             {
-                throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
+                try
+                {
+                    component = target.AddComponent(type);
+                    _built.Add(component);
+                }
+                catch (Exception ex)
+                {
+                    throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
+                }
             }
             foreach (var property in item.EnumerateObject())
             {

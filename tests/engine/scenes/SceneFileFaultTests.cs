@@ -83,12 +83,7 @@ public class SceneFileFaultTests
         { Kit("'Material': 'Chrome'"), ["field 'ValueKit.Material'", "missing asset: no Material asset named 'Chrome'"] },
         { Kit("'Materials': ['Steel', 'Chrome']"), ["field 'ValueKit.Materials[1]'", "no Material asset named 'Chrome'"] },
         { Kit("'Mesh': 'Teapot'"), ["field 'ValueKit.Mesh'", "no Mesh asset named 'Teapot'"] },
-        // placed templates
-        { "{ 'objects': [ { 'place': 'Nope' } ] }", ["Bad.scene.json: a root object: field 'place'", "no template named 'Nope'"] },
-        { "{ 'objects': [ { 'place': 'Broken' } ] }", ["field 'place'", "template 'Broken' could not be loaded", "Broken.template.json: object 'shell' (id 'shell'), field 'ValueKit.Count'"] },
-        { "{ 'objects': [ { 'place': 'Plain', 'set': { 'KitTarget': {} } } ] }", ["field 'set.KitTarget'", "the template 'Plain' has no KitTarget on its root"] },
-        { "{ 'objects': [ { 'place': 'Plain', 'set': { 'ValueKit': { 'Cuont': 1 } } } ] }", ["field 'ValueKit.Cuont'", "unknown field"] },
-        { "{ 'objects': [ { 'id': 'a', 'set': { 'ValueKit': {} } } ] }", ["object 'a' (id 'a'), field 'set'", "only a placed template"] },
+        // rows of copies
         { "{ 'objects': [ { 'id': 'a', 'copies': [ {}, {} ] } ] }", ["a root object", "cannot carry an id"] },
         { "{ 'objects': [ { 'name': 'a', 'copies': [ { 'position': [1, 2] } ] } ] }", ["field 'transform.position'", "3 numbers"] },
     };
@@ -101,7 +96,6 @@ public class SceneFileFaultTests
         var runtime = test.Runtime;
         runtime.Assets.Add("Steel", new Material("Steel"));
         SceneJson.AddTemplate(runtime, "Broken", "{ 'root': { 'id': 'shell', 'components': [ { 'type': 'ValueKit', 'fields': { 'Count': 'x' } } ] } }");
-        SceneJson.AddTemplate(runtime, "Plain", "{ 'root': { 'components': [ { 'type': 'ValueKit' } ] } }");
         SceneJson.AddTemplate(runtime, "Loop", "{ 'root': { 'components': [ { 'type': 'ValueKit', 'fields': { 'Template': { 'template': 'Loop' } } } ] } }");
         test.Load("Old", _ => [new SceneObject("keeper")]);
         var keeper = runtime.ActiveScene.Roots[0];

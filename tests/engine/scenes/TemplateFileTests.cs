@@ -57,7 +57,7 @@ public class TemplateFileTests
     }
 
     [Fact]
-    public void APlacedTemplateStandsInTheFileWithItsOwnPartsAndTheFieldsTheFileSets()
+    public void AnEntryWithCopiesMakesOneObjectPerCopyEachWithItsOwnPose()
     {
         var test = new TestRuntime();
         var runtime = test.Runtime;
@@ -65,25 +65,81 @@ public class TemplateFileTests
         SceneJson.AddTemplate(runtime, "Shot", "{ 'root': { 'name': 'Shot' } }");
         SceneJson.AddScene(runtime, "Yard", """
             { 'objects': [
-              { 'id': 'boss', 'place': 'Turret', 'name': 'Boss', 'transform': { 'position': [0, 2, 0] }, 'set': { 'ValueKit': { 'Count': 7, 'Other': { 'ref': 'post' } } } },
-              { 'id': 'post', 'name': 'Post', 'components': [ { 'type': 'ValueKit', 'fields': { 'Other': { 'ref': 'boss' } } } ],
-                'children': [ { 'place': 'Turret', 'transform': { 'rotation': [0, 90, 0] }, 'copies': [ { 'position': [1, 0, 0] }, { 'position': [2, 0, 0], 'scale': 2 } ] } ] },
+              { 'id': 'post', 'name': 'Post',
+                'children': [ { 'template': 'Turret', 'transform': { 'rotation': [0, 90, 0] }, 'components': [ { 'type': 'ValueKit', 'fields': { 'Count': 4, 'OtherTransform': { 'ref': 'post' } } } ],
+                                'copies': [ { 'position': [1, 0, 0] }, { 'position': [2, 0, 0], 'scale': 2 } ] } ] },
+              { 'name': 'Stone', 'copies': [ {}, { 'position': [0, 0, 5] } ] },
             ] }
             """);
         runtime.LoadSceneNow("Yard");
 
-        var boss = runtime.FindByPath("Boss")!;
-        Assert.Equal(7, boss.GetComponent<ValueKit>()!.Count);
-        Assert.Same(runtime.FindByPath("Post"), boss.GetComponent<ValueKit>()!.Other);
-        Assert.Same(boss, runtime.FindByPath("Post")!.GetComponent<ValueKit>()!.Other);
-        Assert.Equal("Enemy", boss.Tag);
-        Assert.Equal(new Vector3(0, 2, 1), boss.GetChild(0).Transform.Position);
         var copies = runtime.FindByPath("Post")!.Transform.Children.Select(c => c.Object).ToList();
         Assert.Equal(["Turret", "Turret"], copies.Select(c => c.Name));
         Assert.Equal([1f, 2f], copies.Select(c => c.Transform.LocalPosition.X));
         Assert.Equal([1f, 2f], copies.Select(c => c.Transform.LocalScale.Y));
         Assert.All(copies, c => Assert.Equal(90f, MathUtil.ToEulerDegrees(c.Transform.LocalRotation).Y, 2));
+        // Each copy's references inside the template point at its own parts; those set here point at this file's objects.
         Assert.All(copies, c => Assert.Same(c.GetChild(0), c.GetComponent<ValueKit>()!.Other));
-        Assert.Equal(0, copies[0].GetComponent<ValueKit>()!.Count);
+        Assert.All(copies, c => Assert.Same(runtime.FindByPath("Post")!.Transform, c.GetComponent<ValueKit>()!.OtherTransform));
+        Assert.All(copies, c => Assert.Equal(4, c.GetComponent<ValueKit>()!.Count));
+        Assert.Equal(2, runtime.ActiveScene.Roots.Count(r => r.Name == "Stone"));
+    }
+
+    private const string Placements = """
+        { 'objects': [
+          { 'id': 'post', 'name': 'Post', 'transform': { 'position': [9, 0, 9] } },
+          { 'id': 'north', 'template': 'Turret', 'name': 'North', 'transform': { 'position': [0, 0, 20] },
+            'components': [
+              { 'type': 'ValueKit', 'fields': { 'Count': 3, 'Stats': { 'Hp': 50, 'Anchor': { 'ref': 'post' } } } },
+              { 'type': 'KitTarget' },
+            ],
+            'children': [ { 'name': 'Flag' } ] },
+          { 'template': 'Turret', 'tag': 'Untagged', 'transform': { 'rotation': [0, 90, 0] } },
+        ] }
+        """;
+
+    [Fact]
+    public void A_scene_places_copies_of_a_template_and_says_only_what_differs()
+    {
+        var test = new TestRuntime();
+        var runtime = test.Runtime;
+        SceneJson.AddTemplate(runtime, "Turret", Turret.Replace("'components': [ { 'type': 'ValueKit', 'fields': {", "'components': [ { 'type': 'ValueKit', 'fields': { 'Count': 7, 'Label': 'kept',"));
+        SceneJson.AddTemplate(runtime, "Shot", "{ 'root': { 'name': 'Shot' } }");
+        SceneJson.AddScene(runtime, "Range", Placements);
+        runtime.LoadSceneNow("Range");
+
+        var north = runtime.FindByPath("North")!;
+        var kit = north.GetComponent<ValueKit>()!;
+        Assert.Single(north.Components.OfType<ValueKit>());
+        Assert.Equal(3, kit.Count);
+        Assert.Equal("kept", kit.Label);
+        Assert.Equal(50, kit.Stats.Hp);
+        Assert.Same(runtime.FindByPath("Post"), kit.Stats.Anchor);
+        Assert.Same(north.GetChild(0), kit.Other);
+        Assert.NotNull(north.GetComponent<KitTarget>());
+        Assert.Equal("Enemy", north.Tag);
+        Assert.Equal(new Vector3(0, 0, 21), north.GetChild(0).Transform.Position);
+        Assert.Equal("Flag", north.GetChild(1).Name);
+
+        var second = runtime.FindByPath("Turret")!;
+        Assert.Equal("Untagged", second.Tag);
+        Assert.Equal(7, second.GetComponent<ValueKit>()!.Count);
+        Assert.Equal(10, second.GetComponent<ValueKit>()!.Stats.Hp);
+        Assert.Equal(new Vector3(1, 0, 0), second.GetChild(0).Transform.Position, new Physics.Vector3Comparer(1e-5f));
+        Assert.Same(north, runtime.FindWithTag("Enemy"));
+    }
+
+    [Fact]
+    public void Placing_an_unknown_template_names_the_file_the_object_and_the_templates_known()
+    {
+        var test = new TestRuntime();
+        var runtime = test.Runtime;
+        SceneJson.AddTemplate(runtime, "Shot", "{ 'root': { 'name': 'Shot' } }");
+        SceneJson.AddScene(runtime, "Range", "{ 'objects': [ { 'name': 'Keep' }, { 'template': 'Turet' } ] }");
+        var error = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("Range"));
+        Assert.Contains("Range", error.Message);
+        Assert.Contains("'template'", error.Message);
+        Assert.Contains("Turet", error.Message);
+        Assert.Contains("Shot", error.Message);
     }
 }
