@@ -73,8 +73,8 @@ public class GameScenePlayTests : GameSceneTest
                 Teleport(At($"{root}/ExitTrigger"));
                 break;
             case 7:
-                var mission = At($"{root}/Mission").GetComponent<lvl7win>()!;
-                for (var tank = 0; tank < 4; tank++) mission.TankBroken();
+                foreach (var tank in At(root).Transform.Children.Where(c => c.Object.Name == "FuelTank"))
+                    tank.Object.GetComponent<vBreakableObject>()!.TakeDamage(new DamageRecord(50));
                 break;
             case 8:
                 Kill(Enemy("Guardian"));
