@@ -120,6 +120,7 @@ public class GameScenePlayTests : GameSceneTest
         Assert.True(Showing("Canvas/Win"), $"Level {level} was not won.");
         Assert.Equal(100, Cash);
         Assert.Equal(level < 10 ? level + 1 : 0, _runtime.Settings.GetInt(StoredKeys.LevelsUnlocked));
+        Assert.EndsWith(level < 10 ? "The next mission is open." : "All ten missions are done.", Text("Canvas/Win/Box/Message"));
         Assert.Equal(MissionResult.Won, MissionOutcome.Of(_runtime).Result);
     }
 
