@@ -72,6 +72,7 @@ public sealed class DesktopHost : IHost
             fonts.OfferTo(runtime);
             runtime.Input.Source = new RaylibInputSource();
             _runtime = runtime;
+            runtime.Profiler.Host = "window";
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.
             runtime.SetService(_renderer);
@@ -141,14 +142,19 @@ public sealed class DesktopHost : IHost
         var runtime = _runtime!;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        var profiler = runtime.Profiler;
         Raylib.BeginDrawing();
         _renderer!.Draw(width, height);
+        var started = profiler.Now();
         foreach (var overlay in _overlays)
         {
             try { overlay.Draw(runtime, width, height); }
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
+        profiler.Add(FramePart.Ui, started);
+        started = profiler.Now();
         Raylib.EndDrawing();
+        profiler.Add(FramePart.Present, started);
         if (_screenshotPath is { } path) _screenshotFailed = !SaveScreenshot(path, runtime.Log);
     }
 
