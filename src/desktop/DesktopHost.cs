@@ -26,7 +26,7 @@ public sealed class DesktopHost : IHost
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
         Title = title;
-        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar()];
+        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar(), _ => new FrameTimeOverlay(ShowFrameTimes)];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
@@ -36,6 +36,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>The environment variable that may set the window's size ("WIDTHxHEIGHT"); none when null.</summary>
     public string? SizeVariable { get; init; }
+
+    /// <summary>Whether the frame-time readout (F3) shows from the first frame.</summary>
+    public bool ShowFrameTimes { get; init; }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => _renderer?.Stats ?? default;
