@@ -4,7 +4,6 @@ using TenMissions.Services;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The fighter bought in the shop is the fighter played: the same build and the same look, part by part.</summary>
-[Collection(nameof(GameStateCollection))]
 public class FighterLookTests : GameSceneTest
 {
     /// <summary>Each drawn part of a body by name: its shape, its size and what it wears.</summary>
