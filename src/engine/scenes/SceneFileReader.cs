@@ -64,6 +64,8 @@ internal sealed class SceneFileReader
         }
         foreach (var pending in _pending) SetFields(pending.Component, pending.Fields);
         foreach (var component in _built) CheckNeeds(component);
+        var problems = new FieldProblems();
+        foreach (var root in roots) CheckRules(root, problems);
         return roots;
     }
 
@@ -228,6 +230,22 @@ internal sealed class SceneFileReader
                 throw Fail(component.Object, $"{typeName}.{ex.Path}", ex.Message, ex.InnerException);
             }
         }
+    }
+
+    private void CheckRules(SceneObject target, FieldProblems problems)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component is not IFieldRules rules) continue;
+            problems.Clear();
+            rules.CheckFields(problems);
+            if (problems.Found.Count > 0)
+            {
+                var (field, problem) = problems.Found[0];
+                throw Fail(target, $"{component.GetType().Name}.{field}", problem);
+            }
+        }
+        for (var i = 0; i < target.ChildCount; i++) CheckRules(target.GetChild(i), problems);
     }
 
     /// <summary>Every required reference is set to an object with the components it needs, and every needed neighbour is there.</summary>
