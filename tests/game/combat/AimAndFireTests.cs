@@ -9,7 +9,6 @@ namespace TenMissions.Game.Tests;
 /// reticle is, a wall in the way blocks the aim, the fire modes, reloading, and the arms on the weapon.
 /// The player is handed a stand-in firearm in the right hand, and a target is set up ahead of it.
 /// </summary>
-[Collection(nameof(GameStateCollection))]
 public class AimAndFireTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
