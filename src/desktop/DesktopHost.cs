@@ -5,7 +5,7 @@ namespace TenMissions.Desktop;
 
 /// <summary>
 /// The game in a window: samples devices, runs frames and draws them: the 3D scene, then the overlays
-/// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
+/// (the UI) in the order given. Frame hooks (audio output) run after each frame. Overlays and
 /// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
 /// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
 /// The run itself (an input script in place of the devices, the frame limit, the report) goes as in the
@@ -22,11 +22,12 @@ public sealed class DesktopHost : IHost
     private SceneRenderer? _renderer;
     private string? _screenshotPath;
     private bool _screenshotFailed;
+    private bool _screenshotTaken;
 
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
         Title = title;
-        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar()];
+        _overlayFactories = [.. overlays ?? []];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
@@ -87,7 +88,15 @@ public sealed class DesktopHost : IHost
                 log.Error(ex.Message);
                 return ex.ExitCode;
             }
-            var exitCode = Loop(runtime, options, session);
+            int exitCode;
+            try
+            {
+                exitCode = Loop(runtime, options, session);
+            }
+            catch (Exception ex)
+            {
+                return session.Crash(ex, Console.Error);
+            }
             var closed = session.Close(Console.Error);
             return exitCode != RunSession.ExitOk ? exitCode : closed;
         }
@@ -109,6 +118,7 @@ public sealed class DesktopHost : IHost
     {
         var captured = false;
         _screenshotFailed = false;
+        _screenshotTaken = false;
         while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
@@ -133,6 +143,13 @@ public sealed class DesktopHost : IHost
             session.FrameDone();
             if (last) break;
         }
+        // The run ended some other way (the game quit, a script's quit, the window closed): the frame
+        // shown is gone from the back buffer, so the unchanged scene is drawn once more and kept.
+        if (!_screenshotTaken && options.ScreenshotPath is { } shot)
+        {
+            _screenshotPath = shot;
+            DrawFrame();
+        }
         return _screenshotFailed ? RunSession.ExitFailed : RunSession.ExitOk;
     }
 
@@ -149,7 +166,11 @@ public sealed class DesktopHost : IHost
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
         Raylib.EndDrawing();
-        if (_screenshotPath is { } path) _screenshotFailed = !SaveScreenshot(path, runtime.Log);
+        if (_screenshotPath is { } path)
+        {
+            _screenshotFailed = !SaveScreenshot(path, runtime.Log);
+            _screenshotTaken = true;
+        }
     }
 
     private static bool SaveScreenshot(string path, Log log)

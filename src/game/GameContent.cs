@@ -19,6 +19,7 @@ public static class GameContent
         GameLayers.Install();
         var characters = new CharacterContent(folder);
         characters.Install(runtime);
+        InstallFighters(runtime, folder);
         SceneFiles.RegisterFolder(runtime, folder);
         AnimationDemoScene.Register(runtime, characters);
         GameSounds.Install(runtime);
@@ -30,5 +31,12 @@ public static class GameContent
         MenuArt.Install(runtime);
         SobelOutlineShader.Install(runtime, folder);
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
+    }
+
+    /// <summary>Scene files name the roster "fighters"; it is read on first use.</summary>
+    private static void InstallFighters(Runtime runtime, string folder)
+    {
+        FighterRoster? roster = null;
+        runtime.Assets.AddResolver(name => name == "fighters" ? roster ??= FighterRoster.Load(Path.Combine(folder, FighterRoster.FileName)) : null);
     }
 }
