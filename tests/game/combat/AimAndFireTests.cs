@@ -39,7 +39,10 @@ public class AimAndFireTests : GameSceneTest
         _weapon.Grip = Child(weaponObject, "Grip", new Vector3(-0.02f, -0.04f, 0.22f));
         _weapon.Scope = Child(weaponObject, "Scope", new Vector3(0f, 0.1f, 0.1f));
         Shooter.SetWeapon(_weapon);
-        Player.GetComponent<AmmoManager>()!.AddAmmo(_weapon.ammoID, store);
+        // The fixture weapon's store holds only what the test gives, not the player's own ammunition.
+        var stores = Player.GetComponent<AmmoManager>()!;
+        stores.ammos.Clear();
+        stores.AddAmmo(_weapon.ammoID, store);
 
         var target = new SceneObject("Target");
         target.Transform.Position = player.Position + player.Forward * 12f + Vector3.UnitY * 1.3f;
