@@ -122,7 +122,7 @@ public sealed partial class EnemyAIController
         _pathGoal = destination;
         _repathIn = repathInterval;
         _corner = 1;
-        _hasPath = _area is not null && _area.Paths.FindPath(position, destination, _path);
+        _hasPath = _area is not null && _area.Paths.FindPath(position, destination, _path, orNearest: true);
         if (_area is null) _hasPath = DirectPath(position, destination);
     }
 
