@@ -7,7 +7,7 @@ namespace TenMissions.Game.Tests;
 [Collection(nameof(GameStateCollection))]
 public class FighterLookTests : GameSceneTest
 {
-    /// <summary>Each drawn part of a body by name: its shape, its size and what it wears.</summary>
+    /// <summary>Each drawn part of a body by name: its shape, its size and what it wears; the weapons it carries are not its look.</summary>
     private static SortedDictionary<string, string> Look(SceneObject body)
     {
         var renderers = new List<MeshRenderer>();
@@ -15,6 +15,7 @@ public class FighterLookTests : GameSceneTest
         var look = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var renderer in renderers)
         {
+            if (renderer.Object.GetComponentInParent<vShooterWeapon>() is not null) continue;
             var material = renderer.Material!;
             look.Add(renderer.Name, $"{renderer.Mesh?.Name} {renderer.Transform.LocalScale} {material.Color} {material.MainTexture?.Name ?? "-"}");
         }

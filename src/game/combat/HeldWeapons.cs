@@ -1,0 +1,90 @@
+using System.Numerics;
+using TenMissions.Controller;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// The firearms a character carries: copies of the weapon templates put into its right hand at start,
+/// one in hand (the shooter manager's weapon), the others put away. The number keys 1–4 take a weapon by
+/// its place, the mouse wheel and the D-pad's right go to the next and the previous. Switching waits
+/// while a reload or a shot is under way.
+/// </summary>
+public class HeldWeapons : Component
+{
+    /// <summary>Weapon templates, in the order the number keys take them.</summary>
+    public List<SceneObject> weapons = new();
+    public int startIndex;
+
+    /// <summary>Where a weapon sits against the right hand, in the character's frame at its rest pose: metres and degrees.</summary>
+    public Vector3 gripOffset = new(0f, -0.02f, 0.04f);
+    public Vector3 gripRotation;
+
+    public GenericInput nextWeaponInput = new("Mouse ScrollWheel", true, "DPadRight", false, "", false);
+    public GenericInput[] slotInputs =
+    [
+        new("Alpha1", "", ""),
+        new("Alpha2", "", ""),
+        new("Alpha3", "", ""),
+        new("Alpha4", "", ""),
+    ];
+
+    private readonly List<SceneObject> _carried = new();
+    private ShooterManager? _shooter;
+    private vShooterMeleeInput? _input;
+    private int _current = -1;
+
+    public int currentIndex => _current;
+    public IReadOnlyList<SceneObject> carried => _carried;
+
+    protected override void OnStart()
+    {
+        _shooter = GetComponent<ShooterManager>();
+        _input = GetComponent<vShooterMeleeInput>();
+        var devices = InputDevices.Of(Runtime);
+        nextWeaponInput.Bind(devices);
+        foreach (var slot in slotInputs) slot.Bind(devices);
+        var animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+        var hand = animator?.GetBone(HumanBone.RightHand) ?? Transform;
+        var rotation = Transform.Rotation * MathUtil.FromEulerDegrees(gripRotation);
+        foreach (var template in weapons)
+        {
+            var copy = Runtime.Spawn(template, parent: hand);
+            copy.Transform.SetPositionAndRotation(hand.Position + Vector3.Transform(gripOffset, Transform.Rotation), rotation);
+            copy.SetActive(false);
+            _carried.Add(copy);
+        }
+        if (_carried.Count > 0) Take(Math.Clamp(startIndex, 0, _carried.Count - 1));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_carried.Count < 2 || Time.TimeScale == 0f || Busy) return;
+        for (var i = 0; i < slotInputs.Length && i < _carried.Count; i++)
+        {
+            if (slotInputs[i].GetButtonDown()) Take(i);
+        }
+        var step = 0;
+        if (nextWeaponInput.IsAxis(InputDevices.Of(Runtime).Current)) step = Math.Sign(nextWeaponInput.GetAxisRaw());
+        else if (nextWeaponInput.GetButtonDown()) step = 1;
+        if (step != 0) Take((_current + step + _carried.Count) % _carried.Count);
+    }
+
+    /// <summary>Puts the weapon at <paramref name="index"/> in hand and the one held before away.</summary>
+    public void Take(int index)
+    {
+        if (index < 0 || index >= _carried.Count || index == _current) return;
+        if (_current >= 0) _carried[_current].SetActive(false);
+        _current = index;
+        var held = _carried[index];
+        held.SetActive(true);
+        _shooter?.SetWeapon(held.GetComponent<IShooterWeapon>());
+        if ((GetComponent<Animator>() ?? GetComponentInChildren<Animator>()) is { Controller: not null } animator && _shooter is not null)
+        {
+            animator.SetInteger("EquipID", _shooter.GetEquipID());
+            animator.SetTrigger("Equip");
+        }
+    }
+
+    private bool Busy => _input is { isReloading: true } || _shooter is { isShooting: true };
+}
