@@ -4,6 +4,15 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game;
 
+/// <summary>A weapon template to carry and where it sits against the right hand, in the character's frame at its rest pose: metres and degrees.</summary>
+[Serializable]
+public sealed class CarriedWeapon
+{
+    public SceneObject? weapon;
+    public Vector3 gripOffset = new(0f, -0.02f, 0.04f);
+    public Vector3 gripRotation;
+}
+
 /// <summary>
 /// The firearms a character carries: copies of the weapon templates put into its right hand at start,
 /// one in hand (the shooter manager's weapon), the others put away. The number keys 1–4 take a weapon by
@@ -12,13 +21,9 @@ namespace TenMissions.Game;
 /// </summary>
 public class HeldWeapons : Component
 {
-    /// <summary>Weapon templates, in the order the number keys take them.</summary>
-    public List<SceneObject> weapons = new();
+    /// <summary>The weapons, in the order the number keys take them.</summary>
+    public List<CarriedWeapon> weapons = new();
     public int startIndex;
-
-    /// <summary>Where a weapon sits against the right hand, in the character's frame at its rest pose: metres and degrees.</summary>
-    public Vector3 gripOffset = new(0f, -0.02f, 0.04f);
-    public Vector3 gripRotation;
 
     public GenericInput nextWeaponInput = new("Mouse ScrollWheel", true, "DPadRight", false, "", false);
     public GenericInput[] slotInputs =
@@ -46,11 +51,12 @@ public class HeldWeapons : Component
         foreach (var slot in slotInputs) slot.Bind(devices);
         var animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         var hand = animator?.GetBone(HumanBone.RightHand) ?? Transform;
-        var rotation = Transform.Rotation * MathUtil.FromEulerDegrees(gripRotation);
-        foreach (var template in weapons)
+        foreach (var carried in weapons)
         {
-            var copy = Runtime.Spawn(template, parent: hand);
-            copy.Transform.SetPositionAndRotation(hand.Position + Vector3.Transform(gripOffset, Transform.Rotation), rotation);
+            if (carried.weapon is null) continue;
+            var copy = Runtime.Spawn(carried.weapon, parent: hand);
+            copy.Transform.SetPositionAndRotation(hand.Position + Vector3.Transform(carried.gripOffset, Transform.Rotation),
+                Transform.Rotation * MathUtil.FromEulerDegrees(carried.gripRotation));
             copy.SetActive(false);
             _carried.Add(copy);
         }
