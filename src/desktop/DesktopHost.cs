@@ -88,7 +88,15 @@ public sealed class DesktopHost : IHost
                 log.Error(ex.Message);
                 return ex.ExitCode;
             }
-            var exitCode = Loop(runtime, options, session);
+            int exitCode;
+            try
+            {
+                exitCode = Loop(runtime, options, session);
+            }
+            catch (Exception ex)
+            {
+                return session.Crash(ex, Console.Error);
+            }
             var closed = session.Close(Console.Error);
             return exitCode != RunSession.ExitOk ? exitCode : closed;
         }
