@@ -23,6 +23,7 @@ public sealed class DesktopHost : IHost
     private DisplayApplier? _display;
     private string? _screenshotPath;
     private bool _screenshotFailed;
+    private bool _screenshotTaken;
 
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
@@ -90,7 +91,15 @@ public sealed class DesktopHost : IHost
                 log.Error(ex.Message);
                 return ex.ExitCode;
             }
-            var exitCode = Loop(runtime, options, session);
+            int exitCode;
+            try
+            {
+                exitCode = Loop(runtime, options, session);
+            }
+            catch (Exception ex)
+            {
+                return session.Crash(ex, Console.Error);
+            }
             var closed = session.Close(Console.Error);
             return exitCode != RunSession.ExitOk ? exitCode : closed;
         }
@@ -112,6 +121,7 @@ public sealed class DesktopHost : IHost
     {
         var captured = false;
         _screenshotFailed = false;
+        _screenshotTaken = false;
         while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
@@ -136,6 +146,13 @@ public sealed class DesktopHost : IHost
             session.FrameDone();
             if (last) break;
         }
+        // The run ended some other way (the game quit, a script's quit, the window closed): the frame
+        // shown is gone from the back buffer, so the unchanged scene is drawn once more and kept.
+        if (!_screenshotTaken && options.ScreenshotPath is { } shot)
+        {
+            _screenshotPath = shot;
+            DrawFrame();
+        }
         return _screenshotFailed ? RunSession.ExitFailed : RunSession.ExitOk;
     }
 
@@ -152,7 +169,11 @@ public sealed class DesktopHost : IHost
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
         Raylib.EndDrawing();
-        if (_screenshotPath is { } path) _screenshotFailed = !SaveScreenshot(path, runtime.Log);
+        if (_screenshotPath is { } path)
+        {
+            _screenshotFailed = !SaveScreenshot(path, runtime.Log);
+            _screenshotTaken = true;
+        }
     }
 
     private static bool SaveScreenshot(string path, Log log)

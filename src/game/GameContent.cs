@@ -23,14 +23,25 @@ public static class GameContent
         GameLayers.Install();
         var characters = new CharacterContent(folder);
         characters.Install(runtime);
+        InstallFighters(runtime, folder);
         SceneFiles.RegisterFolder(runtime, folder);
         AnimationDemoScene.Register(runtime, characters);
         GameSounds.Install(runtime);
         GameLooks.Install(runtime);
+        CombatLooks.Install(runtime);
+        AmmoListFiles.Install(runtime, folder);
+        CombatStats.Install(runtime);
         DemoLooks.Install(runtime);
         MenuArt.Install(runtime);
         SobelOutlineShader.Install(runtime, folder);
         InputBindings.Install(runtime, BindingTable.Load(Path.Combine(folder, BindingsFile)));
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
+    }
+
+    /// <summary>Scene files name the roster "fighters"; it is read on first use.</summary>
+    private static void InstallFighters(Runtime runtime, string folder)
+    {
+        FighterRoster? roster = null;
+        runtime.Assets.AddResolver(name => name == "fighters" ? roster ??= FighterRoster.Load(Path.Combine(folder, FighterRoster.FileName)) : null);
     }
 }

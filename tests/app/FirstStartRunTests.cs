@@ -66,4 +66,20 @@ public sealed class FirstStartRunTests : IDisposable
         Assert.Contains("covered by Canvas/Disclaimer", report.GetProperty("failure").GetString());
         Assert.Contains("error: run stopped", error);
     }
+
+    [Fact]
+    public void ADamagedSettingsFileIsSetAsideAndItsWarningIsInTheReportsLog()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        File.WriteAllBytes(Path.Combine(_folder, "data", "settings.json"), [0x7B, 0x22, 0x43, 0xFF, 0x22, 0x3A, 0x20, 0x31, 0x7D]);
+
+        var (exit, report, _) = Run("at 3 click Canvas/Disclaimer/Card/Agree\n", frames: 6);
+
+        Assert.Equal(0, exit);
+        var warning = Assert.Single(report.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "warning");
+        Assert.Contains("settings.json.corrupt-1", warning.GetProperty("message").GetString());
+        Assert.True(File.Exists(Path.Combine(_folder, "data", "settings.json.corrupt-1")));
+        // Progress is saved again: the answer to the consent question reached a new file.
+        Assert.Contains("\"disclaimerdone\": 1", File.ReadAllText(Path.Combine(_folder, "data", "settings.json")));
+    }
 }

@@ -89,4 +89,38 @@ public class GameRunTests
         Assert.Contains("Canvas/Win", active);
         Assert.DoesNotContain("Canvas/Fail", active);
     }
+
+    [Fact]
+    public void ARecordedRunOfALevelReplaysFromItsRecordingToTheSameReport()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tenmissions-record-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        var script = Path.Combine(folder, "play.txt");
+        File.WriteAllText(script, """
+            when Canvas/Objective active click Canvas/Objective/Box/OK
+            after 10 hold W
+            after 30 look 80 -10
+            after 1 hold D
+            after 40 press Space
+            after 20 release D
+            after 60 press Q
+            after 90 quit
+            """);
+        string Play(string name, params string[] input)
+        {
+            var data = Path.Combine(folder, name);
+            Directory.CreateDirectory(data);
+            var report = Path.Combine(folder, $"{name}.json");
+            var (exit, _, error) = AppProcess.Run(["--headless", "--no-ads", "--scene", "Game", "--level", "1", "--data-dir", data, "--report", report, .. input]);
+            Assert.True(exit == 0, error);
+            return File.ReadAllText(report);
+        }
+
+        var recorded = Play("recorded", "--script", script, "--record", Path.Combine(folder, "recording.txt"));
+        var replayed = Play("replayed", "--script", Path.Combine(folder, "recording.txt"));
+
+        Assert.Contains("# Recorded with: --scene Game --level 1 --no-ads", File.ReadAllText(Path.Combine(folder, "recording.txt")));
+        Assert.Equal(recorded, replayed);
+        Assert.InRange(JsonDocument.Parse(recorded).RootElement.GetProperty("frames").GetInt64(), 250, 900);
+    }
 }

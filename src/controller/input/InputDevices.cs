@@ -70,7 +70,7 @@ public sealed class InputDevices
         return devices;
     }
 
-    /// <summary>Vibrates the gamepad for <paramref name="seconds"/>; nothing happens unless a pad is in use and can.</summary>
+    /// <summary>Vibrates the gamepad for <paramref name="seconds"/>; nothing happens unless a pad is in use and can, and the player leaves vibration on.</summary>
     public bool GamepadVibration(float seconds, float strength = 1f)
     {
         if (!VibrationEnabled || Rumble is null || Current != InputDevice.Joystick || !Input.PadConnected || !(seconds > 0f)) return false;
@@ -88,13 +88,13 @@ public sealed class InputDevices
 
     private void OnPreferenceChanged(Preference preference)
     {
-        if (preference == ControlPreferences.StickDeadZone || preference == ControlPreferences.Vibration) ApplyPreferences();
+        if (preference == ControlPreferences.StickDeadZone || preference == PadPreferences.Vibration) ApplyPreferences();
     }
 
     private void ApplyPreferences()
     {
         StickDeadZone = _preferences.Get(ControlPreferences.StickDeadZone);
-        VibrationEnabled = _preferences.Get(ControlPreferences.Vibration);
+        VibrationEnabled = _preferences.Get(PadPreferences.Vibration);
     }
 
     private void Follow()

@@ -29,7 +29,11 @@ public sealed class AudioOutput : IDisposable
 
     public static AudioOutput Open(Log log)
     {
+        AlsaErrors.Silence();
+        // A missing device is reported below in one line, not by the audio backend's own warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new AudioOutput(silent: false);
         log.Info("No audio device: the game runs silent.");
         return new AudioOutput(silent: true);

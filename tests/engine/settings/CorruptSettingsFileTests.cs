@@ -79,21 +79,35 @@ public sealed class CorruptSettingsFileTests : IDisposable
         Assert.Contains(SettingsPath + ".corrupt-3", Assert.Single(_lines.Entries).Message);
     }
 
-    [Fact]
-    public void BytesThatAreNotTextAreSetAsideUnchanged()
+    public static TheoryData<byte[]> NotText => new()
     {
-        byte[] garbage = [0xFF, 0xFE, 0x00, 0x7B, 0x22, 0xC3];
+        new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x22, 0xC3 },
+        // Well-formed JSON around a key whose bytes are not UTF-8.
+        new byte[] { 0x7B, 0x22, 0x43, 0x61, 0x73, 0x68, 0xFF, 0x22, 0x3A, 0x20, 0x31, 0x7D },
+        new byte[] { 0x7B, 0x22, 0x43, 0x61, 0x73, 0x68, 0xC3, 0x28, 0x22, 0x3A, 0x20, 0x31, 0x7D },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotText))]
+    public void BytesThatAreNotTextAreSetAsideUnchangedAndAGoodFileIsWrittenAgain(byte[] garbage)
+    {
         File.WriteAllBytes(SettingsPath, garbage);
 
         using var settings = FileSettings.Open(SettingsPath, _log);
 
         Assert.Equal(garbage, File.ReadAllBytes(SettingsPath + ".corrupt-1"));
-        Assert.Single(_lines.Entries);
+        Assert.Equal(LogLevel.Warning, Assert.Single(_lines.Entries).Level);
         Assert.Empty(settings.All);
+        Assert.False(settings.InMemoryOnly);
+        settings.SetInt("CurrentCash", 7);
+        settings.Flush();
+        using var reopened = FileSettings.Open(SettingsPath, _log);
+        Assert.Equal(7, reopened.GetInt("CurrentCash"));
+        Assert.Single(_lines.Entries);
     }
 
     [Fact]
-    public void ATempFileLeftByAKilledWriterIsIgnored()
+    public void ATempFileLeftByAKilledWriterIsIgnoredAndRemovedAtTheNextStart()
     {
         File.WriteAllText(SettingsPath, "{\"CurrentCash\": 40}");
         File.WriteAllBytes(SettingsPath + ".tmp", Encoding.UTF8.GetBytes("{\"CurrentCa"));
@@ -101,6 +115,7 @@ public sealed class CorruptSettingsFileTests : IDisposable
         using var settings = FileSettings.Open(SettingsPath, _log);
         Assert.Equal(40, settings.GetInt("CurrentCash"));
         Assert.Empty(_lines.Entries);
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
 
         settings.SetInt("CurrentCash", 45);
         settings.Flush();
