@@ -173,6 +173,39 @@ public static class ShaderSources
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
 
+    /// <summary>
+    /// The edge filter: where the brightness of the four diagonal neighbours says a pixel lies on an edge,
+    /// it is blended along the edge's direction; elsewhere the pixel passes unchanged after five reads.
+    /// </summary>
+    public const string EdgeFilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.06, hi * 0.15)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 near = 0.5 * (texture(texture0, fragTexCoord - dir * 0.1667).rgb + texture(texture0, fragTexCoord + dir * 0.1667).rgb);
+            vec3 far = near * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lf = luma(far);
+            finalColor = vec4((lf < lo || lf > hi) ? near : far, 1.0);
+        }
+        """;
+
     public const string ColorGradeFragment = """
         #version 330
         in vec2 fragTexCoord;
