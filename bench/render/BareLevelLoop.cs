@@ -27,8 +27,8 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly int _height;
     private readonly QualityPreset _quality;
     private readonly GpuCache _cache = new();
-    private readonly SurfaceProgram _single = new("Lit", ShaderSources.LitFragment, instanced: false);
-    private readonly SurfaceProgram _many = new("Lit", ShaderSources.LitFragment, instanced: true);
+    private readonly SurfaceProgram _single;
+    private readonly SurfaceProgram _many;
     private readonly Shader _depth;
     private Raylib_cs.Material _depthMaterial;
     private readonly Shader _depthInstanced;
@@ -49,6 +49,8 @@ public sealed unsafe class BareLevelLoop : IDisposable
         _width = width;
         _height = height;
         _quality = quality;
+        _single = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps), instanced: false);
+        _many = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps), instanced: true);
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;

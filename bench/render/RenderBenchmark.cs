@@ -13,7 +13,7 @@ namespace TenMissions.Bench;
 /// same load on this shared machine, frame by frame. The scene is the busy scene, or with
 /// <c>--level N</c> level N of the Game scene, played: the objective screen dismissed, the player
 /// running a steady circle and the level's enemies at work. <c>--quality NAME</c> picks the preset
-/// both loops draw at (the default otherwise). A window cannot live in a BenchmarkDotNet child process,
+/// both loops draw at (the default otherwise), <c>--render-scale S</c> the render scale. A window cannot live in a BenchmarkDotNet child process,
 /// so this is a plain timed run: `TenMissions.Bench --render [--level N] [--quality NAME]` under Xvfb.
 /// </summary>
 public static class RenderBenchmark
@@ -32,21 +32,25 @@ public static class RenderBenchmark
         }
         int? level = null;
         var quality = GraphicsQuality.Preset.Default;
+        float? scale = null;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10)
                 level = n;
             else if (args[i] == "--quality" && i + 1 < args.Count && GraphicsQuality.Preset.Accepts(args[i + 1]))
                 quality = args[i + 1];
+            else if (args[i] == "--render-scale" && i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && GraphicsQuality.RenderScale.Accepts(s))
+                scale = s;
             else
             {
-                Console.Error.WriteLine("usage: --render [--level 1..10] [--quality low|medium|high]");
+                Console.Error.WriteLine("usage: --render [--level 1..10] [--quality low|medium|high] [--render-scale 0.5..1]");
                 return 2;
             }
             i++;
         }
         var runtime = new Runtime();
         Preferences.Of(runtime).Set(GraphicsQuality.Preset, quality);
+        if (scale is { } chosen) Preferences.Of(runtime).Set(GraphicsQuality.RenderScale, chosen);
         return level is { } number ? RunLevel(runtime, number) : RunBusy(runtime);
     }
 
@@ -133,7 +137,10 @@ public static class RenderBenchmark
     {
         private readonly List<double> _engine = new(Frames);
         private readonly List<double> _bare = new(Frames);
+        private readonly Process _process = Process.GetCurrentProcess();
         private long _engineAllocated;
+        private double _engineCpuMs;
+        private double _bareCpuMs;
         private int _frame;
 
         public DesktopHost? Host { get; set; }
@@ -144,24 +151,40 @@ public static class RenderBenchmark
         {
             var engineStart = Stopwatch.GetTimestamp();
             var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            var cpuAtStart = Cpu();
             return HostParts.Hook(_ =>
             {
                 var engineTime = Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds;
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                var cpuBetween = Cpu();
                 Stats = Host!.Stats;
                 var bareStart = Stopwatch.GetTimestamp();
                 var drew = bareFrame(_frame++);
                 var bareTime = Stopwatch.GetElapsedTime(bareStart).TotalMilliseconds;
+                var cpuAfter = Cpu();
                 if (drew && _frame > Warmup && _engine.Count < Frames)
                 {
                     _engine.Add(engineTime);
                     _bare.Add(bareTime);
                     _engineAllocated += allocated;
+                    _engineCpuMs += cpuBetween - cpuAtStart;
+                    _bareCpuMs += cpuAfter - cpuBetween;
                     if (_engine.Count == Frames) runtime.Application.Quit();
                 }
                 engineStart = Stopwatch.GetTimestamp();
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                cpuAtStart = Cpu();
             }, dispose);
+        }
+
+        /// <summary>
+        /// Processor time of the whole process (the software rasterizer's threads included), in ms: on a
+        /// shared machine the work a frame costs, where its wall time also holds the waits for a core.
+        /// </summary>
+        private double Cpu()
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime.TotalMilliseconds;
         }
 
         public void Print()
@@ -175,6 +198,7 @@ public static class RenderBenchmark
             var bareMs = Percentile(_bare, 50);
             Console.WriteLine(Text($"engine host: median {engineMs:F2} ms/frame ({1000 / engineMs:F1} FPS), mean {_engine.Average():F2} ({1000 / _engine.Average():F1} FPS), p99 {Percentile(_engine, 99):F2}, worst {_engine.Max():F2}"));
             Console.WriteLine(Text($"bare loop:   median {bareMs:F2} ms/frame ({1000 / bareMs:F1} FPS), mean {_bare.Average():F2} ({1000 / _bare.Average():F1} FPS), p99 {Percentile(_bare, 99):F2}, worst {_bare.Max():F2}"));
+            Console.WriteLine(Text($"processor time (all threads): engine {_engineCpuMs / _engine.Count:F2} ms/frame, bare {_bareCpuMs / _bare.Count:F2} ms/frame, ratio {_engineCpuMs / _bareCpuMs:F3}"));
             Console.WriteLine(Text($"engine frame allocations: {_engineAllocated / (double)_engine.Count:F0} bytes/frame on the main thread (text drawing included)"));
             Console.WriteLine(Text($"ratio engine/bare: {engineMs / bareMs:F3} (medians), {_engine.Average() / _bare.Average():F3} (means)"));
             var section = runtime.Profiler.Snapshot();

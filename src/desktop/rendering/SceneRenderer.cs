@@ -73,6 +73,7 @@ public sealed class SceneRenderer : IDisposable
         _drawCalls = 0;
         _triangles = 0;
         _shadows.Resize(_quality.ShadowMapSize);
+        _programs.ShadowTaps = _quality.ShadowTaps;
         foreach (var camera in _scene.TargetCameras)
         {
             var target = camera.Target!;

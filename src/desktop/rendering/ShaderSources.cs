@@ -63,9 +63,12 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>The lit shader reading <paramref name="shadowTaps"/> (4 or 9) shadow-map texels a pixel.</summary>
+    public static string Lit(int shadowTaps) => shadowTaps >= 9 ? LitFragment : LitFragment.Replace("#version 330\n", "#version 330\n#define FEW_SHADOW_TAPS\n", StringComparison.Ordinal);
+
     /// <summary>
     /// Ambient from sky and ground, one sun with a shadow map (nine taps spread over a few texels, for
-    /// soft edges), up to eight point or spot lights, linear fog.
+    /// soft edges; four where a pixel must cost less), up to eight point or spot lights, linear fog.
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -99,10 +102,17 @@ public static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowTexel * (1.5 + 3.0 * (1.0 - dot(n, l)));
             float lit = 0.0;
+        #ifdef FEW_SHADOW_TAPS
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel * 2.0).r ? 0.0 : 1.0;
+            return lit / 4.0;
+        #else
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                     lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.75).r ? 0.0 : 1.0;
             return lit / 9.0;
+        #endif
         }
 
         void main()
