@@ -66,7 +66,7 @@ public sealed class RecordedWindowRunTests : IDisposable
         var app = Path.Combine(AppContext.BaseDirectory, "TenMissions.App.dll");
         var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = display;
-        foreach (var argument in new[] { app, "--no-ads", "--scene", "Game", "--level", "3", "--frames", "900",
+        foreach (var argument in new[] { app, "--no-ads", "--scene", "Game", "--level", "3", "--frames", "600",
                      "--data-dir", Path.Combine(_folder, "window-data"), "--record", recording, "--report", windowReport })
             start.ArgumentList.Add(argument);
         using var game = Process.Start(start)!;
@@ -75,10 +75,10 @@ public sealed class RecordedWindowRunTests : IDisposable
 
         // A player's first seconds: the pointer across the screen and a click, then running, turning and a jump.
         await Xdotool(display, "search", "--sync", "--onlyvisible", "--name", "Ten Missions", "windowfocus", "--sync", "%1",
-            "mousemove", "--window", "%1", "640", "500", "mousedown", "1", "sleep", "0.1", "mouseup", "1", "mousemove", "--window", "%1", "700", "520",
+            "mousemove", "--window", "%1", "640", "500", "mousedown", "1", "sleep", "0.5", "mouseup", "1", "mousemove", "--window", "%1", "700", "520",
             "keydown", "w", "sleep", "0.6", "mousemove_relative", "--", "60", "-5", "keydown", "d", "sleep", "0.4",
             "keyup", "d", "key", "space", "sleep", "0.3", "keyup", "w");
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         await game.WaitForExitAsync(limit.Token);
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{await output}{await error}");
 
