@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitPass _lit;
     private readonly PostPass _post;
     private readonly ParticleDrawer _particles;
+    private readonly SkyPass _sky;
     private bool _disposed;
     private int _drawCalls;
     private int _triangles;
@@ -35,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
         _lit = new LitPass(_cache, _programs);
         _post = new PostPass(runtime, _cache, errors);
         _particles = new ParticleDrawer(_cache);
+        _sky = new SkyPass();
         runtime.OnSceneUnloaded(_ =>
         {
             if (_disposed) return;
@@ -106,6 +108,7 @@ public sealed class SceneRenderer : IDisposable
         started = profiler.Now();
         if (output is not null) Raylib.BeginTextureMode(output.AsRenderTexture);
         Raylib.ClearBackground(RenderColors.ToRaylib(camera.ClearColor));
+        if (_scene.Lighting.Sky) _sky.Draw(_scene, view * projection, width, height, _runtime.Clock.Time);
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -134,6 +137,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _disposed = true;
         _programs.Dispose();
+        _sky.Dispose();
         _post.Dispose();
         _pictures.Dispose();
         _shadows.Dispose();

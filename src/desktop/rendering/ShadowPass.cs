@@ -35,6 +35,11 @@ internal sealed unsafe class ShadowPass : IDisposable
         _map = new OffscreenTarget(MapSize, MapSize, withColor: false);
     }
 
+    /// <summary>How wide one texel of the map is in the world, in metres.</summary>
+    public static float TexelSize(SceneLighting lighting) => Radius(lighting) * 2f / MapSize;
+
+    private static float Radius(SceneLighting lighting) => MathF.Max(lighting.ShadowDistance * 0.5f, 1f);
+
     /// <summary>The map's depth texture, for the lit pass to sample.</summary>
     public uint DepthId => _map.DepthId;
 
@@ -45,7 +50,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         triangles = 0;
         var lighting = scene.Lighting;
         var direction = Vector3.Normalize(scene.Sun!.Transform.Forward);
-        var radius = MathF.Max(lighting.ShadowDistance * 0.5f, 1f);
+        var radius = Radius(lighting);
         var center = camera.Transform.Position + camera.Transform.Forward * radius;
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, direction));

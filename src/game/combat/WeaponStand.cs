@@ -11,6 +11,8 @@ public class RangeTarget
     public SceneObject? template;
     public float distance = 10f;
     public float sideways;
+    /// <summary>Height above the target's origin that is aimed at.</summary>
+    public float aimHeight = 1f;
 }
 
 /// <summary>
@@ -29,7 +31,7 @@ public class WeaponStand : Component, IFieldRules
     public float respawnDelay = 8f;
     /// <summary>The part that turns to aim; the weapon sits under it.</summary>
     public Transform? turret;
-    /// <summary>Height above a target's origin that is aimed at.</summary>
+    /// <summary>Height above the origin of a target of <see cref="targets"/> that is aimed at.</summary>
     public float aimHeight = 1f;
     public int shotsPerTarget = 3;
     /// <summary>Seconds between semi-automatic shots, on top of the weapon's own frequency.</summary>
@@ -126,7 +128,11 @@ public class WeaponStand : Component, IFieldRules
         for (var tried = 0; tried < _aimAt.Length; tried++)
         {
             var target = _aimAt[_target];
-            if (target is { Object.IsDestroyed: false } && target.Object.ActiveInHierarchy) return target.Position + Vector3.UnitY * aimHeight;
+            if (target is { Object.IsDestroyed: false } && target.Object.ActiveInHierarchy)
+            {
+                var height = _target < targets.Length ? aimHeight : range[_target - targets.Length].aimHeight;
+                return target.Position + Vector3.UnitY * height;
+            }
             NextTarget();
         }
         return restPoint;

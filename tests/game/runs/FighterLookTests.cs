@@ -4,7 +4,6 @@ using TenMissions.Services;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The fighter bought in the shop is the fighter played: the same build and the same look, part by part.</summary>
-[Collection(nameof(GameStateCollection))]
 public class FighterLookTests : GameSceneTest
 {
     /// <summary>Each drawn part of a body by name, leaving out the weapons in its hands: its shape, its size and what it wears.</summary>
@@ -42,7 +41,7 @@ public class FighterLookTests : GameSceneTest
     [InlineData(1, "humanoid")]
     [InlineData(2, "woman")]
     [InlineData(3, "humanoid")]
-    public void The_shop_figure_and_the_played_body_are_made_from_the_same_fighter(int character, string rig)
+    public void TheShopFigureAndThePlayedBodyAreMadeFromTheSameFighter(int character, string rig)
     {
         var roster = FighterRoster.Load(Path.Combine(SceneFiles.DefaultContentFolder, FighterRoster.FileName));
         Assert.Equal(rig, roster.For(character)!.Rig);
@@ -57,7 +56,7 @@ public class FighterLookTests : GameSceneTest
     }
 
     [Fact]
-    public void The_second_fighter_has_her_own_build()
+    public void TheSecondFighterHasHerOwnBuild()
     {
         var man = Look(ShopFigure(1));
         var woman = Look(ShopFigure(2));
