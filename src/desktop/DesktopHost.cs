@@ -20,6 +20,8 @@ public sealed class DesktopHost : IHost
     private readonly Action _draw;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
+    private RaylibInputSource? _devices;
+    private bool _devicesPlay;
     private string? _screenshotPath;
     private bool _screenshotFailed;
     private bool _screenshotTaken;
@@ -71,7 +73,8 @@ public sealed class DesktopHost : IHost
         try
         {
             fonts.OfferTo(runtime);
-            runtime.Input.Source = new RaylibInputSource();
+            _devices = new RaylibInputSource();
+            runtime.Input.Source = _devices;
             _runtime = runtime;
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.
@@ -119,11 +122,12 @@ public sealed class DesktopHost : IHost
         var captured = false;
         _screenshotFailed = false;
         _screenshotTaken = false;
+        // A script stands in for the devices; a recording listens to them.
+        _devicesPlay = session.Script is null;
         while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
             if (session.Script is not null) runtime.Input.Devices.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             if (runtime.Cursor.Captured != captured)
             {
                 captured = runtime.Cursor.Captured;
@@ -140,6 +144,8 @@ public sealed class DesktopHost : IHost
                 try { hook.Update(runtime); }
                 catch (Exception ex) { runtime.Log.Exception(ex); }
             }
+            // Read from the frame's own input, which has seen the looks taken inside the frame.
+            if (runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleFullscreen();
             session.FrameDone();
             if (last) break;
         }
@@ -158,6 +164,9 @@ public sealed class DesktopHost : IHost
         var runtime = _runtime!;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        // Extra looks at the devices before and after the drawing, where a slow frame spends its time, so a
+        // short click is seen (raylib takes its own look after the picture is shown).
+        LookAtDevices();
         Raylib.BeginDrawing();
         _renderer!.Draw(width, height);
         foreach (var overlay in _overlays)
@@ -165,12 +174,21 @@ public sealed class DesktopHost : IHost
             try { overlay.Draw(runtime, width, height); }
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
+        Rlgl.DrawRenderBatchActive();
+        LookAtDevices();
         Raylib.EndDrawing();
         if (_screenshotPath is { } path)
         {
             _screenshotFailed = !SaveScreenshot(path, runtime.Log);
             _screenshotTaken = true;
         }
+    }
+
+    private void LookAtDevices()
+    {
+        if (!_devicesPlay) return;
+        Raylib.PollInputEvents();
+        _devices!.Latch();
     }
 
     private static bool SaveScreenshot(string path, Log log)
