@@ -5,7 +5,7 @@ namespace TenMissions.Desktop;
 
 /// <summary>
 /// The game in a window: samples devices, runs frames and draws them: the 3D scene, then the overlays
-/// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
+/// (the UI) in the order given. Frame hooks (audio output) run after each frame. Overlays and
 /// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
 /// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
 /// The run itself (an input script in place of the devices, the frame limit, the report) goes as in the
@@ -22,6 +22,7 @@ public sealed class DesktopHost : IHost
     private SceneRenderer? _renderer;
     private RaylibInputSource? _devices;
     private bool _devicesPlay;
+    private DisplayApplier? _display;
     private string? _screenshotPath;
     private bool _screenshotFailed;
     private bool _screenshotTaken;
@@ -29,7 +30,7 @@ public sealed class DesktopHost : IHost
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
         Title = title;
-        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar()];
+        _overlayFactories = [.. overlays ?? [], _ => new FrameTimeOverlay(ShowFrameTimes)];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
@@ -39,6 +40,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>The environment variable that may set the window's size ("WIDTHxHEIGHT"); none when null.</summary>
     public string? SizeVariable { get; init; }
+
+    /// <summary>Whether the frame-time readout (F3) shows from the first frame.</summary>
+    public bool ShowFrameTimes { get; init; }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => _renderer?.Stats ?? default;
@@ -69,6 +73,8 @@ public sealed class DesktopHost : IHost
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = DesktopFonts.Load(log);
+        using var display = new DisplayApplier(runtime, width, height);
+        _display = display;
         var previousSource = runtime.Input.Source;
         try
         {
@@ -76,6 +82,7 @@ public sealed class DesktopHost : IHost
             _devices = new RaylibInputSource();
             runtime.Input.Source = _devices;
             _runtime = runtime;
+            runtime.Profiler.Host = "window";
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.
             runtime.SetService(_renderer);
@@ -128,6 +135,7 @@ public sealed class DesktopHost : IHost
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
             if (session.Script is not null) runtime.Input.Devices.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _display!.Update();
             if (runtime.Cursor.Captured != captured)
             {
                 captured = runtime.Cursor.Captured;
@@ -144,8 +152,6 @@ public sealed class DesktopHost : IHost
                 try { hook.Update(runtime); }
                 catch (Exception ex) { runtime.Log.Exception(ex); }
             }
-            // Read from the frame's own input, which has seen the looks taken inside the frame.
-            if (runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleFullscreen();
             session.FrameDone();
             if (last) break;
         }
@@ -164,19 +170,24 @@ public sealed class DesktopHost : IHost
         var runtime = _runtime!;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        var profiler = runtime.Profiler;
         // Extra looks at the devices before and after the drawing, where a slow frame spends its time, so a
         // short click is seen (raylib takes its own look after the picture is shown).
         LookAtDevices();
         Raylib.BeginDrawing();
         _renderer!.Draw(width, height);
+        var started = profiler.Now();
         foreach (var overlay in _overlays)
         {
             try { overlay.Draw(runtime, width, height); }
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
         Rlgl.DrawRenderBatchActive();
+        profiler.Add(FramePart.Ui, started);
         LookAtDevices();
+        started = profiler.Now();
         Raylib.EndDrawing();
+        profiler.Add(FramePart.Present, started);
         if (_screenshotPath is { } path)
         {
             _screenshotFailed = !SaveScreenshot(path, runtime.Log);
