@@ -15,6 +15,7 @@ public sealed record AppCommand
     public string? DataDir { get; init; }
     public string? ScriptPath { get; init; }
     public string? ReportPath { get; init; }
+    public string? RecordPath { get; init; }
     public float? FrameTime { get; init; }
     public bool NoAds { get; init; }
 
@@ -48,6 +49,7 @@ public static class CommandLine
           --data-dir DIR          keep stored settings in DIR
           --script FILE           play an input script (see README.md)
           --report FILE           write a JSON run report when the run ends
+          --record FILE           record the run's input as a script that replays it
           --frame-time SECONDS    seconds each frame advances the clock (headless only; default 1/60)
           --level N               the level (1 to 10) the Game scene plays
           --character N           play character N (1 to 3), if it has been bought
@@ -103,12 +105,20 @@ public static class CommandLine
                 "--data-dir" => command with { DataDir = Value("a folder") },
                 "--script" => command with { ScriptPath = Value("a script file") },
                 "--report" => command with { ReportPath = Value("a file path") },
+                "--record" => command with { RecordPath = Value("a file path") },
                 "--frame-time" => command with { FrameTime = FrameTime(Value("a number of seconds")) },
                 _ => throw new CommandLineException(arg.StartsWith('-') ? $"Unknown option {arg}." : $"Unexpected argument '{arg}'."),
             };
         }
         if (command.Headless && command.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
+        if (command.RecordPath is { } record)
+        {
+            if (command.ScriptPath is { } script && SamePath(record, script))
+                throw new CommandLineException("--record and --script name the same file; recording would overwrite the script being played.");
+            if (command.ReportPath is { } report && SamePath(record, report))
+                throw new CommandLineException("--record and --report name the same file.");
+        }
         if (!command.Headless && command.FrameTime is not null)
             throw new CommandLineException("--frame-time applies only with --headless; the window runs at the display's pace.");
         return command;
@@ -134,8 +144,24 @@ public static class CommandLine
             ScreenshotPath = command.ScreenshotPath,
             ScriptPath = command.ScriptPath,
             ReportPath = command.ReportPath,
+            RecordPath = command.RecordPath,
+            RecordHeader = command.RecordPath is null ? null : RecordHeader(command, scene),
         };
         return command.FrameTime is { } frameTime ? options with { FrameTime = frameTime } : options;
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The options a replay needs to start where the recorded run started.</summary>
+    private static string RecordHeader(AppCommand command, string scene)
+    {
+        var options = $"--scene {scene}";
+        if (command.Level is { } level) options += $" --level {level}";
+        if (command.Character is { } character) options += $" --character {character}";
+        if (command.Touch) options += " --touch";
+        if (command.NoAds) options += " --no-ads";
+        return $"Recorded with: {options}\nReplay: TenMissions.App {options} --script THIS_FILE [--headless], from the same stored progress.";
     }
 
     private static int Frames(string text) =>

@@ -17,6 +17,9 @@ public static class Program
                 Console.Out.WriteLine(CommandLine.Usage);
                 return RunSession.ExitOk;
             }
+            // The report's log starts before the stored settings open, so their warnings are in it too.
+            var reportLines = command.ReportPath is null ? null : new MemoryLogSink();
+            if (reportLines is not null) log.AddSink(reportLines);
             var settings = AppSettings.Open(command, log);
             using var preferences = AppSettings.OpenPreferences(command, log);
             try
@@ -28,8 +31,7 @@ public static class Program
                 if (command.Level is { } level) StaticClass.levelIndex = level;
                 var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
                 var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
-                // Captured before the note so the report shows which host ran.
-                if (options.ReportPath is not null) runtime.Report.CaptureLog();
+                if (reportLines is not null) runtime.Report.CaptureLog(reportLines);
                 if (note is not null) log.Info(note);
                 if (command.Character is { } character) CharacterShop.ChooseAtStart(character, settings, log);
                 return host.Run(runtime, options);

@@ -5,7 +5,7 @@ namespace TenMissions.Desktop;
 
 /// <summary>
 /// The game in a window: samples devices, runs frames and draws them: the 3D scene, then the overlays
-/// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
+/// (the UI) in the order given. Frame hooks (audio output) run after each frame. Overlays and
 /// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
 /// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
 /// The run itself (an input script in place of the devices, the frame limit, the report) goes as in the
@@ -20,13 +20,15 @@ public sealed class DesktopHost : IHost
     private readonly Action _draw;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
+    private DisplayApplier? _display;
     private string? _screenshotPath;
     private bool _screenshotFailed;
+    private bool _screenshotTaken;
 
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
         Title = title;
-        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar(), _ => new FrameTimeOverlay(ShowFrameTimes)];
+        _overlayFactories = [.. overlays ?? [], _ => new FrameTimeOverlay(ShowFrameTimes)];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
@@ -71,6 +73,8 @@ public sealed class DesktopHost : IHost
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = DesktopFonts.Load(log);
+        using var display = new DisplayApplier(runtime, width, height);
+        _display = display;
         var previousSource = runtime.Input.Source;
         try
         {
@@ -93,7 +97,15 @@ public sealed class DesktopHost : IHost
                 log.Error(ex.Message);
                 return ex.ExitCode;
             }
-            var exitCode = Loop(runtime, options, session);
+            int exitCode;
+            try
+            {
+                exitCode = Loop(runtime, options, session);
+            }
+            catch (Exception ex)
+            {
+                return session.Crash(ex, Console.Error);
+            }
             var closed = session.Close(Console.Error);
             return exitCode != RunSession.ExitOk ? exitCode : closed;
         }
@@ -115,11 +127,12 @@ public sealed class DesktopHost : IHost
     {
         var captured = false;
         _screenshotFailed = false;
+        _screenshotTaken = false;
         while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
             if (session.Script is not null) runtime.Input.Devices.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            _display!.Update();
             if (runtime.Cursor.Captured != captured)
             {
                 captured = runtime.Cursor.Captured;
@@ -138,6 +151,13 @@ public sealed class DesktopHost : IHost
             }
             session.FrameDone();
             if (last) break;
+        }
+        // The run ended some other way (the game quit, a script's quit, the window closed): the frame
+        // shown is gone from the back buffer, so the unchanged scene is drawn once more and kept.
+        if (!_screenshotTaken && options.ScreenshotPath is { } shot)
+        {
+            _screenshotPath = shot;
+            DrawFrame();
         }
         return _screenshotFailed ? RunSession.ExitFailed : RunSession.ExitOk;
     }
@@ -160,7 +180,11 @@ public sealed class DesktopHost : IHost
         started = profiler.Now();
         Raylib.EndDrawing();
         profiler.Add(FramePart.Present, started);
-        if (_screenshotPath is { } path) _screenshotFailed = !SaveScreenshot(path, runtime.Log);
+        if (_screenshotPath is { } path)
+        {
+            _screenshotFailed = !SaveScreenshot(path, runtime.Log);
+            _screenshotTaken = true;
+        }
     }
 
     private static bool SaveScreenshot(string path, Log log)

@@ -55,6 +55,9 @@ public class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value.")]
     [InlineData("--touch=on", "--touch takes no value.")]
     [InlineData("--scene A --scene B", "--scene is given more than once.")]
+    [InlineData("--script run.txt --record ./run.txt", "--record and --script name the same file; recording would overwrite the script being played.")]
+    [InlineData("--report r.json --record r.json", "--record and --report name the same file.")]
+    [InlineData("--record", "--record needs a file path.")]
     public void RejectsBadLinesWithTheReason(string line, string expected)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(line)));

@@ -43,9 +43,10 @@ public sealed class PathFinder
     public NavGrid Grid => _grid;
 
     /// <summary>
-    /// Fills <paramref name="path"/> with the corners from <paramref name="from"/> to <paramref name="to"/>,
-    /// both first moved onto the nearest walkable cell at their height. False, with an empty path, when
-    /// either has no walkable cell near it or no path joins them.
+    /// Fills <paramref name="path"/> with the corners from <paramref name="from"/> to <paramref name="to"/>.
+    /// A point on a walkable cell is its own end of the path; one off the walkable cells is moved onto the
+    /// nearest walkable cell at its height. False, with an empty path, when either has no walkable cell
+    /// near it or no path joins them.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, NavPath path, float maxRise = 1.5f)
     {
@@ -54,19 +55,25 @@ public sealed class PathFinder
         var start = _grid.NearestWalkable(from, maxRise);
         var goal = _grid.NearestWalkable(to, maxRise);
         if (start < 0 || goal < 0) return false;
-        if (start == goal || _grid.LineWalkable(_grid.CenterOf(start), _grid.CenterOf(goal)))
+        var first = EndPoint(from, start);
+        var last = EndPoint(to, goal);
+        if (start == goal || _grid.LineWalkable(first, last))
         {
-            path.Add(_grid.CenterOf(start));
-            path.Add(_grid.CenterOf(goal));
+            path.Add(first);
+            path.Add(last);
             return true;
         }
         if (!Search(start, goal)) return false;
         var count = 0;
         for (var cell = goal; cell != start; cell = _parent[cell]) _cells[count++] = cell;
         _cells[count++] = start;
-        Smooth(count, path);
+        Smooth(count, path, first, last);
         return true;
     }
+
+    /// <summary>The point itself, on its cell's ground, when it lies in that cell; else the cell's middle.</summary>
+    private Vector3 EndPoint(Vector3 point, int cell) =>
+        _grid.CellAt(point) == cell ? point with { Y = _grid.HeightOf(cell) } : _grid.CenterOf(cell);
 
     private bool Search(int start, int goal)
     {
@@ -207,26 +214,31 @@ public sealed class PathFinder
     }
 
     /// <summary>Keeps from the jump points (goal first) only the corners a straight walk cannot skip.</summary>
-    private void Smooth(int count, NavPath path)
+    private void Smooth(int count, NavPath path, Vector3 first, Vector3 last)
     {
         var anchor = count - 1;
-        path.Add(_grid.CenterOf(_cells[anchor]));
+        path.Add(first);
         while (anchor > 0)
         {
             var next = anchor - 1;
+            var from = Corner(anchor, count, first, last);
             for (var candidate = 0; candidate < anchor - 1; candidate++)
             {
-                if (_grid.LineWalkable(_grid.CenterOf(_cells[anchor]), _grid.CenterOf(_cells[candidate])))
+                if (_grid.LineWalkable(from, Corner(candidate, count, first, last)))
                 {
                     next = candidate;
                     break;
                 }
             }
             // A jump point's straight run to the next is always walkable, so the path never gets worse.
-            if (!path.Add(_grid.CenterOf(_cells[next]))) return;
+            if (!path.Add(Corner(next, count, first, last))) return;
             anchor = next;
         }
     }
+
+    /// <summary>The corner at a jump point: the path's own ends at the first and last, else the cell's middle.</summary>
+    private Vector3 Corner(int index, int count, Vector3 first, Vector3 last) =>
+        index == 0 ? last : index == count - 1 ? first : _grid.CenterOf(_cells[index]);
 
     private void Open(int cell, int parent, float cost)
     {

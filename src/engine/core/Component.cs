@@ -14,10 +14,6 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    internal bool Created;
-    internal bool Started;
-    internal bool EnabledCallbackRun;
-    internal bool StartQueued;
     internal int OrderIndex;
     internal ComponentType? TypeInfoCache;
 
@@ -27,7 +23,10 @@ public abstract class Component
     public Clock Time => Runtime.Clock;
     public InputState Input => Runtime.Input;
     public Log Log => Runtime.Log;
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>Where the component is in its lifecycle; see <see cref="ComponentState"/>.</summary>
+    public ComponentState Lifecycle { get; internal set; }
+
+    public bool IsDestroyed => Lifecycle == ComponentState.Destroyed;
 
     public string Name => Object.Name;
     public string Tag => Object.Tag;

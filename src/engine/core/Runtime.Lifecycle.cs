@@ -187,9 +187,7 @@ public sealed partial class Runtime
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.EnabledCallbackRun) continue;
-            component.EnabledCallbackRun = false;
-            Call(component, static c => c.OnDisabled());
+            if (component.Lifecycle is ComponentState.Enabled or ComponentState.Running) Disable(component);
         }
         Routines.StopAllOf(target);
     }
@@ -197,18 +195,50 @@ public sealed partial class Runtime
     /// <summary>Creates a component whose object is live and, when it is enabled, enables it and queues its start.</summary>
     private void BringUp(Component component)
     {
-        if (component.IsDestroyed) return;
-        if (!component.Created)
+        if (component.Lifecycle == ComponentState.New)
         {
-            component.Created = true;
+            MoveTo(component, ComponentState.Created);
             Call(component, static c => c.OnCreated());
         }
-        if (component.Enabled && !component.EnabledCallbackRun && component.Object.ActiveInHierarchy && !component.IsDestroyed)
+        if (!component.Enabled || !component.Object.ActiveInHierarchy) return;
+        switch (component.Lifecycle)
         {
-            component.EnabledCallbackRun = true;
-            Call(component, static c => c.OnEnabled());
-            QueueStart(component);
+            case ComponentState.Created:
+                MoveTo(component, ComponentState.Enabled);
+                Call(component, static c => c.OnEnabled());
+                if (component.Lifecycle == ComponentState.Enabled) _startQueue.Add(component);
+                break;
+            case ComponentState.Disabled:
+                MoveTo(component, ComponentState.Running);
+                Call(component, static c => c.OnEnabled());
+                break;
         }
+    }
+
+    /// <summary>Runs OnDisabled for a component that is enabled, started or not.</summary>
+    private void Disable(Component component)
+    {
+        MoveTo(component, component.Lifecycle == ComponentState.Running ? ComponentState.Disabled : ComponentState.Created);
+        Call(component, static c => c.OnDisabled());
+    }
+
+    /// <summary>The one place a component's lifecycle state moves; a move off the documented paths is an engine fault.</summary>
+    private static void MoveTo(Component component, ComponentState next)
+    {
+        var allowed = next == ComponentState.Destroyed || (component.Lifecycle, next) switch
+        {
+            (ComponentState.New, ComponentState.Created) => true,
+            (ComponentState.Created, ComponentState.Enabled) => true,
+            (ComponentState.Enabled, ComponentState.Running or ComponentState.Created) => true,
+            (ComponentState.Running, ComponentState.Disabled) => true,
+            (ComponentState.Disabled, ComponentState.Running) => true,
+            _ => false,
+        };
+        if (!allowed || component.Lifecycle == ComponentState.Destroyed)
+        {
+            throw new InvalidOperationException($"{component}: no lifecycle move from {component.Lifecycle} to {next}.");
+        }
+        component.Lifecycle = next;
     }
 
     internal void OnComponentAdded(Component component)
@@ -219,44 +249,48 @@ public sealed partial class Runtime
 
     internal void OnComponentEnabledChanged(Component component)
     {
-        if (!component.Object.ActiveInHierarchy || !component.Created || component.IsDestroyed) return;
-        if (component.Enabled)
-        {
-            BringUp(component);
-        }
-        else if (component.EnabledCallbackRun)
-        {
-            component.EnabledCallbackRun = false;
-            Call(component, static c => c.OnDisabled());
-        }
-    }
-
-    private void QueueStart(Component component)
-    {
-        if (component.Started || component.StartQueued) return;
-        component.StartQueued = true;
-        _startQueue.Add(component);
+        if (!component.Object.ActiveInHierarchy || component.Lifecycle is ComponentState.New or ComponentState.Destroyed) return;
+        if (component.Enabled) BringUp(component);
+        else if (component.Lifecycle is ComponentState.Enabled or ComponentState.Running) Disable(component);
     }
 
     /// <summary>Starts, in scene order, every component that is enabled and has not started yet.</summary>
     private void StartPending()
     {
-        // A start may activate or spawn more objects; those start in the same pass.
-        for (var guard = 0; _startQueue.Count > 0 && guard < 64; guard++)
+        // A start may activate or spawn more objects; those start in the same pass, up to a bound that
+        // only a start which keeps enabling new components forever reaches.
+        for (var pass = 0; _startQueue.Count > 0; pass++)
         {
+            if (pass == MaxStartPasses)
+            {
+                ReportUnstarted();
+                return;
+            }
             EnsurePhaseLists();
             _starting.AddRange(_startQueue);
             _startQueue.Clear();
             _starting.Sort(ByOrder);
             foreach (var component in _starting)
             {
-                component.StartQueued = false;
-                if (component.Started || !component.IsActiveAndEnabled) continue;
-                component.Started = true;
+                if (component.Lifecycle != ComponentState.Enabled) continue;
+                MoveTo(component, ComponentState.Running);
                 Call(component, static c => c.OnStart());
             }
             _starting.Clear();
         }
+    }
+
+    private const int MaxStartPasses = 64;
+
+    /// <summary>Names the objects whose components are still waiting to start; they are tried again next frame.</summary>
+    private void ReportUnstarted()
+    {
+        var names = new List<string>();
+        foreach (var component in _startQueue)
+        {
+            if (component.Lifecycle == ComponentState.Enabled && !names.Contains(component.Object.Path)) names.Add(component.Object.Path);
+        }
+        Log.Error($"Starts did not settle after {MaxStartPasses} passes; left unstarted: {string.Join(", ", names)}.");
     }
 
     private void Call(Component component, Action<Component> callback)
@@ -354,8 +388,7 @@ public sealed partial class Runtime
         foreach (var component in target.Components)
         {
             if (component.IsDestroyed) continue;
-            if (component.Created) Call(component, static c => c.OnDestroyed());
-            component.IsDestroyed = true;
+            Destroyed(component);
             Scheduler.CancelAll(component);
             Routines.StopAll(component);
         }
@@ -372,16 +405,19 @@ public sealed partial class Runtime
     private void DestroyComponentNow(Component component)
     {
         if (component.IsDestroyed) return;
-        if (component.EnabledCallbackRun)
-        {
-            component.EnabledCallbackRun = false;
-            Call(component, static c => c.OnDisabled());
-        }
-        if (component.Created) Call(component, static c => c.OnDestroyed());
-        component.IsDestroyed = true;
+        if (component.Lifecycle is ComponentState.Enabled or ComponentState.Running) Disable(component);
+        Destroyed(component);
         Scheduler.CancelAll(component);
         Routines.StopAll(component);
         component.Object.DetachComponent(component);
         MarkOrderDirty();
+    }
+
+    /// <summary>Marks the component destroyed, then runs OnDestroyed if it was ever created.</summary>
+    private void Destroyed(Component component)
+    {
+        var wasCreated = component.Lifecycle != ComponentState.New;
+        MoveTo(component, ComponentState.Destroyed);
+        if (wasCreated) Call(component, static c => c.OnDestroyed());
     }
 }

@@ -153,7 +153,7 @@ public sealed partial class Runtime
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.Started || !component.IsActiveAndEnabled) continue;
+            if (component.Lifecycle != ComponentState.Running) continue;
             try { callback(component); }
             catch (Exception ex) { Log.Exception(ex, component.Object); }
         }

@@ -2,7 +2,8 @@ namespace TenMissions.Engine;
 
 /// <summary>
 /// Runs the game without a window, as fast as it can: every frame advances the clock by the same fixed
-/// time, so the same scene and script give the same state frame for frame.
+/// time, or by the times a recorded script gives, so the same scene and script give the same state frame
+/// for frame.
 /// </summary>
 public sealed class HeadlessHost(TextWriter? error = null) : IHost
 {
@@ -23,10 +24,17 @@ public sealed class HeadlessHost(TextWriter? error = null) : IHost
             _error.WriteLine($"error: {ex.Message}");
             return ex.ExitCode;
         }
-        while (!session.IsOver)
+        try
         {
-            runtime.RunFrame(options.FrameTime);
-            session.FrameDone();
+            while (!session.IsOver)
+            {
+                runtime.RunFrame(session.NextFrameTime(options.FrameTime));
+                session.FrameDone();
+            }
+        }
+        catch (Exception ex)
+        {
+            return session.Crash(ex, _error);
         }
         return session.Close(_error);
     }

@@ -17,6 +17,12 @@ public sealed record HostOptions
     /// <summary>An input script to play.</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>Record the run's input here as an input script that replays it.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Comment lines at the top of a recording: how to replay it (the command line that made it).</summary>
+    public string? RecordHeader { get; init; }
+
     /// <summary>Write a JSON run report here when the run ends.</summary>
     public string? ReportPath { get; init; }
 

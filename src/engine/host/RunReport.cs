@@ -43,6 +43,17 @@ public sealed class RunReport
         _runtime.Log.AddSink(_lines);
     }
 
+    /// <summary>
+    /// Keeps for the report the lines of <paramref name="earlier"/>, a sink already on the log since before
+    /// the runtime existed (the stored settings' warnings while they opened), and every later line.
+    /// </summary>
+    public void CaptureLog(MemoryLogSink earlier)
+    {
+        ArgumentNullException.ThrowIfNull(earlier);
+        if (_lines is not null) return;
+        _lines = earlier;
+    }
+
     /// <summary>The report as indented JSON. A section whose snapshot fails holds the error instead.</summary>
     public string ToJson(int exitCode, string? failure = null)
     {

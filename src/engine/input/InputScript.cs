@@ -6,21 +6,27 @@ namespace TenMissions.Engine;
 /// <summary>
 /// A parsed input script: plain text, one step a line, '#' starts a comment. A step is a when
 /// ("at N", "after N", "when PATH active") followed by an action ("press KEY", "hold KEY",
-/// "release KEY", "axis NAME VALUE", "mouse X Y", "look DX DY", "aim PATH", "click PATH", "quit"). A path or name holding spaces
+/// "release KEY", "axis NAME VALUE", "mouse X Y", "look DX DY", "aim PATH", "click PATH", "quit", and
+/// those a recording writes: "pointer X Y DX DY", "wheel AMOUNT", "screen W H", "pad connected|disconnected",
+/// "dt SECONDS"). A path or name holding spaces
 /// is written in double quotes. The README lists the names.
 /// </summary>
 public sealed class InputScript
 {
-    private const string Actions = "press, hold, release, axis, mouse, look, aim, click or quit";
+    private const string Actions = "press, hold, release, axis, mouse, look, aim, click, pointer, wheel, screen, pad, dt or quit";
 
-    private InputScript(string fileName, IReadOnlyList<InputScriptStep> steps)
+    private InputScript(string fileName, IReadOnlyList<InputScriptStep> steps, IReadOnlyList<(long Frame, float Seconds)> frameTimes)
     {
         FileName = fileName;
         Steps = steps;
+        FrameTimes = frameTimes;
     }
 
     public string FileName { get; }
     public IReadOnlyList<InputScriptStep> Steps { get; }
+
+    /// <summary>The 'dt' steps in frame order: from each frame on, the headless host advances the clock by its seconds.</summary>
+    public IReadOnlyList<(long Frame, float Seconds)> FrameTimes { get; }
 
     /// <summary>Reads and parses a script file; any fault is one <see cref="InputScriptException"/>.</summary>
     public static InputScript Load(string path)
@@ -41,6 +47,7 @@ public sealed class InputScript
     public static InputScript Parse(string text, string fileName)
     {
         var steps = new List<InputScriptStep>();
+        var frameTimes = new List<(long Frame, float Seconds)>();
         // The earliest frame the next step can fire in, while it is known before the run (no 'when' yet).
         int? knownFrame = 0;
         var lines = text.Split('\n');
@@ -60,6 +67,12 @@ public sealed class InputScript
             try
             {
                 var step = ParseStep(tokens, lineNumber, lines[i].Trim());
+                if (step.Action is FrameTimeAction frameTime)
+                {
+                    if (step.Timing != StepTiming.AtFrame || knownFrame is null)
+                        throw new FormatException("'dt' takes an 'at N' frame, and no 'when' step may come before it: frame times are read before the run");
+                    frameTimes.Add((step.Frames, frameTime.Seconds));
+                }
                 if (step.Timing == StepTiming.AtFrame && knownFrame is { } earliest && step.Frames < earliest)
                     throw new FormatException($"'at {step.Frames}' comes before the previous step, which fires at frame {earliest}");
                 knownFrame = step.Timing switch
@@ -75,7 +88,7 @@ public sealed class InputScript
                 throw new InputScriptException($"{fileName}:{lineNumber}: {ex.Message}");
             }
         }
-        return new InputScript(fileName, steps);
+        return new InputScript(fileName, steps, frameTimes);
     }
 
     private static InputScriptStep ParseStep(List<string> tokens, int line, string text)
@@ -136,6 +149,30 @@ public sealed class InputScript
                 return new LookAction(new Vector2(dx, dy));
             case "aim": return new AimAction(reader.Next("an object path after 'aim'"));
             case "click": return new ClickAction(reader.Next("an object path after 'click'"));
+            case "pointer":
+                var px = reader.Number("an x pixel after 'pointer'");
+                var py = reader.Number("a y pixel after 'pointer X'");
+                var pdx = reader.Number("a horizontal movement after 'pointer X Y'");
+                var pdy = reader.Number("a vertical movement after 'pointer X Y DX'");
+                return new PointerAction(new Vector2(px, py), new Vector2(pdx, pdy));
+            case "wheel": return new WheelAction(reader.Number("an amount after 'wheel'"));
+            case "screen":
+                var width = reader.Count("'screen'", minimum: 1, "a width in pixels");
+                var height = reader.Count("'screen W'", minimum: 1, "a height in pixels");
+                return new ScreenAction(new Vector2(width, height));
+            case "pad":
+                var state = reader.Next("'connected' or 'disconnected' after 'pad'");
+                return state switch
+                {
+                    "connected" => new PadAction(true),
+                    "disconnected" => new PadAction(false),
+                    _ => throw new FormatException($"'pad' takes 'connected' or 'disconnected', not '{state}'"),
+                };
+            case "dt":
+                var seconds = reader.Number("a number of seconds after 'dt'");
+                // A window's first frame may take no time at all.
+                if (seconds < 0f) throw new FormatException($"'dt' needs a number of seconds, 0 or more, not {seconds.ToString(CultureInfo.InvariantCulture)}");
+                return new FrameTimeAction(seconds);
             case "quit": return new QuitAction();
             default:
                 throw new FormatException($"unknown action '{verb}' (actions: {Actions})");

@@ -40,6 +40,24 @@ public sealed record AimAction(string Path) : ScriptAction;
 /// <summary>A left click, across two frames, at the point where the UI object at the path can be clicked.</summary>
 public sealed record ClickAction(string Path) : ScriptAction;
 
+/// <summary>Puts the mouse at a window pixel having moved by a delta this frame, as a recording writes them: with the pointer captured the two differ.</summary>
+public sealed record PointerAction(Vector2 Position, Vector2 Delta) : ScriptAction;
+
+/// <summary>Turns the mouse wheel by an amount this frame.</summary>
+public sealed record WheelAction(float Amount) : ScriptAction;
+
+/// <summary>The window's size in pixels from this frame on, as the UI lays itself out for it.</summary>
+public sealed record ScreenAction(Vector2 Size) : ScriptAction;
+
+/// <summary>A gamepad comes or goes.</summary>
+public sealed record PadAction(bool Connected) : ScriptAction;
+
+/// <summary>
+/// The seconds each frame advances the clock from this frame on, under the headless host. It is read
+/// before the run, so it only takes an 'at' frame.
+/// </summary>
+public sealed record FrameTimeAction(float Seconds) : ScriptAction;
+
 public sealed record QuitAction : ScriptAction;
 
 /// <summary>One line of an input script: when it fires, what it does, and the text it was read from.</summary>

@@ -19,6 +19,7 @@ public sealed class ScriptedInput : IInputSource
     private InputScriptStep? _aimStep;
     private SceneObject? _aimTarget;
     private int _aimFramesLeft;
+    private int _frameTimeIndex = -1;
 
     /// <summary>How many frames an aim may take to settle on its object.</summary>
     public const int AimFrames = 120;
@@ -34,6 +35,17 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Why the script stopped early, naming the file, line and step; null while all is well.</summary>
     public string? Failure { get; private set; }
+
+    /// <summary>
+    /// The seconds the frame numbered <paramref name="frame"/> advances the clock by, from the script's
+    /// 'dt' steps, or null before the first. Frames are asked for in order, so the look-up only walks forward.
+    /// </summary>
+    public float? FrameTimeFor(long frame)
+    {
+        var times = _script.FrameTimes;
+        while (_frameTimeIndex + 1 < times.Count && times[_frameTimeIndex + 1].Frame <= frame) _frameTimeIndex++;
+        return _frameTimeIndex >= 0 && times[_frameTimeIndex].Frame <= frame ? times[_frameTimeIndex].Seconds : null;
+    }
 
     /// <summary>True once every step has fired.</summary>
     public bool IsFinished => _next >= _script.Steps.Count;
@@ -104,6 +116,22 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case ClickAction click:
                 Click(step, click.Path, state);
+                break;
+            case PointerAction pointer:
+                state.MousePosition = pointer.Position;
+                state.MouseDelta += pointer.Delta;
+                break;
+            case WheelAction wheel:
+                state.Wheel += wheel.Amount;
+                break;
+            case ScreenAction screen:
+                state.ScreenSize = screen.Size;
+                break;
+            case PadAction pad:
+                state.PadConnected = pad.Connected;
+                break;
+            case FrameTimeAction:
+                // Read by the host before the frame runs.
                 break;
             case QuitAction:
                 _runtime.Application.Quit();

@@ -93,6 +93,8 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // Left by a write that was killed before its rename; the file itself is still whole.
+            if (File.Exists(_tempPath)) TryDeleteTemp();
             if (!File.Exists(FilePath)) return;
             content = File.ReadAllBytes(FilePath);
         }
@@ -150,7 +152,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         try { File.Delete(_tempPath); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The folder is already unwritable; the warning that follows says so.
+            // The folder cannot be written: a write will say so, and a stale file is harmless.
         }
     }
 

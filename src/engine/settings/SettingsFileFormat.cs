@@ -58,6 +58,12 @@ internal static class SettingsFileFormat
             problem = $"it is not valid JSON: {ex.Message}";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // The reader checks a key's bytes only when the key is turned into text.
+            problem = "a key is not valid UTF-8 text";
+            return false;
+        }
         problem = "";
         return true;
     }

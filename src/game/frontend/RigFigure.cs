@@ -4,9 +4,10 @@ using TenMissions.Engine;
 namespace TenMissions.Game;
 
 /// <summary>
-/// A character figure built from a rig when its object is first shown, dressed in the colours set in
-/// the scene data: the previews of the character screen and the figures of the intro. An optional bool
-/// parameter of the animator (a dance, a cheer) is switched on for it.
+/// A character figure built from a rig when its object is first shown: the previews of the character
+/// screen, made from a fighter of the roster (build and look as played), and the figures of the intro,
+/// dressed in the colours set in the scene data. An optional bool parameter of the animator (a dance, a
+/// cheer) is switched on for it.
 /// </summary>
 public class RigFigure : Component
 {
@@ -17,17 +18,30 @@ public class RigFigure : Component
     public Color colour = Color.FromHex("#C8342C");
     public string pose = "";
 
+    /// <summary>With <see cref="fighter"/> 1 to 3, the figure is that fighter of the roster and the rig and colours above are not used.</summary>
+    public FighterRoster? fighters;
+    public int fighter;
+
     /// <summary>The built figure, a child of this object, once shown.</summary>
     public SceneObject? Figure { get; private set; }
 
     protected override void OnCreated()
     {
-        Figure = RigBuilder.Build(rig!, Name + " Figure", animator);
+        var look = fighters?.For(fighter);
+        var body = look is null ? rig! : Runtime.Assets.Get<RigDefinition>(look.Rig);
+        Figure = RigBuilder.Build(body, Name + " Figure", animator);
         Figure.Transform.SetParent(Transform, keepWorldPose: false);
         var looks = Figure.GetComponent<RigLooks>()!;
-        Dress(looks, "Upper", upper);
-        Dress(looks, "Lower", lower);
-        Dress(looks, "Colour", colour);
+        if (look is not null)
+        {
+            FighterRoster.Dress(looks, look, Runtime.Assets);
+        }
+        else
+        {
+            Dress(looks, "Upper", upper);
+            Dress(looks, "Lower", lower);
+            Dress(looks, "Colour", colour);
+        }
         if (pose.Length > 0) Figure.GetComponent<Animator>()!.SetBool(pose, true);
     }
 

@@ -6,11 +6,14 @@ namespace TenMissions.Game;
 /// <summary>
 /// Builds a character's body from its rig under this object when it is created, and wears the shared
 /// materials named in the scene data in the rig's slots, so that whatever recolours those materials
-/// (the character looks) dresses this body.
+/// (the character looks) dresses this body. With a roster, the chosen character's own build is used.
 /// </summary>
 public class CharacterBody : Component
 {
     public RigDefinition? rig;
+
+    /// <summary>When set, the rig is that of the fighter <see cref="StaticClass.characterIndex"/> names; <see cref="rig"/> serves while none is chosen.</summary>
+    public FighterRoster? fighters;
     public AnimatorController? animator;
 
     /// <summary>Rig slots ("Upper", "Lower", "Colour"), each worn with the material of the same index in <see cref="materials"/>.</summary>
@@ -29,14 +32,16 @@ public class CharacterBody : Component
             Log.Error($"The character body's 'slots' ({slots.Length}) and 'materials' ({materials.Length}) differ in length.", Object);
             return;
         }
-        var body = RigBuilder.Build(rig, "Body", animator);
+        var chosen = fighters?.For(StaticClass.characterIndex);
+        var build = chosen is null ? rig : Runtime.Assets.Get<RigDefinition>(chosen.Rig);
+        var body = RigBuilder.Build(build, "Body", animator);
         var looks = body.GetComponent<RigLooks>()!;
         var swaps = new Dictionary<Material, Material>();
         for (var i = 0; i < slots.Length; i++)
         {
             if (looks.Get(slots[i]) is not { } own)
             {
-                Log.Error($"The character body's slot '{slots[i]}' is not a material slot of rig '{rig.Name}'.", Object);
+                Log.Error($"The character body's slot '{slots[i]}' is not a material slot of rig '{build.Name}'.", Object);
                 continue;
             }
             swaps[own] = materials[i];

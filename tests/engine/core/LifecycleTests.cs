@@ -122,4 +122,59 @@ public class LifecycleTests
         Assert.Same(second, _test.Runtime.FindWithTag("Enemy"));
         Assert.Null(_test.Runtime.FindWithTag("Player"));
     }
+
+    [Fact]
+    public void LifecycleStateMovesWithTheCallbacks()
+    {
+        Recorder recorder = null!;
+        SceneObject o = null!;
+        _test.Load("S", _ =>
+        {
+            o = new SceneObject("o");
+            o.SetActive(false);
+            recorder = Recorder.On(o, "r", _journal);
+            return [o];
+        });
+        var steps = new (string Step, Action Act, ComponentState Expected)[]
+        {
+            ("under an inactive object", () => { }, ComponentState.New),
+            ("object activated", () => o.SetActive(true), ComponentState.Enabled),
+            ("disabled before its start", () => recorder.Enabled = false, ComponentState.Created),
+            ("a frame while disabled", () => _test.Frames(1), ComponentState.Created),
+            ("enabled again", () => recorder.Enabled = true, ComponentState.Enabled),
+            ("a frame", () => _test.Frames(1), ComponentState.Running),
+            ("disabled after its start", () => recorder.Enabled = false, ComponentState.Disabled),
+            ("enabled again", () => recorder.Enabled = true, ComponentState.Running),
+            ("destroyed", () => _test.Runtime.DestroyNow(o), ComponentState.Destroyed),
+        };
+        foreach (var (step, act, expected) in steps)
+        {
+            act();
+            Assert.True(expected == recorder.Lifecycle, $"{step}: expected {expected}, was {recorder.Lifecycle}.");
+        }
+        Assert.Equal(1, _journal.Count(l => l == "r:start"));
+        Assert.Equal(1, _journal.Count(l => l == "r:created"));
+    }
+
+    [Fact]
+    public void StartsThatNeverSettleAreReportedByObjectAndTheFrameGoesOn()
+    {
+        _test.Load("S", _ => [EndlessSpawner.Seed()]);
+        _test.Frames(1);
+        var error = Assert.Single(_test.LogLines.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("left unstarted", StringComparison.Ordinal));
+        Assert.Contains("seed", error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Each start adds another object that carries this component, so starts never run out.</summary>
+    private sealed class EndlessSpawner : Component
+    {
+        public static SceneObject Seed()
+        {
+            var seed = new SceneObject("seed");
+            seed.AddComponent<EndlessSpawner>();
+            return seed;
+        }
+
+        protected override void OnStart() => Runtime.Add(Seed());
+    }
 }

@@ -45,8 +45,8 @@ public class InputScriptTests
     [InlineData(First + "at -3 press Space", "s.txt:2: 'at' needs a frame number (a whole number of at least 1), not '-3'")]
     [InlineData(First + "after x press Space", "s.txt:2: 'after' needs a number of frames (a whole number of at least 0), not 'x'")]
     [InlineData(First + "at", "s.txt:2: expected a frame number after 'at', but the line ends")]
-    [InlineData(First + "at 5", "s.txt:2: expected an action (press, hold, release, axis, mouse, look, aim, click or quit), but the line ends")]
-    [InlineData(First + "at 5 jump", "s.txt:2: unknown action 'jump' (actions: press, hold, release, axis, mouse, look, aim, click or quit)")]
+    [InlineData(First + "at 5", "s.txt:2: expected an action (press, hold, release, axis, mouse, look, aim, click, pointer, wheel, screen, pad, dt or quit), but the line ends")]
+    [InlineData(First + "at 5 jump", "s.txt:2: unknown action 'jump' (actions: press, hold, release, axis, mouse, look, aim, click, pointer, wheel, screen, pad, dt or quit)")]
     [InlineData(First + "at 5 press Spce", "s.txt:2: unknown key or button 'Spce'")]
     [InlineData(First + "at 5 press 3", "s.txt:2: unknown key or button '3'")]
     [InlineData(First + "at 5 press Count", "s.txt:2: unknown key or button 'Count'")]
@@ -66,6 +66,12 @@ public class InputScriptTests
     [InlineData(First + "at 5 click \"Canvas/Play", "s.txt:2: a quoted name is not closed with '\"'")]
     [InlineData(First + "when Canvas/Play press A", "s.txt:2: expected 'active' after 'when Canvas/Play', found 'press'")]
     [InlineData(First + "after 2 release W\nat 3 press A", "s.txt:3: 'at 3' comes before the previous step, which fires at frame 6")]
+    [InlineData(First + "at 5 pointer 10 20 3", "s.txt:2: expected a vertical movement after 'pointer X Y DX', but the line ends")]
+    [InlineData(First + "at 5 screen 0 720", "s.txt:2: 'screen' needs a width in pixels (a whole number of at least 1), not '0'")]
+    [InlineData(First + "at 5 pad plugged", "s.txt:2: 'pad' takes 'connected' or 'disconnected', not 'plugged'")]
+    [InlineData(First + "at 5 dt -0.5", "s.txt:2: 'dt' needs a number of seconds, 0 or more, not -0.5")]
+    [InlineData(First + "after 5 dt 0.02", "s.txt:2: 'dt' takes an 'at N' frame, and no 'when' step may come before it: frame times are read before the run")]
+    [InlineData(First + "when Canvas/Play active press A\nat 9 dt 0.02", "s.txt:3: 'dt' takes an 'at N' frame, and no 'when' step may come before it: frame times are read before the run")]
     public void FirstBadLineFailsWithFileLineAndWhatWasWrong(string text, string expected)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text + "\nafter 1 nonsense", "s.txt"));
