@@ -63,7 +63,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void OnPreferenceChanged(Preference preference)
     {
-        if (preference == GraphicsQuality.Preset || preference == GraphicsQuality.RenderScale) _quality = GraphicsQuality.Current(_preferences);
+        if (preference == GraphicsQuality.Preset || preference == GraphicsQuality.RenderScale || preference == GraphicsQuality.AntialiasingChoice)
+            _quality = GraphicsQuality.Current(_preferences);
     }
 
     /// <summary>
