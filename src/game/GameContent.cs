@@ -24,6 +24,9 @@ public static class GameContent
         AnimationDemoScene.Register(runtime, characters);
         GameSounds.Install(runtime);
         GameLooks.Install(runtime);
+        CombatLooks.Install(runtime);
+        AmmoListFiles.Install(runtime, folder);
+        CombatStats.Install(runtime);
         DemoLooks.Install(runtime);
         MenuArt.Install(runtime);
         SobelOutlineShader.Install(runtime, folder);

@@ -59,10 +59,11 @@ public sealed class InputDevices
         return devices;
     }
 
-    /// <summary>Vibrates the gamepad for <paramref name="seconds"/>; nothing happens unless a pad is in use and can.</summary>
+    /// <summary>Vibrates the gamepad for <paramref name="seconds"/>; nothing happens unless a pad is in use and can, and the player leaves vibration on.</summary>
     public bool GamepadVibration(float seconds, float strength = 1f)
     {
         if (Rumble is null || Current != InputDevice.Joystick || !Input.PadConnected || !(seconds > 0f)) return false;
+        if (!Preferences.Of(_runtime).Get(PadPreferences.Vibration)) return false;
         Rumble.Rumble(Math.Clamp(strength, 0f, 1f), seconds);
         return true;
     }

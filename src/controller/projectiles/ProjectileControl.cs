@@ -50,6 +50,7 @@ public class ProjectileControl : Component
     private float _age;
     private float _travelled;
     private bool _ended;
+    private int _flight;
     private readonly Func<Collider, bool> _accept;
 
     public ProjectileControl() => _accept = Accepts;
@@ -58,6 +59,9 @@ public class ProjectileControl : Component
     public RigidBody? rigidBody => _rigid;
 
     public bool hasEnded => _ended;
+
+    /// <summary>Counts the flights of this copy: a pooled copy sent out again is on a new flight, so a launch meant for the old one can tell.</summary>
+    public int flight => _flight;
 
     /// <summary>Distance flown since the launch.</summary>
     public float travelled => _travelled;
@@ -73,6 +77,7 @@ public class ProjectileControl : Component
 
     protected override void OnEnabled()
     {
+        _flight++;
         _age = 0f;
         _travelled = 0f;
         _ended = false;

@@ -62,6 +62,8 @@ internal sealed class SceneFileReader
             foreach (var item in body.EnumerateArray()) roots.Add(BuildObject(item, null));
         }
         foreach (var pending in _pending) SetFields(pending.Component, pending.Fields);
+        var problems = new FieldProblems();
+        foreach (var root in roots) CheckRules(root, problems);
         return roots;
     }
 
@@ -254,6 +256,22 @@ internal sealed class SceneFileReader
                 throw Fail(component.Object, $"{typeName}.{ex.Path}", ex.Message, ex.InnerException);
             }
         }
+    }
+
+    private void CheckRules(SceneObject target, FieldProblems problems)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component is not IFieldRules rules) continue;
+            problems.Clear();
+            rules.CheckFields(problems);
+            if (problems.Found.Count > 0)
+            {
+                var (field, problem) = problems.Found[0];
+                throw Fail(target, $"{component.GetType().Name}.{field}", problem);
+            }
+        }
+        for (var i = 0; i < target.ChildCount; i++) CheckRules(target.GetChild(i), problems);
     }
 
     private string? OptionalString(JsonElement json, string key, string where)

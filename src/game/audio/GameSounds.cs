@@ -15,6 +15,17 @@ public static class GameSounds
     public const string Coin = "coin";
     public const string Footstep = "footstep";
     public const string Explosion = "explosion";
+    public const string PistolShot = "shot_pistol";
+    public const string ShotgunShot = "shot_shotgun";
+    public const string SniperShot = "shot_sniper";
+    public const string PumpReload = "reload_pump";
+    public const string WoodBreak = "break_wood";
+    public const string GlassBreak = "break_glass";
+    public const string MetalBreak = "break_metal";
+    public const string StepGrass = "step_grass";
+    public const string StepConcrete = "step_concrete";
+    public const string StepMetal = "step_metal";
+    public const string StepWood = "step_wood";
     public const string MenuMusic = "music_menu";
     public const string LevelMusic = "music_level";
     public const string IntroMusic = "music_intro";
@@ -29,6 +40,17 @@ public static class GameSounds
         SoundRecipes.Coin(Coin),
         SoundRecipes.Footstep(Footstep),
         SoundRecipes.Explosion(Explosion),
+        CombatSoundRecipes.PistolShot(PistolShot),
+        CombatSoundRecipes.ShotgunShot(ShotgunShot),
+        CombatSoundRecipes.SniperShot(SniperShot),
+        CombatSoundRecipes.PumpReload(PumpReload),
+        CombatSoundRecipes.WoodBreak(WoodBreak),
+        CombatSoundRecipes.GlassBreak(GlassBreak),
+        CombatSoundRecipes.MetalBreak(MetalBreak),
+        CombatSoundRecipes.StepGrass(StepGrass),
+        CombatSoundRecipes.StepConcrete(StepConcrete),
+        CombatSoundRecipes.StepMetal(StepMetal),
+        CombatSoundRecipes.StepWood(StepWood),
     ];
 
     /// <summary>Every piece of music.</summary>
