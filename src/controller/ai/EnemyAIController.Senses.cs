@@ -122,12 +122,15 @@ public sealed partial class EnemyAIController
         return MathUtil.Angle(Flat(Transform.Forward), to);
     }
 
-    private bool CheckSenses() =>
-        FieldCheck.Positive(this, nameof(sightRange), sightRange)
-        & FieldCheck.InRange(this, nameof(sightAngle), sightAngle, 0f, 360f)
-        & FieldCheck.NotNegative(this, nameof(shotHearingRadius), shotHearingRadius)
-        & FieldCheck.NotNegative(this, nameof(footstepHearingRadius), footstepHearingRadius)
-        & FieldCheck.NotNegative(this, nameof(calloutHearingRadius), calloutHearingRadius);
+    private void CheckSenses(FieldProblems problems)
+    {
+        problems.Positive(nameof(sightRange), sightRange);
+        problems.InRange(nameof(sightAngle), sightAngle, 0f, 360f);
+        problems.NotNegative(nameof(eyeHeight), eyeHeight);
+        problems.NotNegative(nameof(shotHearingRadius), shotHearingRadius);
+        problems.NotNegative(nameof(footstepHearingRadius), footstepHearingRadius);
+        problems.NotNegative(nameof(calloutHearingRadius), calloutHearingRadius);
+    }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
