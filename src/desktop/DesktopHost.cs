@@ -5,7 +5,7 @@ namespace TenMissions.Desktop;
 
 /// <summary>
 /// The game in a window: samples devices, runs frames and draws them: the 3D scene, then the overlays
-/// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
+/// (the UI) in the order given. Frame hooks (audio output) run after each frame. Overlays and
 /// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
 /// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
 /// The run itself (an input script in place of the devices, the frame limit, the report) goes as in the
@@ -27,7 +27,7 @@ public sealed class DesktopHost : IHost
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
         Title = title;
-        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar()];
+        _overlayFactories = [.. overlays ?? []];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }

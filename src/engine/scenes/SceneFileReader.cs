@@ -23,6 +23,7 @@ internal sealed class SceneFileReader
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _idOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingFields> _pending = new();
+    private readonly List<Component> _built = new();
     private readonly FieldValueReader _values;
 
     private readonly record struct PendingFields(Component Component, JsonElement Fields);
@@ -62,6 +63,7 @@ internal sealed class SceneFileReader
             foreach (var item in body.EnumerateArray()) roots.Add(BuildObject(item, null));
         }
         foreach (var pending in _pending) SetFields(pending.Component, pending.Fields);
+        foreach (var component in _built) CheckNeeds(component);
         var problems = new FieldProblems();
         foreach (var root in roots) CheckRules(root, problems);
         return roots;
@@ -215,6 +217,7 @@ internal sealed class SceneFileReader
                     throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
                 }
             }
+            _built.Add(component);
             foreach (var property in item.EnumerateObject())
             {
                 switch (property.Name)
@@ -272,6 +275,57 @@ internal sealed class SceneFileReader
             }
         }
         for (var i = 0; i < target.ChildCount; i++) CheckRules(target.GetChild(i), problems);
+    }
+
+    /// <summary>Every required reference is set to an object with the components it needs, and every needed neighbour is there.</summary>
+    private void CheckNeeds(Component component)
+    {
+        var info = component.TypeInfo;
+        var typeName = info.Type.Name;
+        foreach (var needed in info.NeededAlongside)
+        {
+            if (!HasComponent(component.Object, needed))
+                throw Fail(component.Object, typeName, $"{typeName} needs the component {needed.Name} on the same object");
+        }
+        foreach (var (field, components) in info.RequiredFields)
+        {
+            var value = field.GetValue(component);
+            if (value is System.Collections.IList items)
+            {
+                for (var i = 0; i < items.Count; i++) CheckRequired(component, $"{typeName}.{field.Name}[{i}]", items[i], components);
+            }
+            else
+            {
+                CheckRequired(component, $"{typeName}.{field.Name}", value, components);
+            }
+        }
+    }
+
+    private void CheckRequired(Component component, string field, object? value, IReadOnlyList<Type> components)
+    {
+        if (value is null) throw Fail(component.Object, field, "required reference is not set");
+        var target = value switch
+        {
+            SceneObject o => o,
+            Component c => c.Object,
+            Transform t => t.Object,
+            _ => null,
+        };
+        if (target is null) return;
+        foreach (var needed in components)
+        {
+            if (!HasComponent(target, needed))
+                throw Fail(component.Object, field, $"'{target.Path}' has no {needed.Name} component, which this field needs");
+        }
+    }
+
+    private static bool HasComponent(SceneObject target, Type type)
+    {
+        foreach (var component in target.Components)
+        {
+            if (type.IsInstanceOfType(component)) return true;
+        }
+        return false;
     }
 
     private string? OptionalString(JsonElement json, string key, string where)

@@ -9,6 +9,12 @@ public class SceneFileFaultTests
         "{ 'objects': [ { 'id': 'a', 'components': [ { 'type': 'ValueKit', 'fields': { " + fields + " } } ] },"
         + " { 'id': 't', 'components': [ { 'type': 'KitTarget' } ] } ] }";
 
+    /// <summary>The object 'g' with a Gatekeeper (and the KitTarget it needs unless left out) beside 't' and a bare 'bare'.</summary>
+    private static string Gate(string fields, bool neighbour = true) =>
+        "{ 'objects': [ { 'id': 'g', 'components': [ { 'type': 'Gatekeeper', 'fields': { " + fields + " } }"
+        + (neighbour ? ", { 'type': 'KitTarget' }" : "") + " ] },"
+        + " { 'id': 't', 'components': [ { 'type': 'KitTarget' } ] }, { 'id': 'bare' } ] }";
+
     public static TheoryData<string, string[]> Faults => new()
     {
         // malformed JSON: the line of the fault
@@ -63,6 +69,11 @@ public class SceneFileFaultTests
             ["field 'ValueKit.OnClick[0]'", "no component of 't' has a method 'Level' taking one String argument"] },
         { Kit("'OnClick': [ { 'target': { 'ref': 'gone' }, 'method': 'Ping' } ]"), ["field 'ValueKit.OnClick[0].target'", "dangling reference"] },
         { Kit("'OnClick': [ { 'method': 'Ping' } ]"), ["field 'ValueKit.OnClick[0]'", "needs \"target\""] },
+        // required references left unset or pointing at an object without what they need
+        { Gate("'Lamps': []"), ["Bad.scene.json: object 'g' (id 'g'), field 'Gatekeeper.Door'", "required reference is not set"] },
+        { Gate("'Door': { 'ref': 'bare' }"), ["field 'Gatekeeper.Door'", "'bare' has no KitTarget component, which this field needs"] },
+        { Gate("'Door': { 'ref': 't' }, 'Lamps': [ { 'ref': 'bare' }, null ]"), ["field 'Gatekeeper.Lamps[1]'", "required reference is not set"] },
+        { Gate("'Door': { 'ref': 't' }", neighbour: false), ["object 'g' (id 'g'), field 'Gatekeeper'", "Gatekeeper needs the component KitTarget on the same object"] },
         // missing or broken templates and assets
         { Kit("'Template': { 'template': 'Nope' }"), ["field 'ValueKit.Template'", "missing template", "'Nope'", "known: Broken, Loop"] },
         { Kit("'Template': { 'template': 'Broken' }"),
@@ -93,6 +104,31 @@ public class SceneFileFaultTests
         Assert.Equal("Old", runtime.ActiveScene.Name);
         Assert.Equal([keeper], runtime.ActiveScene.Roots);
         Assert.False(keeper.IsDestroyed);
+    }
+
+    [Fact]
+    public void RequiredReferencesThatAreSetLoadAndOptionalOnesMayStayEmpty()
+    {
+        var test = new TestRuntime();
+        SceneJson.AddScene(test.Runtime, "Good", Gate("'Door': { 'ref': 't' }, 'Lamps': [ { 'ref': 'bare' } ]"));
+
+        test.Runtime.LoadSceneNow("Good");
+
+        var gate = test.Runtime.FindByPath("g")!.Require<Gatekeeper>();
+        Assert.Same(test.Runtime.FindByPath("t"), gate.Door);
+        Assert.Null(gate.Spare);
+    }
+
+    [Fact]
+    public void RequiredMarkOnAFieldScenesCannotSetIsRefusedWhenTheTypeIsFirstUsed()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => ComponentType.Of(typeof(MisMarked)));
+        Assert.Contains("MisMarked.Count is marked [Required]", error.Message);
+    }
+
+    private sealed class MisMarked : Component
+    {
+        [Required] public int Count = 1;
     }
 
     [Fact]

@@ -6,7 +6,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The camera over a tour of every level of the Game scene: the look swept up, down and round while the player walks.</summary>
-[Collection(nameof(GameStateCollection))]
 public class CameraTourTests : GameSceneTest
 {
     /// <summary>Looks that sweep the view round, then hard up (under the shoulder), then hard down, twice over.</summary>

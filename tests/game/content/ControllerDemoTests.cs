@@ -5,7 +5,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The controller's test level from the content folder, headless, driven by input scripts.</summary>
-[Collection(nameof(GameStateCollection))]
 public class ControllerDemoTests : ContentSceneTest
 {
     private PlayerCharacterController Player => At("Player").GetComponent<PlayerCharacterController>()!;

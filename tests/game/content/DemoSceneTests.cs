@@ -4,7 +4,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The real Demo scene from the content folder, headless, its panel driven through scripted pointer input.</summary>
-[Collection(nameof(GameStateCollection))]
 public class DemoSceneTests : ContentSceneTest
 {
     private void Start(string script = "") => StartScene("Demo", script);

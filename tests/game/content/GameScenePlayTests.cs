@@ -6,7 +6,6 @@ using TenMissions.Services;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The Game scene played on foot: the controller walks each level, walls hold, the camera and the mouse behave.</summary>
-[Collection(nameof(GameStateCollection))]
 public class GameScenePlayTests : GameSceneTest
 {
     private const string DismissObjective = "when Canvas/Objective active click Canvas/Objective/Box/OK";

@@ -6,7 +6,6 @@ using TenMissions.Services;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The Game scene's shell: objective, coins, goal, hazard, countdown, menus and looks.</summary>
-[Collection(nameof(GameStateCollection))]
 public class GameSceneTests : GameSceneTest
 {
     [Fact]

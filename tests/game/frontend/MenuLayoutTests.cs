@@ -8,7 +8,6 @@ namespace TenMissions.Game.Tests;
 /// The menu's panels at several window sizes: every button that is shown can be clicked (on screen, not
 /// covered), and every text fits its box, so nothing is cut off or hidden when the window is resized.
 /// </summary>
-[Collection(nameof(StaticState))]
 public class MenuLayoutTests
 {
     private sealed class Window(Vector2 size) : IInputSource

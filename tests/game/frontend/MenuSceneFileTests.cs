@@ -4,7 +4,6 @@ using TenMissions.Services;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The shipped menu and intro scenes, driven through their buttons the way a player would: by clicks on what is on screen.</summary>
-[Collection(nameof(StaticState))]
 public class MenuSceneFileTests
 {
     private sealed class Run
