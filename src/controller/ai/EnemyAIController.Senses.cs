@@ -55,6 +55,10 @@ public sealed partial class EnemyAIController
         return !Runtime.Physics.Linecast(eye, point, out _, sightBlockers);
     }
 
+    /// <summary>Whether nothing that blocks its own view stands between <paramref name="eye"/> and its chest: whether it can be seen from there.</summary>
+    public bool VisibleFrom(Vector3 eye) =>
+        !Runtime.Physics.Linecast(eye, Transform.Position + new Vector3(0f, targetHeight, 0f), out _, sightBlockers);
+
     /// <summary>Takes the noise heard since it last asked, with where it points.</summary>
     public bool TakeNoise(out Vector3 where)
     {
