@@ -20,6 +20,8 @@ public sealed class DesktopHost : IHost
     private readonly Action _draw;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
+    private RaylibInputSource? _devices;
+    private bool _devicesPlay;
     private DisplayApplier? _display;
     private string? _screenshotPath;
     private bool _screenshotFailed;
@@ -28,7 +30,7 @@ public sealed class DesktopHost : IHost
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
         Title = title;
-        _overlayFactories = [.. overlays ?? []];
+        _overlayFactories = [.. overlays ?? [], _ => new FrameTimeOverlay(ShowFrameTimes)];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
@@ -38,6 +40,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>The environment variable that may set the window's size ("WIDTHxHEIGHT"); none when null.</summary>
     public string? SizeVariable { get; init; }
+
+    /// <summary>Whether the frame-time readout (F3) shows from the first frame.</summary>
+    public bool ShowFrameTimes { get; init; }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => _renderer?.Stats ?? default;
@@ -58,7 +63,9 @@ public sealed class DesktopHost : IHost
         }
         var (width, height) = ChooseSize(options, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling belongs to the window's framebuffer, so a change of it applies from the next start.
+        var multisample = GraphicsQuality.EffectiveAntialiasing(Preferences.Of(runtime)) == Antialiasing.Multisample;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -74,8 +81,10 @@ public sealed class DesktopHost : IHost
         try
         {
             fonts.OfferTo(runtime);
-            runtime.Input.Source = new RaylibInputSource();
+            _devices = new RaylibInputSource();
+            runtime.Input.Source = _devices;
             _runtime = runtime;
+            runtime.Profiler.Host = "window";
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.
             runtime.SetService(_renderer);
@@ -122,6 +131,8 @@ public sealed class DesktopHost : IHost
         var captured = false;
         _screenshotFailed = false;
         _screenshotTaken = false;
+        // A script stands in for the devices; a recording listens to them.
+        _devicesPlay = session.Script is null;
         while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
@@ -161,19 +172,36 @@ public sealed class DesktopHost : IHost
         var runtime = _runtime!;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        var profiler = runtime.Profiler;
+        // Extra looks at the devices before and after the drawing, where a slow frame spends its time, so a
+        // short click is seen (raylib takes its own look after the picture is shown).
+        LookAtDevices();
         Raylib.BeginDrawing();
         _renderer!.Draw(width, height);
+        var started = profiler.Now();
         foreach (var overlay in _overlays)
         {
             try { overlay.Draw(runtime, width, height); }
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
+        Rlgl.DrawRenderBatchActive();
+        profiler.Add(FramePart.Ui, started);
+        LookAtDevices();
+        started = profiler.Now();
         Raylib.EndDrawing();
+        profiler.Add(FramePart.Present, started);
         if (_screenshotPath is { } path)
         {
             _screenshotFailed = !SaveScreenshot(path, runtime.Log);
             _screenshotTaken = true;
         }
+    }
+
+    private void LookAtDevices()
+    {
+        if (!_devicesPlay) return;
+        Raylib.PollInputEvents();
+        _devices!.Latch();
     }
 
     private static bool SaveScreenshot(string path, Log log)
