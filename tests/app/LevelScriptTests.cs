@@ -32,6 +32,8 @@ public class LevelScriptTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(8)]
     public void TheWinScriptWinsItsLevelAndIsPaidOnce(int level)
     {
         var (mission, settings) = Play(level, $"level-{level}-win", 60 * 60);
