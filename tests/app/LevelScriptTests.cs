@@ -33,6 +33,7 @@ public class LevelScriptTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(7)]
     [InlineData(8)]
     public void TheWinScriptWinsItsLevelAndIsPaidOnce(int level)
     {
@@ -46,6 +47,8 @@ public class LevelScriptTests
         Assert.InRange(cash, 100, 150);
         Assert.Equal(0, cash % 5);
         Assert.Equal(level < 10 ? level + 1 : 0, Stored(settings, "LevelsUnlocked"));
+        // Where the objective keeps a count, the report shows it met.
+        if (mission.TryGetProperty("count", out var count)) Assert.Equal(mission.GetProperty("target").GetInt32(), count.GetInt32());
     }
 
     /// <summary>Level, script, the outcome it ends in, and the panel that shows it.</summary>
