@@ -31,10 +31,12 @@ public class LevelScriptTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(10)]
     public void TheWinScriptWinsItsLevelAndIsPaidOnce(int level)
     {
         var (mission, settings) = Play(level, $"level-{level}-win", 60 * 60);
