@@ -14,7 +14,7 @@ public enum Antialiasing
 
 /// <summary>
 /// One step of the trade between looks and speed: how large the 3D view is drawn before it is scaled up
-/// to the window, how its edges are smoothed, how sharp and how far the shadows reach, and whether the
+/// to the window, how its edges are smoothed, how sharp, soft and far the shadows are, and whether the
 /// post-processing and particle effects are drawn.
 /// </summary>
 public sealed record QualityPreset(
@@ -23,6 +23,7 @@ public sealed record QualityPreset(
     Antialiasing Antialiasing,
     int ShadowMapSize,
     float ShadowDistanceScale,
+    int ShadowTaps,
     bool Effects);
 
 /// <summary>
@@ -32,9 +33,9 @@ public sealed record QualityPreset(
 /// </summary>
 public static class GraphicsQuality
 {
-    public static readonly QualityPreset Low = new("low", 0.75f, Antialiasing.None, 1024, 0.6f, false);
-    public static readonly QualityPreset Medium = new("medium", 1f, Antialiasing.EdgeFilter, 2048, 1f, true);
-    public static readonly QualityPreset High = new("high", 1f, Antialiasing.Multisample, 2048, 1.25f, true);
+    public static readonly QualityPreset Low = new("low", 0.75f, Antialiasing.None, 1024, 0.6f, 4, false);
+    public static readonly QualityPreset Medium = new("medium", 1f, Antialiasing.EdgeFilter, 2048, 1f, 4, true);
+    public static readonly QualityPreset High = new("high", 1f, Antialiasing.Multisample, 2048, 1.25f, 9, true);
 
     /// <summary>The presets, cheapest first.</summary>
     public static readonly IReadOnlyList<QualityPreset> Presets = [Low, Medium, High];

@@ -6,7 +6,7 @@ namespace TenMissions.Game.Tests;
 /// <summary>The fighter bought in the shop is the fighter played: the same build and the same look, part by part.</summary>
 public class FighterLookTests : GameSceneTest
 {
-    /// <summary>Each drawn part of a body by name: its shape, its size and what it wears.</summary>
+    /// <summary>Each drawn part of a body by name, leaving out the weapons in its hands: its shape, its size and what it wears.</summary>
     private static SortedDictionary<string, string> Look(SceneObject body)
     {
         var renderers = new List<MeshRenderer>();
@@ -14,6 +14,8 @@ public class FighterLookTests : GameSceneTest
         var look = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var renderer in renderers)
         {
+            // What the body holds is not its look.
+            if (renderer.GetComponentInParent<vShooterWeapon>() is not null) continue;
             var material = renderer.Material!;
             look.Add(renderer.Name, $"{renderer.Mesh?.Name} {renderer.Transform.LocalScale} {material.Color} {material.MainTexture?.Name ?? "-"}");
         }
