@@ -3,7 +3,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(GameStateCollection))]
 public class FootstepTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";

@@ -5,7 +5,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The player of the real Game scene with its own weapons and fists, driven by scripted input.</summary>
-[Collection(nameof(GameStateCollection))]
 public class PlayerArmsTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";

@@ -6,7 +6,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The ShootingRange scene with its real weapons, driven by input scripts: what the run report's "combat" section sees.</summary>
-[Collection(nameof(GameStateCollection))]
 public class ShootingRangeTests : ContentSceneTest
 {
     private SceneObject Player => At("Player");
