@@ -23,7 +23,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void The_player_starts_with_the_pistol_takes_each_weapon_by_its_number_and_holsters_for_the_fists()
+    public void ThePlayerStartsWithThePistolTakesEachWeaponByItsNumberAndHolstersForTheFists()
     {
         Start(1, Dismiss + """
             after 20 press Alpha2
@@ -47,7 +47,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void A_pistol_shot_at_a_dummy_takes_its_health_and_a_round()
+    public void APistolShotAtADummyTakesItsHealthAndARound()
     {
         Start(1, Dismiss + """
             after 20 hold Mouse.Right
@@ -67,7 +67,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void A_jab_hurts_a_dummy_in_reach_once()
+    public void AJabHurtsADummyInReachOnce()
     {
         Start(1, Dismiss + """
             after 20 press H
