@@ -170,7 +170,8 @@ public sealed class InputScript
                 };
             case "dt":
                 var seconds = reader.Number("a number of seconds after 'dt'");
-                if (!(seconds > 0f)) throw new FormatException($"'dt' needs a positive number of seconds, not {seconds.ToString(CultureInfo.InvariantCulture)}");
+                // A window's first frame may take no time at all.
+                if (seconds < 0f) throw new FormatException($"'dt' needs a number of seconds, 0 or more, not {seconds.ToString(CultureInfo.InvariantCulture)}");
                 return new FrameTimeAction(seconds);
             case "quit": return new QuitAction();
             default:

@@ -15,14 +15,16 @@ public sealed class CarriedWeapon
 
 /// <summary>
 /// The firearms a character carries: copies of the weapon templates put into its right hand at start,
-/// one in hand (the shooter manager's weapon), the others put away. The number keys 1–4 take a weapon by
-/// its place, the mouse wheel and the D-pad's right go to the next and the previous. Switching waits
-/// while a reload or a shot is under way.
+/// one in hand (the shooter manager's weapon), the others put away, each keeping its own rounds. The
+/// number keys 1–4 take a weapon by its place, the mouse wheel and the D-pad's right go to the next and
+/// the previous, and the holster key puts the weapon away for the fists (and takes it out again).
+/// Switching waits while a reload or a shot is under way.
 /// </summary>
-public class HeldWeapons : Component
+public class HeldWeapons : Component, IFieldRules
 {
     /// <summary>The weapons, in the order the number keys take them.</summary>
     public List<CarriedWeapon> weapons = new();
+    /// <summary>The weapon in hand at start; -1 starts with empty hands.</summary>
     public int startIndex;
 
     public GenericInput nextWeaponInput = new("Mouse ScrollWheel", true, "DPadRight", false, "", false);
@@ -33,11 +35,15 @@ public class HeldWeapons : Component
         new("Alpha3", "", ""),
         new("Alpha4", "", ""),
     ];
+    // Every pad button is taken in play; the keyboard alone holsters.
+    public GenericInput holsterInput = new("H", "", "");
 
     private readonly List<SceneObject> _carried = new();
     private ShooterManager? _shooter;
     private vShooterMeleeInput? _input;
     private int _current = -1;
+    // The weapon the holster key takes out again.
+    private int _holstered;
 
     public int currentIndex => _current;
     public IReadOnlyList<SceneObject> carried => _carried;
@@ -49,6 +55,7 @@ public class HeldWeapons : Component
         var devices = InputDevices.Of(Runtime);
         nextWeaponInput.Bind(devices);
         foreach (var slot in slotInputs) slot.Bind(devices);
+        holsterInput.Bind(devices);
         var animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         var hand = animator?.GetBone(HumanBone.RightHand) ?? Transform;
         foreach (var carried in weapons)
@@ -60,12 +67,18 @@ public class HeldWeapons : Component
             copy.SetActive(false);
             _carried.Add(copy);
         }
-        if (_carried.Count > 0) Take(Math.Clamp(startIndex, 0, _carried.Count - 1));
+        if (_carried.Count > 0 && startIndex >= 0) Take(Math.Clamp(startIndex, 0, _carried.Count - 1));
     }
 
     protected override void OnUpdate()
     {
-        if (_carried.Count < 2 || Time.TimeScale == 0f || Busy) return;
+        if (_carried.Count == 0 || Time.TimeScale == 0f || Busy) return;
+        if (holsterInput.GetButtonDown())
+        {
+            if (_current >= 0) PutAway();
+            else Take(_holstered);
+            return;
+        }
         for (var i = 0; i < slotInputs.Length && i < _carried.Count; i++)
         {
             if (slotInputs[i].GetButtonDown()) Take(i);
@@ -73,7 +86,21 @@ public class HeldWeapons : Component
         var step = 0;
         if (nextWeaponInput.IsAxis(InputDevices.Of(Runtime).Current)) step = Math.Sign(nextWeaponInput.GetAxisRaw());
         else if (nextWeaponInput.GetButtonDown()) step = 1;
-        if (step != 0) Take((_current + step + _carried.Count) % _carried.Count);
+        if (step != 0) Take(_current < 0 ? _holstered : (_current + step + _carried.Count) % _carried.Count);
+    }
+
+    /// <summary>The copy of weapon <paramref name="index"/> in this character's hands, or none.</summary>
+    public vShooterWeapon? WeaponAt(int index) =>
+        index >= 0 && index < _carried.Count ? _carried[index].GetComponent<vShooterWeapon>() : null;
+
+    /// <summary>Empties the hands for the fists; the weapon held is put away and taken out again by the holster key.</summary>
+    public void PutAway()
+    {
+        if (_current < 0) return;
+        _carried[_current].SetActive(false);
+        _holstered = _current;
+        _current = -1;
+        _shooter?.SetWeapon(null);
     }
 
     /// <summary>Puts the weapon at <paramref name="index"/> in hand and the one held before away.</summary>
@@ -90,6 +117,16 @@ public class HeldWeapons : Component
             animator.SetInteger("EquipID", _shooter.GetEquipID());
             animator.SetTrigger("Equip");
         }
+    }
+
+    void IFieldRules.CheckFields(FieldProblems problems)
+    {
+        for (var i = 0; i < weapons.Count; i++)
+        {
+            if (weapons[i].weapon is not { } weapon) problems.Add($"weapons[{i}].weapon", "must name a weapon template");
+            else if (weapon.GetComponent<vShooterWeapon>() is null) problems.Add($"weapons[{i}].weapon", $"template '{weapon.Name}' has no vShooterWeapon");
+        }
+        if (startIndex < -1 || startIndex >= weapons.Count) problems.Add(nameof(startIndex), $"{startIndex} is not -1 or the index of a weapon (0..{weapons.Count - 1})");
     }
 
     private bool Busy => _input is { isReloading: true } || _shooter is { isShooting: true };

@@ -37,6 +37,7 @@ public static class ControlsTable
             Row("Switch shoulder", input.switchCameraSideInput),
             Row("Scope view", input.switchScopeViewInput),
             new("Switch weapon", $"{Key(weapons.slotInputs[0].keyboard)}-{Key(weapons.slotInputs[^1].keyboard)} or the mouse wheel", Pad(weapons.nextWeaponInput.joystick)),
+            Row("Holster (fists) / draw", weapons.holsterInput),
             new("Pause", $"{Key(input.exitGameInput.keyboard)} or the pause button", Pad(input.exitGameInput.joystick)),
         ];
     }

@@ -69,7 +69,7 @@ public class InputScriptTests
     [InlineData(First + "at 5 pointer 10 20 3", "s.txt:2: expected a vertical movement after 'pointer X Y DX', but the line ends")]
     [InlineData(First + "at 5 screen 0 720", "s.txt:2: 'screen' needs a width in pixels (a whole number of at least 1), not '0'")]
     [InlineData(First + "at 5 pad plugged", "s.txt:2: 'pad' takes 'connected' or 'disconnected', not 'plugged'")]
-    [InlineData(First + "at 5 dt 0", "s.txt:2: 'dt' needs a positive number of seconds, not 0")]
+    [InlineData(First + "at 5 dt -0.5", "s.txt:2: 'dt' needs a number of seconds, 0 or more, not -0.5")]
     [InlineData(First + "after 5 dt 0.02", "s.txt:2: 'dt' takes an 'at N' frame, and no 'when' step may come before it: frame times are read before the run")]
     [InlineData(First + "when Canvas/Play active press A\nat 9 dt 0.02", "s.txt:3: 'dt' takes an 'at N' frame, and no 'when' step may come before it: frame times are read before the run")]
     public void FirstBadLineFailsWithFileLineAndWhatWasWrong(string text, string expected)

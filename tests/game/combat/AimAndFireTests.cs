@@ -9,7 +9,6 @@ namespace TenMissions.Game.Tests;
 /// reticle is, a wall in the way blocks the aim, the fire modes, reloading, and the arms on the weapon.
 /// The player is handed a stand-in firearm in the right hand, and a target is set up ahead of it.
 /// </summary>
-[Collection(nameof(GameStateCollection))]
 public class AimAndFireTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
@@ -40,7 +39,10 @@ public class AimAndFireTests : GameSceneTest
         _weapon.Grip = Child(weaponObject, "Grip", new Vector3(-0.02f, -0.04f, 0.22f));
         _weapon.Scope = Child(weaponObject, "Scope", new Vector3(0f, 0.1f, 0.1f));
         Shooter.SetWeapon(_weapon);
-        Player.GetComponent<AmmoManager>()!.AddAmmo(_weapon.ammoID, store);
+        // The fixture weapon's store holds only what the test gives, not the player's own ammunition.
+        var stores = Player.GetComponent<AmmoManager>()!;
+        stores.ammos.Clear();
+        stores.AddAmmo(_weapon.ammoID, store);
 
         var target = new SceneObject("Target");
         target.Transform.Position = player.Position + player.Forward * 12f + Vector3.UnitY * 1.3f;

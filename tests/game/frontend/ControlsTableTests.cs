@@ -5,7 +5,6 @@ using TenMissions.Services;
 namespace TenMissions.Game.Tests;
 
 /// <summary>Every list of the controls says what the bindings do, and no two actions of the player share a button.</summary>
-[Collection(nameof(StaticState))]
 public class ControlsTableTests
 {
     [Fact]
