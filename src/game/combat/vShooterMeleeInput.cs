@@ -248,7 +248,7 @@ public partial class vShooterMeleeInput : MeleeCombatInput
         {
             if (canvas is null || weapon.scopeTarget is null) return;
             isUsingScopeView = !isUsingScopeView;
-            canvas.SetActiveScopeCamera(isUsingScopeView, weapon.useUI);
+            canvas.SetActiveScopeCamera(isUsingScopeView, weapon.useUI, weapon.zoomScopeCamera);
         }
         else if ((canvas is not null && !isAiming) || !aimConditions)
         {

@@ -103,8 +103,9 @@ public class ShootingRangeTests : ContentSceneTest
     [InlineData("after 10 press Alpha2", "Rifle")]
     [InlineData("after 10 press Alpha2\nafter 10 press Alpha1", "Pistol")]
     [InlineData("after 10 wheel 1", "Rifle")]
-    [InlineData("after 10 wheel 1\nafter 10 wheel 1", "Pistol")]
-    [InlineData("after 10 wheel -1", "Rifle")]
+    [InlineData("after 10 wheel 1\nafter 10 wheel 1", "Shotgun")]
+    [InlineData("after 10 press Alpha4", "ScopedRifle")]
+    [InlineData("after 10 wheel -1", "ScopedRifle")]
     [InlineData("after 10 press Pad.DpadRight", "Rifle")]
     public void The_number_keys_the_wheel_and_the_d_pad_switch_the_weapon_in_hand(string script, string expected)
     {
@@ -113,5 +114,31 @@ public class ShootingRangeTests : ContentSceneTest
         Assert.Equal(expected, Weapon.weaponName);
         var held = Player.GetComponent<HeldWeapons>()!;
         for (var i = 0; i < held.carried.Count; i++) Assert.Equal(i == held.currentIndex, held.carried[i].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_scoped_rifle_looks_through_its_scope_with_the_sniper_reticle_and_hits_what_is_under_it()
+    {
+        StartScene("ShootingRange", """
+            after 10 press Alpha4
+            after 60 hold Mouse.Right
+            after 20 aim Range/Targets/Target30
+            after 20 press Z
+            after 30 press Mouse.Left
+            after 30 release Mouse.Right
+            """);
+        Frames(145);
+        var canvas = At("AimCanvas").GetComponent<AimCanvas>()!;
+        Assert.Equal("ScopedRifle", Weapon.weaponName);
+        Assert.True(Input.IsUsingScopeView);
+        Assert.True(canvas.isScopeCameraActive);
+        Assert.True(canvas.isScopeOverlayActive);
+        Assert.Equal(1, canvas.currentSet!.id);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), canvas.currentSet.reticle!.GetComponent<UiRect>()!.AnchorMin);
+        Frames(20);
+        Assert.Equal(1, HitsOn(nameof(vCharacterStandalone)));
+        Frames(30);
+        Assert.False(Input.IsUsingScopeView);
+        Assert.False(canvas.isScopeCameraActive);
     }
 }
