@@ -141,4 +141,20 @@ public class ShootingRangeTests : ContentSceneTest
         Assert.False(Input.IsUsingScopeView);
         Assert.False(canvas.isScopeCameraActive);
     }
+
+    [Fact]
+    public void Fire_rebound_in_the_options_fires_from_its_new_key_and_no_longer_from_the_old_one()
+    {
+        StartScene("ShootingRange", """
+            after 20 hold Mouse.Right
+            after 20 aim Range/Targets/Target15
+            after 20 press Mouse.Left
+            after 20 press K
+            """);
+        Assert.True(InputBindings.Of(_runtime)!.Rebind("Fire", InputDevice.MouseKeyboard, "K"));
+        Frames(70);
+        Assert.Equal(0, Shots);
+        Frames(20);
+        Assert.Equal(1, Shots);
+    }
 }
