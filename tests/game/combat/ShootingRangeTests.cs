@@ -157,4 +157,36 @@ public class ShootingRangeTests : ContentSceneTest
         Frames(20);
         Assert.Equal(1, Shots);
     }
+
+    [Fact]
+    public void On_a_gamepad_the_triggers_aim_and_fire_the_bumpers_reload_and_scope_and_the_right_stick_click_switches_shoulder()
+    {
+        StartScene("ShootingRange", """
+            after 10 press Pad.DpadRight
+            after 20 axis LeftTrigger 1
+            after 20 axis RightTrigger 1
+            after 30 axis RightTrigger 0
+            after 10 press Pad.RightStick
+            after 10 axis LeftTrigger 0
+            after 10 press Pad.LeftBumper
+            after 130 press Pad.DpadRight
+            after 20 press Pad.DpadRight
+            after 60 axis LeftTrigger 1
+            after 30 press Pad.RightBumper
+            """);
+        Frames(79);
+        Assert.Equal("Rifle", Weapon.weaponName);
+        Assert.True(Input.isAiming);
+        Assert.InRange(Shots, 4, 6);
+        Frames(16);
+        Assert.True(At("MainCamera").GetComponent<ThirdPersonCamera>()!.isShoulderSwitched);
+        Frames(10);
+        Assert.False(Input.isAiming);
+        Frames(10);
+        Assert.Equal(1, Combat().GetProperty("reloads").GetInt64());
+        Assert.Equal(30, Weapon.ammoCount);
+        Frames(255);
+        Assert.Equal("ScopedRifle", Weapon.weaponName);
+        Assert.True(Input.IsUsingScopeView);
+    }
 }
