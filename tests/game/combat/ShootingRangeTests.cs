@@ -189,4 +189,21 @@ public class ShootingRangeTests : ContentSceneTest
         Assert.Equal("ScopedRifle", Weapon.weaponName);
         Assert.True(Input.IsUsingScopeView);
     }
+
+    [Fact]
+    public void With_a_firearm_in_hand_the_block_button_does_nothing_and_with_the_weapon_holstered_it_blocks()
+    {
+        StartScene("ShootingRange", """
+            after 20 hold Mouse.Middle
+            after 20 release Mouse.Middle
+            after 10 press H
+            after 20 hold Mouse.Middle
+            """);
+        Frames(35);
+        Assert.False(Input.isBlocking);
+        Frames(40);
+        Assert.Null(Shooter.CurrentWeapon);
+        Assert.True(Input.isBlocking);
+        Assert.False(At("AimCanvas").GetComponent<AimCanvas>()!.isAimActive);
+    }
 }
