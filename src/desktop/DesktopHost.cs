@@ -20,6 +20,7 @@ public sealed class DesktopHost : IHost
     private readonly Action _draw;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
+    private DisplayApplier? _display;
     private string? _screenshotPath;
     private bool _screenshotFailed;
     private bool _screenshotTaken;
@@ -27,7 +28,7 @@ public sealed class DesktopHost : IHost
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
         Title = title;
-        _overlayFactories = [.. overlays ?? []];
+        _overlayFactories = [.. overlays ?? [], _ => new FrameTimeOverlay(ShowFrameTimes)];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
@@ -37,6 +38,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>The environment variable that may set the window's size ("WIDTHxHEIGHT"); none when null.</summary>
     public string? SizeVariable { get; init; }
+
+    /// <summary>Whether the frame-time readout (F3) shows from the first frame.</summary>
+    public bool ShowFrameTimes { get; init; }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => _renderer?.Stats ?? default;
@@ -57,7 +61,9 @@ public sealed class DesktopHost : IHost
         }
         var (width, height) = ChooseSize(options, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling belongs to the window's framebuffer, so a change of it applies from the next start.
+        var multisample = GraphicsQuality.Chosen(Preferences.Of(runtime)).Antialiasing == Antialiasing.Multisample;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -67,12 +73,15 @@ public sealed class DesktopHost : IHost
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = DesktopFonts.Load(log);
+        using var display = new DisplayApplier(runtime, width, height);
+        _display = display;
         var previousSource = runtime.Input.Source;
         try
         {
             fonts.OfferTo(runtime);
             runtime.Input.Source = new RaylibInputSource();
             _runtime = runtime;
+            runtime.Profiler.Host = "window";
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.
             runtime.SetService(_renderer);
@@ -123,7 +132,7 @@ public sealed class DesktopHost : IHost
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
             if (session.Script is not null) runtime.Input.Devices.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            _display!.Update();
             if (runtime.Cursor.Captured != captured)
             {
                 captured = runtime.Cursor.Captured;
@@ -158,14 +167,19 @@ public sealed class DesktopHost : IHost
         var runtime = _runtime!;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        var profiler = runtime.Profiler;
         Raylib.BeginDrawing();
         _renderer!.Draw(width, height);
+        var started = profiler.Now();
         foreach (var overlay in _overlays)
         {
             try { overlay.Draw(runtime, width, height); }
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
+        profiler.Add(FramePart.Ui, started);
+        started = profiler.Now();
         Raylib.EndDrawing();
+        profiler.Add(FramePart.Present, started);
         if (_screenshotPath is { } path)
         {
             _screenshotFailed = !SaveScreenshot(path, runtime.Log);

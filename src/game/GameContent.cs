@@ -6,11 +6,15 @@ namespace TenMissions.Game;
 /// <summary>Registers the game's scenes, templates and assets with a runtime; the app calls it once at start.</summary>
 public static class GameContent
 {
+    /// <summary>The table of rebindable actions and their defaults, under the content folder.</summary>
+    public const string BindingsFile = "input/bindings.json";
+
     /// <summary>
     /// Names the game's layers, registers every scene and template file under the content folder shipped beside the game, the
     /// characters' rigs and animators as named assets, the animation demo, the game's and the demo's sounds,
-    /// materials and textures, the menu's pictures, the outline shader, and the game-wide state's section of
-    /// the run report, the mission's, the enemies' and the player's.
+    /// materials and textures, the menu's pictures, the outline shader, the table of rebindable actions
+    /// (read against the runtime's preferences, so install those first), and the run report's sections:
+    /// the game-wide state's, the mission's, the enemies' and the player's.
     /// </summary>
     public static void Install(Runtime runtime, string? contentFolder = null)
     {
@@ -31,6 +35,7 @@ public static class GameContent
         DemoLooks.Install(runtime);
         MenuArt.Install(runtime);
         SobelOutlineShader.Install(runtime, folder);
+        InputBindings.Install(runtime, BindingTable.Load(Path.Combine(folder, BindingsFile)));
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
         MissionReport.Install(runtime);
         EnemyReport.Install(runtime);

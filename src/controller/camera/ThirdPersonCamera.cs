@@ -67,6 +67,10 @@ public class ThirdPersonCamera : Component
     private Camera? _camera;
     private readonly HiddenRenderers _hiddenCharacter = new();
     private Preferences? _preferences;
+    private float _fieldOfViewScale = 1f;
+
+    /// <summary>The widest view the player's field-of-view preference can open a camera state to.</summary>
+    private const float MaxFieldOfView = 120f;
 
     /// <summary>A transform to keep in view (an enemy); none frees the view.</summary>
     public Transform? lockTarget { get; set; }
@@ -221,13 +225,14 @@ public class ThirdPersonCamera : Component
 
     private void OnPreferenceChanged(Preference preference)
     {
-        if (preference == LookPreferences.AimSensitivity || preference == LookPreferences.InvertY) ApplyPreferences();
+        if (preference == LookPreferences.AimSensitivity || preference == LookPreferences.InvertY || preference == LookPreferences.FieldOfView) ApplyPreferences();
     }
 
     private void ApplyPreferences()
     {
         aimSensitivity = _preferences!.Get(LookPreferences.AimSensitivity);
         invertY = _preferences.Get(LookPreferences.InvertY);
+        _fieldOfViewScale = _preferences.Get(LookPreferences.FieldOfView) / LookPreferences.ReferenceFieldOfView;
     }
 
     protected override void OnLateUpdate()
@@ -241,7 +246,7 @@ public class ThirdPersonCamera : Component
     private void Place(float dt, bool snap)
     {
         BlendState(dt);
-        if (_camera is not null) _camera.FieldOfView = _current.fieldOfView;
+        if (_camera is not null) _camera.FieldOfView = MathF.Min(_current.fieldOfView * _fieldOfViewScale, MaxFieldOfView);
         if (_lookPoint is { } point)
         {
             _hiddenCharacter.ShowAgain();

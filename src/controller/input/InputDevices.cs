@@ -17,8 +17,8 @@ public interface IPadRumble
 
 /// <summary>
 /// The input manager: which device the player used last (keyboard and mouse, a gamepad, or the
-/// on-screen touch controls), answered once a frame right after input, and gamepad vibration. One per
-/// runtime (<see cref="Of"/>).
+/// on-screen touch controls), answered once a frame right after input, the sticks' dead zone and
+/// gamepad vibration, both as the player's preferences set them. One per runtime (<see cref="Of"/>).
 /// </summary>
 public sealed class InputDevices
 {
@@ -28,10 +28,15 @@ public sealed class InputDevices
     private readonly Runtime _runtime;
     private readonly VirtualControls _virtual;
 
+    private readonly Preferences _preferences;
+
     private InputDevices(Runtime runtime)
     {
         _runtime = runtime;
         _virtual = VirtualControls.Of(runtime);
+        _preferences = Preferences.Of(runtime);
+        _preferences.Changed += OnPreferenceChanged;
+        ApplyPreferences();
         // A tap on the screen is answered in the frame it happens, not from the next one.
         _virtual.Used += () => SwitchTo(InputDevice.Mobile);
     }
@@ -43,6 +48,12 @@ public sealed class InputDevices
 
     /// <summary>A host whose pads can vibrate installs this; without it vibration does nothing.</summary>
     public IPadRumble? Rumble { get; set; }
+
+    /// <summary>Stick and trigger readings below this count as 0; above it they are spread over 0 to 1.</summary>
+    public float StickDeadZone { get; private set; }
+
+    /// <summary>Whether the player allows the pad to vibrate.</summary>
+    public bool VibrationEnabled { get; private set; }
 
     public Runtime Runtime => _runtime;
     public InputState Input => _runtime.Input;
@@ -62,10 +73,28 @@ public sealed class InputDevices
     /// <summary>Vibrates the gamepad for <paramref name="seconds"/>; nothing happens unless a pad is in use and can, and the player leaves vibration on.</summary>
     public bool GamepadVibration(float seconds, float strength = 1f)
     {
-        if (Rumble is null || Current != InputDevice.Joystick || !Input.PadConnected || !(seconds > 0f)) return false;
-        if (!Preferences.Of(_runtime).Get(PadPreferences.Vibration)) return false;
+        if (!VibrationEnabled || Rumble is null || Current != InputDevice.Joystick || !Input.PadConnected || !(seconds > 0f)) return false;
         Rumble.Rumble(Math.Clamp(strength, 0f, 1f), seconds);
         return true;
+    }
+
+    /// <summary><paramref name="value"/> with the dead zone taken off and the rest stretched to the full range.</summary>
+    public float DeadZoned(float value)
+    {
+        var size = MathF.Abs(value);
+        if (size <= StickDeadZone) return 0f;
+        return MathF.CopySign(MathF.Min(1f, (size - StickDeadZone) / (1f - StickDeadZone)), value);
+    }
+
+    private void OnPreferenceChanged(Preference preference)
+    {
+        if (preference == ControlPreferences.StickDeadZone || preference == PadPreferences.Vibration) ApplyPreferences();
+    }
+
+    private void ApplyPreferences()
+    {
+        StickDeadZone = _preferences.Get(ControlPreferences.StickDeadZone);
+        VibrationEnabled = _preferences.Get(PadPreferences.Vibration);
     }
 
     private void Follow()

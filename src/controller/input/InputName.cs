@@ -70,6 +70,9 @@ internal readonly struct InputName
 
     public bool IsSet => _source != Source.None;
 
+    /// <summary>A stick's axis, which the dead zone applies to; the triggers read as they are.</summary>
+    private bool StickAxis => (PadAxis)_index is PadAxis.LeftX or PadAxis.LeftY or PadAxis.RightX or PadAxis.RightY;
+
     public bool Held(InputDevices devices) => _source switch
     {
         Source.Key => devices.Input.GetKey((Key)_index),
@@ -99,7 +102,7 @@ internal readonly struct InputName
 
     public float Axis(InputDevices devices) => _source switch
     {
-        Source.PadAxis => devices.Input.GetPadAxis((PadAxis)_index),
+        Source.PadAxis => StickAxis ? devices.DeadZoned(devices.Input.GetPadAxis((PadAxis)_index)) : devices.Input.GetPadAxis((PadAxis)_index),
         Source.StateAxis => devices.Input.GetAxis(_name),
         Source.Virtual => devices.Virtual.GetAxis(_name),
         Source.None => 0f,

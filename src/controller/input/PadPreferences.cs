@@ -2,7 +2,7 @@ using TenMissions.Engine;
 
 namespace TenMissions.Controller;
 
-/// <summary>The player's gamepad preferences, kept between runs in the app's preferences.</summary>
+/// <summary>The player's gamepad preferences, kept between runs in the app's preferences, and how the pad shakes.</summary>
 public static class PadPreferences
 {
     /// <summary>The pad shakes briefly on shots and on being hit.</summary>

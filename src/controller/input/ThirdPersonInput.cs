@@ -15,13 +15,13 @@ public class ThirdPersonInput : Component
 {
     public GenericInput horizontalInput = new("Horizontal", true, "Horizontal", true, "Horizontal", true);
     public GenericInput verticalInput = new("Vertical", true, "Vertical", true, "Vertical", true);
-    public GenericInput sprintInput = new("LeftShift", "LeftStickClick", "Sprint");
+    public GenericInput sprintInput = GenericInput.Of("Sprint", "LeftShift", "LeftStickClick", "Sprint");
     /// <summary>Held, keys move at a walk (half the stick); a stick or touch stick walks by being pushed half way instead.</summary>
-    public GenericInput walkInput = new("LeftAlt", "", "");
-    public GenericInput crouchInput = new("C", "DPadDown", "Crouch");
-    public GenericInput strafeInput = new("T", "DPadLeft", "Strafe");
-    public GenericInput jumpInput = new("Space", "A", "Jump");
-    public GenericInput rollInput = new("Q", "B", "Roll");
+    public GenericInput walkInput = GenericInput.Of("Walk", "LeftAlt", "", "");
+    public GenericInput crouchInput = GenericInput.Of("Crouch", "C", "DPadDown", "Crouch");
+    public GenericInput strafeInput = GenericInput.Of("Strafe", "T", "DPadLeft", "Strafe");
+    public GenericInput jumpInput = GenericInput.Of("Jump", "Space", "A", "Jump");
+    public GenericInput rollInput = GenericInput.Of("Roll", "Q", "B", "Roll");
     public GenericInput exitGameInput = new("Escape", "Start", "");
     public GenericInput rotateCameraXInput = new("Mouse X", true, "RightStickX", true, "Mouse X", true);
     public GenericInput rotateCameraYInput = new("Mouse Y", true, "RightStickY", true, "Mouse Y", true);
@@ -54,6 +54,12 @@ public class ThirdPersonInput : Component
     private bool _cameraAxesLive;
     private Vector3? _pointTarget;
     private InputDevices? _devices;
+    private Preferences? _preferences;
+    private float _mouseSensitivity = 1f;
+    private float _stickSensitivity = 1f;
+    private float _stickAimSensitivity = 1f;
+    private bool _invertStickY;
+    private bool _holdToCrouch;
 
     public InputDevices Devices => _devices ??= InputDevices.Of(Runtime);
 
@@ -65,7 +71,31 @@ public class ThirdPersonInput : Component
     {
         cc ??= GetComponent<PlayerCharacterController>();
         foreach (var binding in Bindings()) binding.Bind(Devices);
+        _preferences = Preferences.Of(Runtime);
+        _preferences.Changed += OnPreferenceChanged;
+        ApplyPreferences();
         FindCamera();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_preferences is not null) _preferences.Changed -= OnPreferenceChanged;
+    }
+
+    private void OnPreferenceChanged(Preference preference)
+    {
+        if (preference == LookPreferences.MouseSensitivity || preference == LookPreferences.StickSensitivity
+            || preference == LookPreferences.StickAimSensitivity || preference == LookPreferences.InvertStickY
+            || preference == ControlPreferences.CrouchMode) ApplyPreferences();
+    }
+
+    private void ApplyPreferences()
+    {
+        _mouseSensitivity = _preferences!.Get(LookPreferences.MouseSensitivity);
+        _stickSensitivity = _preferences.Get(LookPreferences.StickSensitivity);
+        _stickAimSensitivity = _preferences.Get(LookPreferences.StickAimSensitivity);
+        _invertStickY = _preferences.Get(LookPreferences.InvertStickY);
+        _holdToCrouch = _preferences.Get(ControlPreferences.CrouchMode) == ControlPreferences.Hold;
     }
 
     /// <summary>The third-person input's physics step: air control, camera input, point-to-point movement.</summary>
@@ -86,8 +116,20 @@ public class ThirdPersonInput : Component
         }
         // Camera axes of frames without a physics step are kept for the next one.
         if (lockInput || Time.TimeScale == 0f || !rotateCameraXInput.IsBound) return;
-        var scale = Devices.Current == InputDevice.Joystick ? joystickCameraSpeed * Time.UnscaledDeltaTime : 1f;
-        _cameraAxes += new Vector2(rotateCameraXInput.GetAxis(), rotateCameraYInput.GetAxis()) * scale;
+        _cameraAxes += LookAxes(new Vector2(rotateCameraXInput.GetAxis(), rotateCameraYInput.GetAxis()));
+    }
+
+    /// <summary>
+    /// The look input scaled by the player's sensitivity of the device in use. The camera applies the
+    /// mouse's aim share and invert-Y to every look, so the stick's own are applied here relative to those.
+    /// </summary>
+    private Vector2 LookAxes(Vector2 axes)
+    {
+        if (Devices.Current != InputDevice.Joystick) return axes * _mouseSensitivity;
+        var scale = joystickCameraSpeed * Time.UnscaledDeltaTime * _stickSensitivity;
+        if (tpCamera is { isAiming: true, aimSensitivity: > 0f } aiming) scale *= _stickAimSensitivity / aiming.aimSensitivity;
+        if (tpCamera is not null && tpCamera.invertY != _invertStickY) axes.Y = -axes.Y;
+        return axes * scale;
     }
 
     protected override void OnLateUpdate()
@@ -139,8 +181,15 @@ public class ThirdPersonInput : Component
     /// <summary>Sprints while the sprint binding is held, unless the walk binding is held too: walking wins.</summary>
     public virtual void SprintInput() => cc?.Sprint(sprintInput.GetButton() && !walkInput.GetButton());
 
+    /// <summary>Toggles crouching on each press, or, set to hold, crouches while the binding is held.</summary>
     public virtual void CrouchInput()
     {
+        if (_holdToCrouch)
+        {
+            if (crouchInput.GetButtonDown()) cc?.SetCrouch(true);
+            else if (crouchInput.GetButtonUp()) cc?.SetCrouch(false);
+            return;
+        }
         if (crouchInput.GetButtonDown()) cc?.Crouch();
     }
 

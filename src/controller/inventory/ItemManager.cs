@@ -12,10 +12,10 @@ namespace TenMissions.Controller;
 public class ItemManager : Component
 {
     public List<InventoryItem> items = new();
-    public GenericInput openInventory = new("I", "Back", "Inventory");
-    public GenericInput selectNext = new("Down", "DPadDown", "");
-    public GenericInput selectPrevious = new("Up", "DPadUp", "");
-    public GenericInput useItem = new("Enter", "A", "");
+    public GenericInput openInventory = GenericInput.Of("Inventory", "I", "Back", "Inventory");
+    public GenericInput selectNext = GenericInput.Of("NextItem", "Down", "DPadDown", "");
+    public GenericInput selectPrevious = GenericInput.Of("PreviousItem", "Up", "DPadUp", "");
+    public GenericInput useItem = GenericInput.Of("UseItem", "Enter", "A", "");
 
     /// <summary>The screen's panel; showing the screen is activating it.</summary>
     public SceneObject? inventoryWindow;

@@ -6,7 +6,8 @@ namespace TenMissions.Desktop;
 /// <summary>
 /// Plays the engine's audio sources through raylib. The engine decides what sounds (each source keeps
 /// its own state); this output follows it once a frame: it starts a source's clip when the source
-/// (re)starts it or a looping clip comes round, starts one-shots it has not seen, applies volumes, and
+/// (re)starts it or a looping clip comes round, starts one-shots it has not seen, applies volumes (the
+/// source's own under the player's mix), and
 /// silences whatever a stopped, disabled or destroyed source had started. Each clip is uploaded once.
 /// With no audio device it stays silent and never calls raylib again. Dispose it before the window
 /// closes.
@@ -43,7 +44,8 @@ public sealed class AudioOutput : IDisposable
         if (_silent) return;
         _frame++;
         var sources = runtime.GetService<AudioSystem>()?.Sources;
-        for (var i = 0; sources is not null && i < sources.Count; i++) Follow(sources[i]);
+        var mix = AudioMix.Of(runtime);
+        for (var i = 0; sources is not null && i < sources.Count; i++) Follow(sources[i], mix);
         foreach (var (source, voice) in _voices)
         {
             if (voice.SeenFrame != _frame) _gone.Add(source);
@@ -57,7 +59,7 @@ public sealed class AudioOutput : IDisposable
         _gone.Clear();
     }
 
-    private void Follow(AudioSource source)
+    private void Follow(AudioSource source, AudioMix mix)
     {
         if (!_voices.TryGetValue(source, out var voice))
         {
@@ -71,7 +73,7 @@ public sealed class AudioOutput : IDisposable
             voice.Silence();
         }
 
-        var volume = source.EffectiveVolume;
+        var volume = mix.VolumeOf(source);
         var clip = source.PlayingClip;
         if (clip is null)
         {

@@ -12,7 +12,7 @@ namespace TenMissions.Desktop;
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
-    public const int MapSize = 2048;
+    public const int DefaultMapSize = 2048;
 
     private readonly GpuCache _cache;
     private readonly InstanceBatches _batches = new();
@@ -20,7 +20,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     private Raylib_cs.Material _depthMaterial;
     private readonly Shader _instancedDepthShader;
     private Raylib_cs.Material _instancedDepthMaterial;
-    private readonly OffscreenTarget _map;
+    private OffscreenTarget _map;
 
     public ShadowPass(GpuCache cache)
     {
@@ -32,24 +32,42 @@ internal sealed unsafe class ShadowPass : IDisposable
         _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedDepthShader, "instanceTransform");
         _instancedDepthMaterial = Raylib.LoadMaterialDefault();
         _instancedDepthMaterial.Shader = _instancedDepthShader;
-        _map = new OffscreenTarget(MapSize, MapSize, withColor: false);
+        _map = new OffscreenTarget(DefaultMapSize, DefaultMapSize, withColor: false);
     }
+
+    /// <summary>The map's width and height in texels.</summary>
+    public int MapSize => _map.Width;
+
+    /// <summary>Makes the map again at <paramref name="size"/> texels a side, when that differs.</summary>
+    public void Resize(int size)
+    {
+        if (size == _map.Width) return;
+        var map = new OffscreenTarget(size, size, withColor: false);
+        _map.Dispose();
+        _map = map;
+    }
+
+    /// <summary>How wide one texel of the map was in the world at the last draw, in metres.</summary>
+    public float TexelSize { get; private set; }
 
     /// <summary>The map's depth texture, for the lit pass to sample.</summary>
     public uint DepthId => _map.DepthId;
 
     /// <summary>Renders the casters near the camera into the map from the sun; returns how many were drawn.</summary>
-    public int Draw(Camera camera, SceneContents scene, out Matrix4x4 lightViewProjection)
+    public int Draw(Camera camera, SceneContents scene, float distanceScale, out Matrix4x4 lightViewProjection, out int drawCalls, out int triangles)
     {
+        drawCalls = 0;
+        triangles = 0;
         var lighting = scene.Lighting;
         var direction = Vector3.Normalize(scene.Sun!.Transform.Forward);
-        var radius = MathF.Max(lighting.ShadowDistance * 0.5f, 1f);
+        var radius = MathF.Max(lighting.ShadowDistance * distanceScale * 0.5f, 1f);
+        TexelSize = radius * 2f / MapSize;
         var center = camera.Transform.Position + camera.Transform.Forward * radius;
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, direction));
         var lightUp = Vector3.Cross(direction, right);
         // Snapping the centre to whole texels keeps shadow edges still while the camera moves.
-        var texel = radius * 2f / MapSize;
+        var texel = radius * 2f / _map.Width;
         var x = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
         var y = MathF.Round(Vector3.Dot(center, lightUp) / texel) * texel;
         center = right * x + lightUp * y + direction * Vector3.Dot(center, direction);
@@ -75,8 +93,10 @@ internal sealed unsafe class ShadowPass : IDisposable
             var mesh = renderer.Mesh!;
             var world = renderer.Transform.WorldMatrix;
             if (MeshExtent.WorldSize(mesh, world) < minSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
-            _batches.Add(mesh.Coarse ?? mesh, null, false, world);
+            var caster = mesh.Coarse ?? mesh;
+            _batches.Add(caster, null, false, world);
             drawn++;
+            triangles += caster.TriangleCount;
         }
         var instanced = _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
         foreach (var batch in _batches.Active)
@@ -86,9 +106,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (instanced && transforms.Length > 1)
             {
                 fixed (Matrix4x4* all = transforms) Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, all, transforms.Length);
+                drawCalls++;
                 continue;
             }
             foreach (var transform in transforms) Raylib.DrawMesh(gpu, _depthMaterial, transform);
+            drawCalls += transforms.Length;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);

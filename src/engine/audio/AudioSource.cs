@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
     public bool Loop;
     public bool PlayOnStart;
 
+    /// <summary>Which of the player's volumes applies on top of <see cref="Volume"/>.</summary>
+    public AudioChannel Channel;
+
     private readonly List<OneShot> _oneShots = new(MaxOneShots);
     private bool _clipPlaying;
     private double _clipStart;

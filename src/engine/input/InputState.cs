@@ -19,6 +19,10 @@ public sealed class InputState
     private readonly bool[] _consumed = new bool[(int)Key.Count];
     private float _horizontal;
     private float _vertical;
+    private Key _forward = Key.W;
+    private Key _back = Key.S;
+    private Key _left = Key.A;
+    private Key _right = Key.D;
 
     public IInputSource Source { get; set; } = new NullInputSource();
 
@@ -30,6 +34,14 @@ public sealed class InputState
     public float Wheel => _current.Wheel;
     public Vector2 ScreenSize => _current.ScreenSize;
     public bool PadConnected => _current.PadConnected;
+
+    /// <summary>
+    /// The keys of the move axes besides the arrows, which always move too (W, S, A, D until set);
+    /// <see cref="Key.None"/> leaves a direction to the arrows and the stick.
+    /// </summary>
+    public void SetMoveKeys(Key forward, Key back, Key left, Key right) => (_forward, _back, _left, _right) = (forward, back, left, right);
+
+    public (Key Forward, Key Back, Key Left, Key Right) MoveKeys => (_forward, _back, _left, _right);
 
     /// <summary>True once any key, mouse button or pad button went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
@@ -64,7 +76,7 @@ public sealed class InputState
     public float GetPadAxis(PadAxis axis) => _current.PadAxes[(int)axis];
 
     /// <summary>
-    /// A named axis: "Horizontal" and "Vertical" (keys A/D, W/S, the arrows and the left stick, smoothed),
+    /// A named axis: "Horizontal" and "Vertical" (the move keys, the arrows and the left stick, smoothed),
     /// "Mouse X" and "Mouse Y" (mouse movement), "Mouse ScrollWheel", and the pad's "RightStick X/Y",
     /// "LeftTrigger", "RightTrigger". Unknown names read 0.
     /// </summary>
@@ -77,8 +89,8 @@ public sealed class InputState
 
     public float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => Combine(KeyAxis(Key.D, Key.A) + KeyAxis(Key.Right, Key.Left), _current.PadAxes[(int)PadAxis.LeftX]),
-        "Vertical" => Combine(KeyAxis(Key.W, Key.S) + KeyAxis(Key.Up, Key.Down), _current.PadAxes[(int)PadAxis.LeftY]),
+        "Horizontal" => Combine(KeyAxis(_right, _left) + KeyAxis(Key.Right, Key.Left), _current.PadAxes[(int)PadAxis.LeftX]),
+        "Vertical" => Combine(KeyAxis(_forward, _back) + KeyAxis(Key.Up, Key.Down), _current.PadAxes[(int)PadAxis.LeftY]),
         "Mouse X" => _current.MouseDelta.X * MouseAxisScale,
         "Mouse Y" => -_current.MouseDelta.Y * MouseAxisScale,
         "Mouse ScrollWheel" => _current.Wheel,

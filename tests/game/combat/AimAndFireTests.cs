@@ -9,7 +9,6 @@ namespace TenMissions.Game.Tests;
 /// reticle is, a wall in the way blocks the aim, the fire modes, reloading, and the arms on the weapon.
 /// The player is handed a stand-in firearm in the right hand, and a target is set up ahead of it.
 /// </summary>
-[Collection(nameof(GameStateCollection))]
 public class AimAndFireTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
@@ -40,7 +39,10 @@ public class AimAndFireTests : GameSceneTest
         _weapon.Grip = Child(weaponObject, "Grip", new Vector3(-0.02f, -0.04f, 0.22f));
         _weapon.Scope = Child(weaponObject, "Scope", new Vector3(0f, 0.1f, 0.1f));
         Shooter.SetWeapon(_weapon);
-        Player.GetComponent<AmmoManager>()!.AddAmmo(_weapon.ammoID, store);
+        // The fixture weapon's store holds only what the test gives, not the player's own ammunition.
+        var stores = Player.GetComponent<AmmoManager>()!;
+        stores.ammos.Clear();
+        stores.AddAmmo(_weapon.ammoID, store);
 
         var target = new SceneObject("Target");
         target.Transform.Position = player.Position + player.Forward * 12f + Vector3.UnitY * 1.3f;
@@ -175,16 +177,23 @@ public class AimAndFireTests : GameSceneTest
         Assert.Equal(0, Stats.reloads);
     }
 
-    [Fact]
-    public void Aiming_puts_the_left_hand_on_the_grip_and_points_the_weapon_at_the_aim_point()
+    /// <summary>Also in the frames without a physics step, when the aim pass waits: the arms keep their aim for those frames.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 200f)]
+    public void Aiming_puts_the_left_hand_on_the_grip_and_points_the_weapon_at_the_aim_point_in_every_frame(float frameTime)
     {
-        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\n");
-        Frames(120);
+        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\n", frameTime: frameTime);
+        Frames((int)(3f / frameTime), frameTime);
         Assert.True(Input.LeftIKWeight > 0.95f, $"left-hand weight {Input.LeftIKWeight}");
-        var leftHand = Input.leftHand!.Position;
-        Assert.InRange(Vector3.Distance(leftHand, _weapon.Grip!.Position), 0f, 0.06f);
-        var toAim = Input.AimPosition - _weapon.Transform.Position;
-        Assert.InRange(MathUtil.Angle(_weapon.Transform.Forward, toAim), 0f, 6f);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            Frames(1, frameTime);
+            var gap = Vector3.Distance(Input.leftHand!.Position, _weapon.Grip!.Position);
+            Assert.True(gap < 0.06f, $"frame {frame}: the left hand is {gap:F3} m from the grip");
+            var off = MathUtil.Angle(_weapon.Transform.Forward, Input.AimPosition - _weapon.Transform.Position);
+            Assert.True(off < 6f, $"frame {frame}: the weapon points {off:F1} degrees off the aim point");
+        }
         foreach (var bone in new[] { Input.rightUpperArm!, Input.rightHand!, Input.leftHand! })
         {
             var q = bone.Rotation;

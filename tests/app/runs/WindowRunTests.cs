@@ -53,6 +53,10 @@ public sealed class WindowRunTests : IDisposable
         using var parsed = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(1, parsed.RootElement.GetProperty("settings").GetProperty("disclaimerdone").GetInt32());
         Assert.Contains("Canvas/CharacterScreen", parsed.RootElement.GetProperty("activeObjects").EnumerateArray().Select(o => o.GetString()));
+        var performance = parsed.RootElement.GetProperty("sections").GetProperty("performance");
+        Assert.Equal(("window", 19L), (performance.GetProperty("host").GetString(), performance.GetProperty("frames").GetInt64()));
+        Assert.True(performance.GetProperty("frameTimeMs").GetProperty("worst").GetDouble() > 0);
+        Assert.True(performance.GetProperty("partMs").GetProperty("present").GetDouble() > 0);
     }
 
     /// <summary>Ways a run can end before its frame limit; each still leaves the last frame as the screenshot.</summary>

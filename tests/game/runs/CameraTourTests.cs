@@ -33,7 +33,7 @@ public class CameraTourTests : GameSceneTest
     [InlineData(8, new[] { 0f, 5f, 0f, 9f, -9f, 10f })]
     [InlineData(9, new[] { 0f, 10f })]
     [InlineData(10, new[] { 0f, 11f })]
-    public void The_camera_stays_above_the_ground_and_out_of_the_walls_while_the_player_walks_and_looks_round(int level, float[] route)
+    public void TheCameraStaysAboveTheGroundAndOutOfTheWallsWhileThePlayerWalksAndLooksRound(int level, float[] route)
     {
         Start(level, Tour());
         var input = At("Player").GetComponent<ThirdPersonInput>()!;

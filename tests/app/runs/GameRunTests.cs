@@ -90,6 +90,14 @@ public class GameRunTests
         Assert.DoesNotContain("Canvas/Fail", active);
     }
 
+    /// <summary>The report less how long the frames took on this machine, which no replay repeats.</summary>
+    private static string WithoutTimings(string report)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(report)!;
+        root["sections"]!.AsObject().Remove("performance");
+        return root.ToJsonString();
+    }
+
     [Fact]
     public void ARecordedRunOfALevelReplaysFromItsRecordingToTheSameReport()
     {
@@ -120,7 +128,7 @@ public class GameRunTests
         var replayed = Play("replayed", "--script", Path.Combine(folder, "recording.txt"));
 
         Assert.Contains("# Recorded with: --scene Game --level 1 --no-ads", File.ReadAllText(Path.Combine(folder, "recording.txt")));
-        Assert.Equal(recorded, replayed);
+        Assert.Equal(WithoutTimings(recorded), WithoutTimings(replayed));
         Assert.InRange(JsonDocument.Parse(recorded).RootElement.GetProperty("frames").GetInt64(), 250, 900);
     }
 }

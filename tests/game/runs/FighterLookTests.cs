@@ -4,10 +4,9 @@ using TenMissions.Services;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The fighter bought in the shop is the fighter played: the same build and the same look, part by part.</summary>
-[Collection(nameof(GameStateCollection))]
 public class FighterLookTests : GameSceneTest
 {
-    /// <summary>Each drawn part of a body by name: its shape, its size and what it wears.</summary>
+    /// <summary>Each drawn part of a body by name, leaving out the weapons in its hands: its shape, its size and what it wears.</summary>
     private static SortedDictionary<string, string> Look(SceneObject body)
     {
         var renderers = new List<MeshRenderer>();
@@ -15,6 +14,8 @@ public class FighterLookTests : GameSceneTest
         var look = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var renderer in renderers)
         {
+            // What the body holds is not its look.
+            if (renderer.GetComponentInParent<vShooterWeapon>() is not null) continue;
             var material = renderer.Material!;
             look.Add(renderer.Name, $"{renderer.Mesh?.Name} {renderer.Transform.LocalScale} {material.Color} {material.MainTexture?.Name ?? "-"}");
         }
@@ -40,7 +41,7 @@ public class FighterLookTests : GameSceneTest
     [InlineData(1, "humanoid")]
     [InlineData(2, "woman")]
     [InlineData(3, "humanoid")]
-    public void The_shop_figure_and_the_played_body_are_made_from_the_same_fighter(int character, string rig)
+    public void TheShopFigureAndThePlayedBodyAreMadeFromTheSameFighter(int character, string rig)
     {
         var roster = FighterRoster.Load(Path.Combine(SceneFiles.DefaultContentFolder, FighterRoster.FileName));
         Assert.Equal(rig, roster.For(character)!.Rig);
@@ -55,7 +56,7 @@ public class FighterLookTests : GameSceneTest
     }
 
     [Fact]
-    public void The_second_fighter_has_her_own_build()
+    public void TheSecondFighterHasHerOwnBuild()
     {
         var man = Look(ShopFigure(1));
         var woman = Look(ShopFigure(2));

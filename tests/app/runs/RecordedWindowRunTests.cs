@@ -46,6 +46,38 @@ public sealed class RecordedWindowRunTests : IDisposable
         Assert.True(process.ExitCode == 0, await process.StandardError.ReadToEndAsync());
     }
 
+    /// <summary>
+    /// Waits until the game has recorded frame <paramref name="frame"/>: input sent while the window is still
+    /// loading its scene arrives all in the first frame, where a press and its release cancel out.
+    /// </summary>
+    private static async Task WaitForFrame(string recording, long frame, Process game)
+    {
+        using var watcher = new FileSystemWatcher(Path.GetDirectoryName(recording)!, Path.GetFileName(recording)) { NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.Size };
+        using var changed = new SemaphoreSlim(0);
+        watcher.Changed += (_, _) => changed.Release();
+        watcher.EnableRaisingEvents = true;
+        for (var tries = 0; tries < 120; tries++)
+        {
+            if (RecordedUpTo(recording) >= frame) return;
+            Assert.False(game.HasExited, "the game ended before it ran");
+            await changed.WaitAsync(TimeSpan.FromSeconds(1));
+        }
+        Assert.Fail($"the game did not reach frame {frame}");
+    }
+
+    private static long RecordedUpTo(string recording)
+    {
+        if (!File.Exists(recording)) return 0;
+        using var reader = new StreamReader(new FileStream(recording, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        var last = 0L;
+        while (reader.ReadLine() is { } line)
+        {
+            var parts = line.Split(' ');
+            if (parts.Length > 1 && parts[0] == "at" && long.TryParse(parts[1], out var at)) last = at;
+        }
+        return last;
+    }
+
     private static JsonNode Comparable(string path)
     {
         var report = JsonNode.Parse(File.ReadAllText(path))!;
@@ -66,19 +98,20 @@ public sealed class RecordedWindowRunTests : IDisposable
         var app = Path.Combine(AppContext.BaseDirectory, "TenMissions.App.dll");
         var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = display;
-        foreach (var argument in new[] { app, "--no-ads", "--scene", "Game", "--level", "3", "--frames", "900",
+        foreach (var argument in new[] { app, "--no-ads", "--scene", "Game", "--level", "3", "--frames", "600",
                      "--data-dir", Path.Combine(_folder, "window-data"), "--record", recording, "--report", windowReport })
             start.ArgumentList.Add(argument);
         using var game = Process.Start(start)!;
         var output = game.StandardOutput.ReadToEndAsync();
         var error = game.StandardError.ReadToEndAsync();
 
+        await WaitForFrame(recording, 30, game);
         // A player's first seconds: the pointer across the screen and a click, then running, turning and a jump.
         await Xdotool(display, "search", "--sync", "--onlyvisible", "--name", "Ten Missions", "windowfocus", "--sync", "%1",
-            "mousemove", "--window", "%1", "640", "500", "mousedown", "1", "sleep", "0.1", "mouseup", "1", "mousemove", "--window", "%1", "700", "520",
+            "mousemove", "--window", "%1", "640", "500", "mousedown", "1", "sleep", "0.5", "mouseup", "1", "mousemove", "--window", "%1", "700", "520",
             "keydown", "w", "sleep", "0.6", "mousemove_relative", "--", "60", "-5", "keydown", "d", "sleep", "0.4",
             "keyup", "d", "key", "space", "sleep", "0.3", "keyup", "w");
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         await game.WaitForExitAsync(limit.Token);
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{await output}{await error}");
 

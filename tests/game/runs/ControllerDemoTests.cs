@@ -12,7 +12,7 @@ public class ControllerDemoTests : ContentSceneTest
     private void Start(string script) => StartScene("ControllerDemo", script);
 
     [Fact]
-    public void The_player_runs_ahead_with_the_camera_following_from_behind_and_the_body_animating()
+    public void ThePlayerRunsAheadWithTheCameraFollowingFromBehindAndTheBodyAnimating()
     {
         // Short of the crate ahead of the start.
         Start("at 10 hold W\nat 60 release W");
@@ -29,7 +29,7 @@ public class ControllerDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void The_camera_is_kept_out_of_walls_ground_and_props_but_not_by_the_player_or_trigger_volumes()
+    public void TheCameraIsKeptOutOfWallsGroundAndPropsButNotByThePlayerOrTriggerVolumes()
     {
         Start("");
         Frames(1);
@@ -40,7 +40,7 @@ public class ControllerDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void Crouched_the_player_passes_under_the_beam_and_the_camera_takes_the_crouch_state()
+    public void CrouchedThePlayerPassesUnderTheBeamAndTheCameraTakesTheCrouchState()
     {
         Start("at 5 press C\nat 30 hold W");
         Frames(2);
@@ -54,7 +54,7 @@ public class ControllerDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void I_shows_the_inventory_with_the_players_items_and_locks_the_input()
+    public void IShowsTheInventoryWithThePlayersItemsAndLocksTheInput()
     {
         Start("at 5 press I\nat 10 hold W");
         Frames(40);
@@ -66,7 +66,7 @@ public class ControllerDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void Escape_lets_the_mouse_go_and_a_click_takes_it_back()
+    public void EscapeLetsTheMouseGoAndAClickTakesItBack()
     {
         Start("at 5 press Escape\nat 20 press Mouse.Left");
         Frames(10);
@@ -76,7 +76,7 @@ public class ControllerDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void Running_up_the_ramp_keeps_the_ground_and_the_platforms_volume_widens_the_camera()
+    public void RunningUpTheRampKeepsTheGroundAndThePlatformsVolumeWidensTheCamera()
     {
         Start("at 5 hold W");
         Frames(2);

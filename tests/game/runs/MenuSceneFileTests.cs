@@ -86,6 +86,20 @@ public class MenuSceneFileTests
     }
 
     [Fact]
+    public void TheIntroMusicStartsFullAndFollowsItsSlider()
+    {
+        var run = new Run(scene: "CutScene");
+        var music = run.Runtime.FindByPath("Music")!.Require<AudioSource>();
+        run.Play("at 5 mouse 1 1", then: 0);
+        Assert.Equal(1f, music.Volume);
+
+        run.Play("at 10 click Canvas/MusicVolume");
+        var slider = run.Runtime.FindByPath("Canvas/MusicVolume")!.Require<UiSlider>();
+        Assert.InRange(slider.Value, 0.3f, 0.7f);
+        Assert.Equal(slider.Value, music.Volume);
+    }
+
+    [Fact]
     public void EscapeWalksBackFromTheLevelScreenToTheExitConfirmation()
     {
         var run = new Run(new Dictionary<string, int> { ["disclaimerdone"] = 1 });

@@ -16,7 +16,7 @@ public class RequiredReferenceTests
             ["object 'MenuHandler' (id 'menu'), field 'MenuSceneHandler.levelScreen'", "required reference is not set"]
         },
         {
-            "{\"type\": \"AudioSource\"},\n        {\n          \"type\": \"MenuSceneHandler\"", "{\n          \"type\": \"MenuSceneHandler\"",
+            "{\"type\": \"AudioSource\", \"fields\": {\"Channel\": \"Interface\"}},\n        {\n          \"type\": \"MenuSceneHandler\"", "{\n          \"type\": \"MenuSceneHandler\"",
             ["object 'MenuHandler' (id 'menu'), field 'MenuSceneHandler'", "needs the component AudioSource on the same object"]
         },
     };

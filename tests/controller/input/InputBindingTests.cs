@@ -1,0 +1,181 @@
+using TenMissions.Engine;
+
+namespace TenMissions.Controller.Tests;
+
+public sealed class InputBindingTests : IDisposable
+{
+    private static readonly BindingAction[] Table =
+    [
+        new("MoveForward", "Move forward", "play", "W", "", KeysOnly: true),
+        new("Jump", "Jump", "play", "Space", "A"),
+        new("Fire", "Fire", "play", "Mouse0", "RT"),
+        new("Crouch", "Crouch", "play", "C", "DPadDown"),
+        new("NextItem", "Next item", "inventory", "Down", "DPadDown"),
+    ];
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tenmissions-bindings-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _lines = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private string PrefsPath => Path.Combine(_folder, Preferences.FileName);
+
+    private (TestRuntime Test, HandInput Hand, InputBindings Bindings, Preferences Preferences) Start(Preferences? preferences = null)
+    {
+        var test = new TestRuntime();
+        test.Runtime.Log.AddSink(_lines);
+        var hand = new HandInput();
+        test.Runtime.Input.Source = hand;
+        preferences ??= Preferences.InMemory(test.Runtime.Log);
+        test.Runtime.SetService(preferences);
+        var bindings = InputBindings.Install(test.Runtime, Table);
+        test.Load(new SceneObject("Empty"));
+        return (test, hand, bindings, preferences);
+    }
+
+    public static TheoryData<string, InputDevice, string, bool, string, string> Rebinds => new()
+    {
+        // action, device, new name, swap asked, then: the action's name, Crouch's name
+        { "Jump", InputDevice.MouseKeyboard, "E", false, "E", "C" },
+        { "Jump", InputDevice.MouseKeyboard, "C", false, "Space", "C" },
+        { "Jump", InputDevice.MouseKeyboard, "C", true, "C", "Space" },
+        { "Jump", InputDevice.Joystick, "DPadDown", false, "A", "DPadDown" },
+        { "Jump", InputDevice.Joystick, "DPadDown", true, "DPadDown", "A" },
+        { "Fire", InputDevice.MouseKeyboard, "C", true, "C", "Mouse0" },
+        // Another group's key is free to take: the inventory's D-pad down does not block crouch's.
+        { "Jump", InputDevice.MouseKeyboard, "Down", false, "Down", "C" },
+        { "Jump", InputDevice.MouseKeyboard, "", false, "", "C" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rebinds))]
+    public void A_taken_name_is_swapped_only_when_asked(string action, InputDevice device, string name, bool swap, string after, string crouchAfter)
+    {
+        var (_, _, bindings, _) = Start();
+        var taken = bindings.TakenBy(action, device, name);
+        var done = bindings.Rebind(action, device, name, swap);
+
+        Assert.Equal(taken is null || swap || taken.Name == action, done);
+        Assert.Equal(after, bindings.Get(action, device));
+        Assert.Equal(crouchAfter, bindings.Get("Crouch", device));
+    }
+
+    [Fact]
+    public void A_key_only_action_that_swaps_with_a_mouse_button_is_left_unbound()
+    {
+        var (_, _, bindings, _) = Start();
+        Assert.True(bindings.Rebind("Fire", InputDevice.MouseKeyboard, "W", swap: true));
+        Assert.Equal("W", bindings.Get("Fire", InputDevice.MouseKeyboard));
+        Assert.Equal("", bindings.Get("MoveForward", InputDevice.MouseKeyboard));
+    }
+
+    [Theory]
+    [InlineData("MoveForward", InputDevice.MouseKeyboard, "Mouse1")]
+    [InlineData("Jump", InputDevice.MouseKeyboard, "Escape")]
+    [InlineData("Jump", InputDevice.Joystick, "Start")]
+    [InlineData("Jump", InputDevice.MouseKeyboard, "Nope")]
+    [InlineData("Jump", InputDevice.Mobile, "Jump")]
+    public void Names_an_action_cannot_take_are_refused(string action, InputDevice device, string name)
+    {
+        var (_, _, bindings, _) = Start();
+        Assert.ThrowsAny<ArgumentException>(() => bindings.Rebind(action, device, name, swap: true));
+        Assert.Equal(Table.Single(a => a.Name == action).Keyboard, bindings.Get(action, InputDevice.MouseKeyboard));
+    }
+
+    [Fact]
+    public void Reset_puts_back_one_device_and_leaves_the_other()
+    {
+        var (_, _, bindings, preferences) = Start();
+        bindings.Rebind("Jump", InputDevice.MouseKeyboard, "C", swap: true);
+        bindings.Rebind("Fire", InputDevice.Joystick, "LB");
+
+        bindings.ResetDevice(InputDevice.MouseKeyboard);
+
+        Assert.Equal("Space", bindings.Get("Jump", InputDevice.MouseKeyboard));
+        Assert.Equal("C", bindings.Get("Crouch", InputDevice.MouseKeyboard));
+        Assert.Equal("LB", bindings.Get("Fire", InputDevice.Joystick));
+        Assert.False(preferences.HasValue(bindings.PreferenceOf("Jump", InputDevice.MouseKeyboard)));
+    }
+
+    [Fact]
+    public void A_bound_input_follows_a_rebind_at_once_and_after_a_restart()
+    {
+        var first = Start(Preferences.Open(PrefsPath, new Log()));
+        var fire = GenericInput.Of("Fire", "Mouse0", "RT", "Fire");
+        fire.Bind(InputDevices.Of(first.Test.Runtime));
+        first.Bindings.Rebind("Fire", InputDevice.MouseKeyboard, "E");
+        first.Hand.Hold(Key.E);
+        first.Test.Frames(1);
+        Assert.True(fire.GetButtonDown());
+        Assert.Equal("E", fire.keyboard);
+        first.Preferences.Dispose();
+
+        var second = Start(Preferences.Open(PrefsPath, new Log()));
+        var again = GenericInput.Of("Fire", "Mouse0", "RT", "Fire");
+        again.Bind(InputDevices.Of(second.Test.Runtime));
+        second.Hand.State.MouseButtons[(int)MouseButton.Left] = true;
+        second.Test.Frames(1);
+        Assert.False(again.GetButton());
+        second.Hand.Hold(Key.E);
+        second.Test.Frames(1);
+        Assert.True(again.GetButtonDown());
+        Assert.Empty(_lines.Entries);
+    }
+
+    [Fact]
+    public void A_rebound_move_key_drives_the_move_axis_in_place_of_the_old_one()
+    {
+        var (test, hand, bindings, _) = Start();
+        bindings.Rebind("MoveForward", InputDevice.MouseKeyboard, "Z");
+        hand.Hold(Key.W);
+        test.Frames(1);
+        Assert.Equal(0f, test.Runtime.Input.GetAxisRaw("Vertical"));
+        hand.Hold(Key.Z);
+        test.Frames(1);
+        Assert.Equal(1f, test.Runtime.Input.GetAxisRaw("Vertical"));
+    }
+
+    [Fact]
+    public void A_stored_name_the_action_cannot_take_reads_as_the_default_with_one_warning()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PrefsPath, """{"bindings.keyboard.Jump": "Escape", "bindings.gamepad.Fire": 7, "bindings.keyboard.Crouch": "X"}""");
+        var log = new Log();
+        log.AddSink(_lines);
+        var (test, _, bindings, _) = Start(Preferences.Open(PrefsPath, log));
+        test.Frames(2);
+        bindings.Get("Jump", InputDevice.MouseKeyboard);
+
+        Assert.Equal("Space", bindings.Get("Jump", InputDevice.MouseKeyboard));
+        Assert.Equal("RT", bindings.Get("Fire", InputDevice.Joystick));
+        Assert.Equal("X", bindings.Get("Crouch", InputDevice.MouseKeyboard));
+        var warnings = _lines.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("\"bindings.keyboard.Jump\"") && w.Contains("Escape"));
+        Assert.Contains(warnings, w => w.Contains("\"bindings.gamepad.Fire\""));
+    }
+
+    public static TheoryData<string, string> BadTables => new()
+    {
+        { """{"actions": [{"label": "Jump", "group": "play"}]}""", "action 0: missing field \"action\"" },
+        { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "keyboard": "Spacebar"}]}""", "action 0 (\"Jump\"), field \"keyboard\": 'Spacebar'" },
+        { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "gamepad": "Start"}]}""", "field \"gamepad\": 'Start'" },
+        { """{"actions": [{"action": "Go", "label": "Go", "group": "play", "keyboard": "Mouse0", "keysOnly": true}]}""", "field \"keyboard\": 'Mouse0' is not a key" },
+        { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "keys": "A"}]}""", "unknown field \"keys\"" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q"}, {"action": "B", "label": "B", "group": "play", "keyboard": "Q"}]}""", "\"A\" and \"B\" of group \"play\" both default to 'Q'" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play"}, {"action": "A", "label": "A", "group": "menu"}]}""", "\"A\" is listed twice" },
+        { """{"moves": []}""", "expected an object with an \"actions\" list" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTables))]
+    public void A_bad_action_table_names_the_file_the_entry_and_the_field(string text, string expected)
+    {
+        var error = Assert.Throws<FormatException>(() => BindingTable.Parse(text, "bindings.json"));
+        Assert.StartsWith("bindings.json: ", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+}
