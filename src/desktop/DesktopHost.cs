@@ -63,7 +63,9 @@ public sealed class DesktopHost : IHost
         }
         var (width, height) = ChooseSize(options, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling belongs to the window's framebuffer, so a change of it applies from the next start.
+        var multisample = GraphicsQuality.EffectiveAntialiasing(Preferences.Of(runtime)) == Antialiasing.Multisample;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -49,7 +49,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     }
 
     /// <summary>Sets this frame's lighting on every program the batches draw with.</summary>
-    public void Prepare(SceneContents scene, uint shadowMap, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
+    public void Prepare(SceneContents scene, uint shadowMap, int shadowMapSize, float shadowTexelSize, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
     {
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowMap);
@@ -65,8 +65,8 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
         {
             var slot = ShadowSlot;
             if (p.ShadowMap >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowMap, &slot, ShaderUniformDataType.Int);
-            p.SetFloat(p.ShadowTexel, 1f / ShadowPass.MapSize);
-            p.SetFloat(p.ShadowOffset, ShadowPass.TexelSize(lighting) * 1.5f);
+            p.SetFloat(p.ShadowTexel, 1f / shadowMapSize);
+            p.SetFloat(p.ShadowOffset, shadowTexelSize * 1.5f);
             p.SetMatrix(p.LightViewProjection, lightViewProjection);
             p.SetVec3(p.AmbientSky, RenderColors.Rgb(lighting.AmbientSky));
             p.SetVec3(p.AmbientGround, RenderColors.Rgb(lighting.AmbientGround));

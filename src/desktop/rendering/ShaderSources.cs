@@ -66,11 +66,14 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>The lit shader reading <paramref name="shadowTaps"/> (4 or 9) shadow-map texels a pixel.</summary>
+    public static string Lit(int shadowTaps) => shadowTaps >= 9 ? LitFragment : LitFragment.Replace("#version 330\n", "#version 330\n#define FEW_SHADOW_TAPS\n", StringComparison.Ordinal);
+
     /// <summary>
     /// Ambient from sky and ground, one sun with a shadow map (nine filtered taps a texel apart, for
-    /// soft edges without steps), up to eight point or spot lights, linear fog. With a world tile size the texture is
-    /// laid along the world's axes, one repeat per that many metres, so a long wall and a small crate of
-    /// one material show it at the same scale.
+    /// soft edges without steps; one filtered tap where a pixel must cost less), up to eight point or spot
+    /// lights, linear fog. With a world tile size the texture is laid along the world's axes, one repeat
+    /// per that many metres, so a long wall and a small crate of one material show it at the same scale.
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -119,10 +122,14 @@ public static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - shadowTexel * (0.5 + 1.5 * (1.0 - dot(n, l)));
             float lit = 0.0;
+        #ifdef FEW_SHADOW_TAPS
+            return litAt(p.xy, z);
+        #else
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                     lit += litAt(p.xy + vec2(x, y) * shadowTexel, z);
             return lit / 9.0;
+        #endif
         }
 
         vec2 surfaceUv(vec3 n)
@@ -263,6 +270,43 @@ public static class ShaderSources
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
+
+    /// <summary>
+    /// The edge filter: where the brightness of the four diagonal neighbours says a pixel lies on an edge,
+    /// it is blended along the edge's direction; elsewhere the pixel passes unchanged after five reads.
+    /// </summary>
+    public const string EdgeFilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            // The neighbours are read as whole texels, unfiltered, which a software rasterizer does cheaper;
+            // the pixel itself is filtered, as it is scaled up when the view is drawn smaller.
+            ivec2 at = ivec2(fragTexCoord / texel);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            float lm = luma(m);
+            float nw = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.06, hi * 0.15)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 near = 0.5 * (texture(texture0, fragTexCoord - dir * 0.1667).rgb + texture(texture0, fragTexCoord + dir * 0.1667).rgb);
+            vec3 far = near * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lf = luma(far);
+            finalColor = vec4((lf < lo || lf > hi) ? near : far, 1.0);
+        }
         """;
 
     public const string ColorGradeFragment = """

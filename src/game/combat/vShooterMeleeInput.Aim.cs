@@ -26,7 +26,12 @@ public partial class vShooterMeleeInput
             HoldPose();
             return;
         }
-        if (Camera.FindMain(Runtime) is null) return;
+        if (Camera.FindMain(Runtime) is null)
+        {
+            // A press made with no view to aim along decides nothing later.
+            _shotPressPending = false;
+            return;
+        }
         updateIK = false;
         _armPosed = false;
         _handPosed = false;

@@ -97,4 +97,21 @@ public class ShootingRangeTests : ContentSceneTest
         Assert.Equal(store - 3, Shooter.StoredAmmo);
         Assert.Equal(1, Combat().GetProperty("reloads").GetInt64());
     }
+
+    [Theory]
+    [InlineData("", "Pistol")]
+    [InlineData("after 10 press Alpha2", "Rifle")]
+    [InlineData("after 10 press Alpha2\nafter 10 press Alpha1", "Pistol")]
+    [InlineData("after 10 wheel 1", "Rifle")]
+    [InlineData("after 10 wheel 1\nafter 10 wheel 1", "Pistol")]
+    [InlineData("after 10 wheel -1", "Rifle")]
+    [InlineData("after 10 press Pad.DpadRight", "Rifle")]
+    public void The_number_keys_the_wheel_and_the_d_pad_switch_the_weapon_in_hand(string script, string expected)
+    {
+        StartScene("ShootingRange", script);
+        Frames(40);
+        Assert.Equal(expected, Weapon.weaponName);
+        var held = Player.GetComponent<HeldWeapons>()!;
+        for (var i = 0; i < held.carried.Count; i++) Assert.Equal(i == held.currentIndex, held.carried[i].ActiveSelf);
+    }
 }
