@@ -28,6 +28,7 @@ public class AimAndFireTests : GameSceneTest
     {
         Start(1, Dismiss + script);
         Frames(2, frameTime);
+        CalmEnemies();
         var player = Player.Transform;
         var hand = Input.rightHand!;
         var weaponObject = new SceneObject("Weapon");

@@ -8,9 +8,9 @@ public class FootstepTests : GameSceneTest
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
 
     [Fact]
-    public void WalkingAndRunningOnTheYardPlaysAGrassStepForEachFootComingDownAndStandingPlaysNone()
+    public void WalkingAndRunningOnTheFarmsFieldPlaysAGrassStepForEachFootComingDownAndStandingPlaysNone()
     {
-        Start(1, Dismiss + """
+        Start(2, Dismiss + """
             after 60 hold W
             after 120 hold LeftShift
             after 90 release W

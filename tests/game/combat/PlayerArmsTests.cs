@@ -13,9 +13,10 @@ public class PlayerArmsTests : GameSceneTest
     private ShooterManager Shooter => Player.GetComponent<ShooterManager>()!;
     private HeldWeapons Holder => Player.GetComponent<HeldWeapons>()!;
 
-    /// <summary>A training dummy from its template, <paramref name="ahead"/> metres in front of the player.</summary>
+    /// <summary>A training dummy from its template, <paramref name="ahead"/> metres in front of the player, whose level's enemies are sent away so only the player's shots count.</summary>
     private vCharacterStandalone DummyAhead(float ahead)
     {
+        foreach (var enemy in _runtime.Objects.Where(o => o.GetComponent<EnemyAIController>() is not null).ToList()) enemy.SetActive(false);
         var player = Player.Transform;
         var dummy = _runtime.Spawn(_runtime.Assets.Get<SceneObject>("Dummy"), player.Position + player.Forward * ahead, player.Rotation);
         dummy.Name = "Target";
