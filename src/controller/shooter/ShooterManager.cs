@@ -73,7 +73,7 @@ public class ShooterManager : Component
     /// <summary>True for the weapon's shot frequency after each shot or empty click; no shot is taken meanwhile.</summary>
     public bool isShooting => Time.TimeAsDouble < _shotEnds;
 
-    protected override void OnCreated() => _recoilRandom = new Random(Object.Name.Length * 7919 + 7);
+    protected override void OnCreated() => _recoilRandom = new Random((Object.Name.Length * 7919 + 7) ^ Runtime.Seed);
 
     protected override void OnStart()
     {
