@@ -47,7 +47,8 @@ public static class CommandLine
           --headless              run without a window, as fast as possible
           --scene NAME            scene to start in (default: Menu if there is one, else Demo): Menu,
                                   CutScene, Game, or a demo: Demo, ControllerDemo, EffectsDemo,
-                                  AnimationDemo, WeaponsDemo (the weapons firing at targets)
+                                  AnimationDemo, WeaponsDemo (the weapons firing at targets),
+                                  ShootingRange, EnemyDemo
           --frames N              quit after N frames
           --screenshot PATH       write a PNG of the last frame (window only)
           --data-dir DIR          keep stored settings in DIR

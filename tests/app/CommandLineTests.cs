@@ -132,4 +132,12 @@ public class CommandLineTests
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void TheUsageNamesEveryScene()
+    {
+        var runtime = new Runtime();
+        TenMissions.Game.GameContent.Install(runtime);
+        Assert.All(runtime.Scenes.Names, name => Assert.Contains($" {name}", CommandLine.Usage));
+    }
 }

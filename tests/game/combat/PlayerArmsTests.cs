@@ -83,4 +83,31 @@ public class PlayerArmsTests : GameSceneTest
         Assert.Equal(90f, dummy.currentHealth);
         Assert.Equal(1, CombatStats.Of(_runtime).HitsOn(nameof(vCharacterStandalone)));
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Rolling_into_a_crate_breaks_it_and_walking_into_it_does_not(bool roll, int broken)
+    {
+        Start(1, Dismiss + $"""
+            after 20 hold W
+            {(roll ? "after 1 press Q" : "after 1 hold W")}
+            after 80 release W
+            after 20 quit
+            """);
+        Frames(2);
+        var player = Player.Transform;
+        var spot = player.Position + player.Forward * 2.2f;
+        var crate = _runtime.Spawn(_runtime.Assets.Get<SceneObject>("Crate"), spot, player.Rotation);
+        var closest = float.MaxValue;
+        for (var i = 0; i < 130; i++)
+        {
+            Frames(1);
+            closest = MathF.Min(closest, Vector3.Distance(player.Position with { Y = 0 }, spot with { Y = 0 }));
+        }
+
+        Assert.True(closest < 1.3f, $"the player came no nearer than {closest:0.00} m");
+        Assert.Equal(broken, CombatStats.Of(_runtime).objectsBroken);
+        Assert.Equal(broken == 1, crate.IsDestroyed);
+    }
 }
