@@ -33,17 +33,20 @@ public static class RenderBenchmark
         int? level = null;
         var quality = GraphicsQuality.Preset.Default;
         float? scale = null;
+        QualityPreset? custom = null;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10)
                 level = n;
             else if (args[i] == "--quality" && i + 1 < args.Count && GraphicsQuality.Preset.Accepts(args[i + 1]))
                 quality = args[i + 1];
+            else if (args[i] == "--custom" && i + 1 < args.Count && ParseCustom(args[i + 1]) is { } made)
+                custom = made;
             else if (args[i] == "--render-scale" && i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && GraphicsQuality.RenderScale.Accepts(s))
                 scale = s;
             else
             {
-                Console.Error.WriteLine("usage: --render [--level 1..10] [--quality low|medium|high] [--render-scale 0.5..1]");
+                Console.Error.WriteLine("usage: --render [--level 1..10] [--quality low|medium|high] [--render-scale 0.5..1] [--custom SCALE,ANTIALIASING,SHADOWMAP,SHADOWREACH,SHADOWTAPS,EFFECTS]");
                 return 2;
             }
             i++;
@@ -51,7 +54,32 @@ public static class RenderBenchmark
         var runtime = new Runtime();
         Preferences.Of(runtime).Set(GraphicsQuality.Preset, quality);
         if (scale is { } chosen) Preferences.Of(runtime).Set(GraphicsQuality.RenderScale, chosen);
+        // The window takes its multisampling from the preset the preferences name.
+        if (custom is not null) Preferences.Of(runtime).Set(GraphicsQuality.Preset, custom.Antialiasing == Antialiasing.Multisample ? GraphicsQuality.High.Name : GraphicsQuality.Low.Name);
+        Custom = custom;
         return level is { } number ? RunLevel(runtime, number) : RunBusy(runtime);
+    }
+
+    /// <summary>A quality of the benchmark's own, to weigh one setting against another with the rest held.</summary>
+    private static QualityPreset? Custom { get; set; }
+
+    private static QualityPreset? ParseCustom(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 6) return null;
+        var culture = CultureInfo.InvariantCulture;
+        if (!float.TryParse(parts[0], NumberStyles.Float, culture, out var scale) || !GraphicsQuality.RenderScale.Accepts(scale)) return null;
+        if (!Enum.TryParse<Antialiasing>(parts[1], ignoreCase: true, out var antialiasing)) return null;
+        if (!int.TryParse(parts[2], NumberStyles.None, culture, out var map) || map is < 256 or > 8192) return null;
+        if (!float.TryParse(parts[3], NumberStyles.Float, culture, out var reach) || reach is <= 0f or > 4f) return null;
+        if (!int.TryParse(parts[4], NumberStyles.None, culture, out var taps) || taps is not (4 or 9)) return null;
+        return new QualityPreset("custom " + text, scale, antialiasing, map, reach, taps, parts[5] is "1" or "true");
+    }
+
+    /// <summary>Sets the benchmark's own quality, if any, on the renderer once the window is open.</summary>
+    private static void ApplyCustom(Runtime runtime)
+    {
+        if (Custom is { } custom) runtime.RequireService<SceneRenderer>().Quality = custom;
     }
 
     private static int RunBusy(Runtime runtime)
@@ -64,7 +92,11 @@ public static class RenderBenchmark
             loop.Frame(runtime.Clock.Time);
             return true;
         });
-        var host = new DesktopHost("render benchmark", [_ => HostParts.Overlay(DrawText)], [_ => measured.Hook(() => loop?.Dispose())]);
+        var host = new DesktopHost("render benchmark", [r =>
+        {
+            ApplyCustom(r);
+            return HostParts.Overlay(DrawText);
+        }], [_ => measured.Hook(() => loop?.Dispose())]);
         measured.Host = host;
         var code = host.Run(runtime, new HostOptions { Scene = BusyScene.Name, Frames = Warmup + Frames, WindowWidth = Width, WindowHeight = Height });
         if (code != 0) return code;
@@ -96,6 +128,7 @@ public static class RenderBenchmark
         });
         var host = new DesktopHost("render benchmark", [r =>
         {
+            ApplyCustom(r);
             var ui = new UiDrawer(r);
             var scene = r.RequireService<SceneRenderer>();
             ui.RenderTargetTextures = target => scene.TryGetPicture(target, out var picture) ? picture : null;

@@ -149,19 +149,22 @@ public sealed class InstancedDrawingTests
     }
 
     /// <summary>
-    /// Each preset takes its own way to the window (smaller picture scaled up, edge filter, multisampling,
-    /// fewer shadow taps): the scene must come out the same in each, the box's squares still sharp enough
-    /// to tell apart, and every shader variant must compile.
+    /// Each preset and anti-aliasing takes its own way to the window (smaller picture scaled up, edge
+    /// filter, multisampling, fewer shadow taps): the scene must come out the same in each, the box's
+    /// squares still sharp enough to tell apart, and every shader variant must compile.
     /// </summary>
     [Theory]
-    [InlineData("low")]
-    [InlineData("medium")]
-    [InlineData("high")]
-    public void EveryQualityPresetDrawsTheSameScene(string quality)
+    [InlineData("low", "none")]
+    [InlineData("low", "edgeFilter")]
+    [InlineData("medium", "none")]
+    [InlineData("medium", "edgeFilter")]
+    [InlineData("high", "multisample")]
+    public void EveryQualityPresetDrawsTheSameScene(string quality, string antialiasing)
     {
         if (!DesktopHost.HasDisplay() && WindowRun.XvfbRun() is null) return;
-        var folder = WindowRun.Folder("quality-" + quality);
-        var (picture, output) = WindowRun.ScreenshotAndOutput("TenMissions.DesktopLauncher.dll", "640x360", Path.Combine(folder, "boxes.png"), "--scene", "Boxes", "--frames", "5", "--quality", quality);
+        var folder = WindowRun.Folder($"quality-{quality}-{antialiasing}");
+        var (picture, output) = WindowRun.ScreenshotAndOutput("TenMissions.DesktopLauncher.dll", "640x360", Path.Combine(folder, "boxes.png"),
+            "--scene", "Boxes", "--frames", "5", "--quality", quality, "--antialiasing", antialiasing);
         using (picture)
         {
             var spread = picture.LuminanceSpread(0.42f, 0.35f, 0.58f, 0.65f);

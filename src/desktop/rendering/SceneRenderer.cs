@@ -53,12 +53,20 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
-    /// <summary>The quality the renderer draws at: the preferences' preset with their render scale, followed as they change.</summary>
-    public QualityPreset Quality => _quality;
+    /// <summary>
+    /// The quality the renderer draws at: the preferences' preset with their render scale, followed as
+    /// they change; a benchmark may set one of its own, which holds until the preferences change.
+    /// </summary>
+    public QualityPreset Quality
+    {
+        get => _quality;
+        set => _quality = value;
+    }
 
     private void OnPreferenceChanged(Preference preference)
     {
-        if (preference == GraphicsQuality.Preset || preference == GraphicsQuality.RenderScale) _quality = GraphicsQuality.Current(_preferences);
+        if (preference == GraphicsQuality.Preset || preference == GraphicsQuality.RenderScale || preference == GraphicsQuality.AntialiasingChoice)
+            _quality = GraphicsQuality.Current(_preferences);
     }
 
     /// <summary>

@@ -285,12 +285,16 @@ public static class ShaderSources
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
+            // The neighbours are read as whole texels, unfiltered, which a software rasterizer does cheaper;
+            // the pixel itself is filtered, as it is scaled up when the view is drawn smaller.
+            ivec2 at = ivec2(fragTexCoord / texel);
+            ivec2 last = textureSize(texture0, 0) - 1;
             vec3 m = texture(texture0, fragTexCoord).rgb;
             float lm = luma(m);
-            float nw = luma(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = luma(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb);
-            float sw = luma(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb);
-            float se = luma(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb);
+            float nw = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.06, hi * 0.15)) { finalColor = vec4(m, 1.0); return; }

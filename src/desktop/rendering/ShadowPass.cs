@@ -16,15 +16,34 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     private readonly GpuCache _cache;
     private readonly InstanceBatches _batches = new();
-    private readonly Shader _depthShader;
+    private Shader _depthShader;
     private Raylib_cs.Material _depthMaterial;
-    private readonly Shader _instancedDepthShader;
+    private Shader _instancedDepthShader;
     private Raylib_cs.Material _instancedDepthMaterial;
-    private OffscreenTarget _map;
+    private OffscreenTarget? _map;
+    private int _size = DefaultMapSize;
 
-    public ShadowPass(GpuCache cache)
+    // The shaders and the map are made on the first shadow drawn: a scene without a sun never pays for
+    // their compiling (slow on a software renderer) nor for the map's memory.
+    public ShadowPass(GpuCache cache) => _cache = cache;
+
+    /// <summary>The map's width and height in texels.</summary>
+    public int MapSize => _size;
+
+    /// <summary>Makes the map again at <paramref name="size"/> texels a side, when that differs.</summary>
+    public void Resize(int size)
     {
-        _cache = cache;
+        if (size == _size) return;
+        _size = size;
+        if (_map is null) return;
+        var map = new OffscreenTarget(size, size, withColor: false);
+        _map.Dispose();
+        _map = map;
+    }
+
+    private OffscreenTarget Made()
+    {
+        if (_map is not null) return _map;
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
@@ -32,26 +51,15 @@ internal sealed unsafe class ShadowPass : IDisposable
         _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedDepthShader, "instanceTransform");
         _instancedDepthMaterial = Raylib.LoadMaterialDefault();
         _instancedDepthMaterial.Shader = _instancedDepthShader;
-        _map = new OffscreenTarget(DefaultMapSize, DefaultMapSize, withColor: false);
-    }
-
-    /// <summary>The map's width and height in texels.</summary>
-    public int MapSize => _map.Width;
-
-    /// <summary>Makes the map again at <paramref name="size"/> texels a side, when that differs.</summary>
-    public void Resize(int size)
-    {
-        if (size == _map.Width) return;
-        var map = new OffscreenTarget(size, size, withColor: false);
-        _map.Dispose();
-        _map = map;
+        _map = new OffscreenTarget(_size, _size, withColor: false);
+        return _map;
     }
 
     /// <summary>How wide one texel of the map was in the world at the last draw, in metres.</summary>
     public float TexelSize { get; private set; }
 
     /// <summary>The map's depth texture, for the lit pass to sample.</summary>
-    public uint DepthId => _map.DepthId;
+    public uint DepthId => _map?.DepthId ?? 0;
 
     /// <summary>Renders the casters near the camera into the map from the sun; returns how many were drawn.</summary>
     public int Draw(Camera camera, SceneContents scene, float distanceScale, out Matrix4x4 lightViewProjection, out int drawCalls, out int triangles)
@@ -67,7 +75,8 @@ internal sealed unsafe class ShadowPass : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(up, direction));
         var lightUp = Vector3.Cross(direction, right);
         // Snapping the centre to whole texels keeps shadow edges still while the camera moves.
-        var texel = radius * 2f / _map.Width;
+        var map = Made();
+        var texel = radius * 2f / map.Width;
         var x = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
         var y = MathF.Round(Vector3.Dot(center, lightUp) / texel) * texel;
         center = right * x + lightUp * y + direction * Vector3.Dot(center, direction);
@@ -77,7 +86,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         lightViewProjection = view * projection;
         var frustum = new Frustum(lightViewProjection);
 
-        Raylib.BeginTextureMode(_map.AsRenderTexture);
+        Raylib.BeginTextureMode(map.AsRenderTexture);
         Raylib.ClearBackground(RlColor.White);
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -124,7 +133,9 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     public void Dispose()
     {
+        if (_map is null) return;
         _map.Dispose();
+        _map = null;
         Raylib.MemFree(_depthMaterial.Maps);
         Raylib.UnloadShader(_depthShader);
         Raylib.MemFree(_instancedDepthMaterial.Maps);

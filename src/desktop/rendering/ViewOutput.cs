@@ -11,15 +11,10 @@ namespace TenMissions.Desktop;
 /// </summary>
 internal sealed unsafe class ViewOutput : IDisposable
 {
-    private readonly Shader _filter;
-    private readonly int _texelAt;
+    private Shader _filter;
+    private int _texelAt;
+    private bool _filterMade;
     private OffscreenTarget? _between;
-
-    public ViewOutput()
-    {
-        _filter = Raylib.LoadShaderFromMemory(null, ShaderSources.EdgeFilterFragment);
-        _texelAt = Raylib.GetShaderLocation(_filter, "texel");
-    }
 
     /// <summary>A second picture of the view's size, made again when the size changes.</summary>
     public OffscreenTarget Between(int width, int height)
@@ -37,6 +32,13 @@ internal sealed unsafe class ViewOutput : IDisposable
     {
         if (edgeFilter)
         {
+            // Compiled on first use: a software renderer takes a while over each shader, and most runs never need it.
+            if (!_filterMade)
+            {
+                _filter = Raylib.LoadShaderFromMemory(null, ShaderSources.EdgeFilterFragment);
+                _texelAt = Raylib.GetShaderLocation(_filter, "texel");
+                _filterMade = true;
+            }
             var texel = new Vector2(1f / source.Width, 1f / source.Height);
             Raylib.SetShaderValue(_filter, _texelAt, &texel, ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(_filter);
@@ -49,6 +51,7 @@ internal sealed unsafe class ViewOutput : IDisposable
     {
         _between?.Dispose();
         _between = null;
-        Raylib.UnloadShader(_filter);
+        if (_filterMade) Raylib.UnloadShader(_filter);
+        _filterMade = false;
     }
 }

@@ -34,6 +34,19 @@ public static class SurfaceLooks
 
     public static IEnumerable<string> Names => Surfaces.Select(s => s.Name);
 
+    /// <summary>
+    /// Lays <paramref name="surface"/>'s texture on <paramref name="material"/> at world scale, under the
+    /// material's own colour, for props that keep their tint (a red barrel of ribbed metal).
+    /// </summary>
+    public static Material Textured(Material material, string surface)
+    {
+        var i = Array.FindIndex(Surfaces, s => s.Name == surface);
+        if (i < 0) throw new ArgumentException($"There is no surface '{surface}'; the surfaces are {string.Join(", ", Names)}.", nameof(surface));
+        material.MainTexture = Textures[i].Value;
+        material.SetFloat(WorldTileSize, Surfaces[i].TileSize);
+        return material;
+    }
+
     /// <summary>Adds a material for every surface to the runtime's assets, its texture shared with every other runtime's.</summary>
     public static void Install(Runtime runtime)
     {
