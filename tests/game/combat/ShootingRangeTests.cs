@@ -6,7 +6,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The ShootingRange scene with its real weapons, driven by input scripts: what the run report's "combat" section sees.</summary>
-[Collection(nameof(GameStateCollection))]
 public class ShootingRangeTests : ContentSceneTest
 {
     private SceneObject Player => At("Player");
@@ -26,7 +25,7 @@ public class ShootingRangeTests : ContentSceneTest
     private long HitsOn(string kind) => Combat().GetProperty("hits").TryGetProperty(kind, out var hits) ? hits.GetInt64() : 0;
 
     [Fact]
-    public void Aiming_at_the_target_ahead_and_firing_hits_it_and_the_report_counts_the_hit()
+    public void AimingAtTheTargetAheadAndFiringHitsItAndTheReportCountsTheHit()
     {
         StartScene("ShootingRange", """
             after 20 hold Mouse.Right
@@ -42,7 +41,7 @@ public class ShootingRangeTests : ContentSceneTest
     }
 
     [Fact]
-    public void Standing_against_the_wall_blocks_the_aim_and_nothing_is_fired_through_it()
+    public void StandingAgainstTheWallBlocksTheAimAndNothingIsFiredThroughIt()
     {
         StartScene("ShootingRange", """
             after 20 hold Mouse.Right
@@ -63,7 +62,7 @@ public class ShootingRangeTests : ContentSceneTest
     [Theory]
     [InlineData("Alpha1", "Pistol", 1, 1)]
     [InlineData("Alpha2", "Rifle", 6, 11)]
-    public void At_ten_frames_a_second_a_held_trigger_fires_by_the_weapon_s_mode(string key, string weapon, int fewest, int most)
+    public void AtTenFramesASecondAHeldTriggerFiresByTheWeaponSMode(string key, string weapon, int fewest, int most)
     {
         StartScene("ShootingRange", $"""
             after 2 press {key}
@@ -79,7 +78,7 @@ public class ShootingRangeTests : ContentSceneTest
     }
 
     [Fact]
-    public void A_reload_refills_the_clip_from_the_store()
+    public void AReloadRefillsTheClipFromTheStore()
     {
         StartScene("ShootingRange", """
             after 20 hold Mouse.Right
@@ -107,7 +106,7 @@ public class ShootingRangeTests : ContentSceneTest
     [InlineData("after 10 press Alpha4", "ScopedRifle")]
     [InlineData("after 10 wheel -1", "ScopedRifle")]
     [InlineData("after 10 press Pad.DpadRight", "Rifle")]
-    public void The_number_keys_the_wheel_and_the_d_pad_switch_the_weapon_in_hand(string script, string expected)
+    public void TheNumberKeysTheWheelAndTheDPadSwitchTheWeaponInHand(string script, string expected)
     {
         StartScene("ShootingRange", script);
         Frames(40);

@@ -8,7 +8,7 @@ namespace TenMissions.Game.Tests;
 public class ControlsTableTests
 {
     [Fact]
-    public void No_two_bindings_of_the_player_share_a_button_on_the_same_device()
+    public void NoTwoBindingsOfThePlayerShareAButtonOnTheSameDevice()
     {
         var bindings = new List<(string Owner, GenericInput Binding)>();
         foreach (var owner in new object[] { new vShooterMeleeInput(), new HeldWeapons() })
@@ -36,7 +36,7 @@ public class ControlsTableTests
     }
 
     [Fact]
-    public void The_readme_table_is_the_controls_table()
+    public void TheReadmeTableIsTheControlsTable()
     {
         var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
         var start = Array.FindIndex(readme, l => l.StartsWith("| | keyboard and mouse | gamepad |", StringComparison.Ordinal));
@@ -58,7 +58,7 @@ public class ControlsTableTests
     }
 
     [Fact]
-    public void The_menu_controls_page_shows_the_controls_table_and_the_loading_tip_names_real_buttons()
+    public void TheMenuControlsPageShowsTheControlsTableAndTheLoadingTipNamesRealButtons()
     {
         GameStateTest.ResetStaticClass();
         var runtime = new Runtime();

@@ -14,7 +14,7 @@ public class BindingTableTests
 
     /// <summary>Every input that names an action keeps, as its own names, the table's defaults: a runtime without the table plays the same.</summary>
     [Fact]
-    public void The_inputs_own_names_are_the_tables_defaults()
+    public void TheInputsOwnNamesAreTheTablesDefaults()
     {
         var table = GameTable().ToDictionary(a => a.Name);
         var named = new List<string>();
