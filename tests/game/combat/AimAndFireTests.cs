@@ -263,6 +263,22 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
+    public void The_aim_direction_is_the_aim_s_pitch_and_yaw_from_the_character_s_facing_and_nothing_without_a_weapon()
+    {
+        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\nafter 60 look 300 0\n");
+        Frames(100);
+        var ahead = Input.AimDirection();
+        Assert.InRange(ahead.Y, -8f, 8f);
+        Assert.InRange(ahead.X, -15f, 15f);
+        Frames(3);
+        var turned = Input.AimDirection();
+        Assert.InRange(turned.Y, -180f, 180f);
+        Assert.True(MathF.Abs(turned.Y) > 5f, $"yaw {turned.Y} after turning the view");
+        Shooter.SetWeapon(null);
+        Assert.Equal(Vector2.Zero, Input.AimDirection());
+    }
+
+    [Fact]
     public void A_scene_s_camera_request_wins_only_while_the_player_does_not_strafe_and_aiming_strafes()
     {
         Begin("after 30 hold Mouse.Right\nafter 40 release Mouse.Right\n");
