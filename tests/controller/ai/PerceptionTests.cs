@@ -30,6 +30,22 @@ public class PerceptionTests
         Assert.True(seen == (guard.State != EnemyStateKind.Idle), $"{where}: {guard.State}");
     }
 
+    [Fact]
+    public void Low_cover_hides_a_crouching_player_but_not_a_standing_one()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Cover", new Vector3(0f, 0.5f, 9f), new Vector3(3f, 1f, 0.4f));
+        var guard = arena.Rifleman("Guard", Vector3.Zero);
+        arena.Build(new Vector3(0f, 0f, 10f), p => p.Enabled = false);
+        arena.Player.Motor!.WantsCrouch = true;
+        arena.Steps(3);
+        Assert.True(arena.Player.Motor.IsCrouching);
+        Assert.False(guard.SeesTarget);
+        arena.Player.Motor.WantsCrouch = false;
+        arena.Steps(3);
+        Assert.True(guard.SeesTarget);
+    }
+
     [Theory]
     [InlineData(NoiseKind.Shot, 20f, true)]
     [InlineData(NoiseKind.Shot, 40f, false)]
