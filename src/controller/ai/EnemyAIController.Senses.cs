@@ -82,7 +82,9 @@ public sealed partial class EnemyAIController
             _ => calloutHearingRadius,
         };
         if (Vector3.DistanceSquared(position, Transform.Position) > radius * radius) return;
-        // Only the player's noises and the others' calls say where the player is; a fellow's shot says where the fight is.
+        // The player's noises and the others' calls say where the player is; a fellow's shot only where the
+        // fight is, which calls a calm one over but must not mislead one that is already after the player.
+        if (kind == NoiseKind.Shot && State is EnemyStateKind.Chase or EnemyStateKind.Attack && source?.GetComponent<EnemyAIController>() is not null) return;
         _heard = true;
         _heardAt = subject;
         if (kind == NoiseKind.CallOut && State is EnemyStateKind.Idle or EnemyStateKind.Patrol or EnemyStateKind.Search) Alert(subject);

@@ -70,6 +70,28 @@ public class PerceptionTests
     }
 
     [Fact]
+    public void A_fellows_shot_calls_a_calm_one_over_but_does_not_mislead_one_hunting_the_player()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Wall", new Vector3(-11.5f, 1.5f, 6f), new Vector3(17f, 3f, 0.4f));
+        var hunter = arena.Rifleman("Hunter", Vector3.Zero, setup: e => e.skill.reactionTime = 100f);
+        var calm = arena.Rifleman("Calm", new Vector3(25f, 0f, 0f), 90f, e => e.calloutHearingRadius = 10f);
+        var fellow = arena.Rifleman("Fellow", new Vector3(15f, 0f, -4f), 180f, e => e.calloutHearingRadius = 0f);
+        arena.Build(new Vector3(0f, 0f, 12f));
+        Assert.True(arena.StepUntil(() => hunter.State == EnemyStateKind.Attack, 2f));
+        arena.MovePlayer(new Vector3(-10f, 0f, 12f));
+        Assert.True(arena.StepUntil(() => hunter.State == EnemyStateKind.Chase, 2f));
+        var hunted = hunter.LastKnownPosition;
+        Assert.Equal(EnemyStateKind.Idle, calm.State);
+
+        NoiseBoard.Of(arena.Runtime).Raise(NoiseKind.Shot, fellow.Transform.Position, fellow.Object);
+        arena.Steps(1);
+        Assert.Equal(hunted, hunter.LastKnownPosition);
+        Assert.Equal(EnemyStateKind.Alerted, calm.State);
+        Assert.True(Vector3.Distance(calm.AlertPoint, fellow.Transform.Position) < 0.1f);
+    }
+
+    [Fact]
     public void A_hit_from_behind_alerts_it_toward_the_shooter()
     {
         var arena = new EnemyArena();
