@@ -19,7 +19,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void An_idle_player_is_found_by_the_patrol_and_killed_within_a_minute()
+    public void AnIdlePlayerIsFoundByThePatrolAndKilledWithinAMinute()
     {
         StartScene("EnemyDemo", "");
         Frames(1);
@@ -39,7 +39,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void A_player_who_aims_and_fires_at_each_enemy_in_sight_wins_and_every_death_counts_once()
+    public void APlayerWhoAimsAndFiresAtEachEnemyInSightWinsAndEveryDeathCountsOnce()
     {
         StartScene("EnemyDemo", "");
         Frames(1);
@@ -72,7 +72,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void The_players_shot_alerts_the_enemies_within_earshot_who_call_the_rest_toward_the_player()
+    public void ThePlayersShotAlertsTheEnemiesWithinEarshotWhoCallTheRestTowardThePlayer()
     {
         StartScene("EnemyDemo", "");
         Frames(2);
@@ -93,7 +93,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void The_same_run_gives_the_same_enemies_report_every_time()
+    public void TheSameRunGivesTheSameEnemiesReportEveryTime()
     {
         static string Run()
         {
@@ -109,7 +109,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void The_run_report_lists_each_enemy_and_the_player_under_their_own_sections()
+    public void TheRunReportListsEachEnemyAndThePlayerUnderTheirOwnSections()
     {
         StartScene("EnemyDemo", "");
         Frames(2);
