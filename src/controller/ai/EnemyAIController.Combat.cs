@@ -66,7 +66,7 @@ public sealed partial class EnemyAIController
     public Vector3 AimPoint()
     {
         var muzzle = MuzzlePosition;
-        var chest = LastKnownPosition + new Vector3(0f, targetHeight, 0f);
+        var chest = LastKnownPosition + new Vector3(0f, TargetChest, 0f);
         var line = chest - muzzle;
         var distance = line.Length();
         if (distance < 1e-4f) return chest;

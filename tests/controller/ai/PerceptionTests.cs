@@ -30,6 +30,22 @@ public class PerceptionTests
         Assert.True(seen == (guard.State != EnemyStateKind.Idle), $"{where}: {guard.State}");
     }
 
+    [Fact]
+    public void LowCoverHidesACrouchingPlayerButNotAStandingOne()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Cover", new Vector3(0f, 0.5f, 9f), new Vector3(3f, 1f, 0.4f));
+        var guard = arena.Rifleman("Guard", Vector3.Zero);
+        arena.Build(new Vector3(0f, 0f, 10f), p => p.Enabled = false);
+        arena.Player.Motor!.WantsCrouch = true;
+        arena.Steps(3);
+        Assert.True(arena.Player.Motor.IsCrouching);
+        Assert.False(guard.SeesTarget);
+        arena.Player.Motor.WantsCrouch = false;
+        arena.Steps(3);
+        Assert.True(guard.SeesTarget);
+    }
+
     [Theory]
     [InlineData(NoiseKind.Shot, 20f, true)]
     [InlineData(NoiseKind.Shot, 40f, false)]
@@ -51,6 +67,28 @@ public class PerceptionTests
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, -distance), guard.AlertPoint) < 0.05f, $"alert point {guard.AlertPoint}");
         arena.Seconds(1f);
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(guard.Heading, 180f)) < 5f, $"heading {guard.Heading}");
+    }
+
+    [Fact]
+    public void AFellowsShotCallsACalmOneOverButDoesNotMisleadOneHuntingThePlayer()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Wall", new Vector3(-11.5f, 1.5f, 6f), new Vector3(17f, 3f, 0.4f));
+        var hunter = arena.Rifleman("Hunter", Vector3.Zero, setup: e => e.skill.reactionTime = 100f);
+        var calm = arena.Rifleman("Calm", new Vector3(25f, 0f, 0f), 90f, e => e.calloutHearingRadius = 10f);
+        var fellow = arena.Rifleman("Fellow", new Vector3(15f, 0f, -4f), 180f, e => e.calloutHearingRadius = 0f);
+        arena.Build(new Vector3(0f, 0f, 12f));
+        Assert.True(arena.StepUntil(() => hunter.State == EnemyStateKind.Attack, 2f));
+        arena.MovePlayer(new Vector3(-10f, 0f, 12f));
+        Assert.True(arena.StepUntil(() => hunter.State == EnemyStateKind.Chase, 2f));
+        var hunted = hunter.LastKnownPosition;
+        Assert.Equal(EnemyStateKind.Idle, calm.State);
+
+        NoiseBoard.Of(arena.Runtime).Raise(NoiseKind.Shot, fellow.Transform.Position, fellow.Object);
+        arena.Steps(1);
+        Assert.Equal(hunted, hunter.LastKnownPosition);
+        Assert.Equal(EnemyStateKind.Alerted, calm.State);
+        Assert.True(Vector3.Distance(calm.AlertPoint, fellow.Transform.Position) < 0.1f);
     }
 
     [Fact]

@@ -108,6 +108,30 @@ public class EnemyDemoTests : ContentSceneTest
         Assert.Equal(first, Run());
     }
 
+    [Fact]
+    public void TheRunReportListsEachEnemyAndThePlayerUnderTheirOwnSections()
+    {
+        StartScene("EnemyDemo", "");
+        Frames(2);
+        At("Enemies/Brute").GetComponent<EnemyAIController>()!.TakeDamage(new DamageRecord(1000));
+        Frames(2);
+        using var report = System.Text.Json.JsonDocument.Parse(_runtime.Report.ToJson(0));
+        var sections = report.RootElement.GetProperty("sections");
+        var enemies = sections.GetProperty("enemies").EnumerateArray().ToList();
+        Assert.Equal(5, enemies.Count);
+        Assert.All(enemies, e => Assert.Equal(["name", "kind", "state", "health", "dead"], e.EnumerateObject().Select(p => p.Name)));
+        var brute = enemies.Single(e => e.GetProperty("name").GetString() == "Brute");
+        Assert.Equal("brute", brute.GetProperty("kind").GetString());
+        Assert.Equal("dead", brute.GetProperty("state").GetString());
+        Assert.Equal(-830f, brute.GetProperty("health").GetSingle());
+        Assert.True(brute.GetProperty("dead").GetBoolean());
+        var player = sections.GetProperty("player");
+        Assert.Equal(100f, player.GetProperty("health").GetSingle());
+        Assert.False(player.GetProperty("dead").GetBoolean());
+        Assert.Equal(-17f, player.GetProperty("position")[2].GetSingle(), 2);
+        Assert.True(sections.GetProperty("combat").GetProperty("deaths").GetInt32() >= 1);
+    }
+
     private EnemyAIController? NearestInSight(List<EnemyAIController> enemies)
     {
         var eye = Player.Transform.Position + new Vector3(0f, 1.5f, 0f);
