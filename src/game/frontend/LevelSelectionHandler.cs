@@ -9,7 +9,7 @@ namespace TenMissions.Game;
 /// </summary>
 public class LevelSelectionHandler : Component
 {
-    public SceneObject[] levels = [];
+    [Required] public SceneObject[] levels = [];
 
     protected override void OnEnabled()
     {

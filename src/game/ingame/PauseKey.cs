@@ -9,7 +9,7 @@ namespace TenMissions.Game;
 /// </summary>
 public class PauseKey : Component
 {
-    public GameMenuHandler? menu;
+    [Required] public GameMenuHandler menu = null!;
 
     /// <summary>The panels during which Escape does not pause (objective, pause, settings, win, fail, game over).</summary>
     public SceneObject[] whileShowing = [];
@@ -20,7 +20,7 @@ public class PauseKey : Component
     protected override void OnUpdate()
     {
         var asked = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start);
-        if (menu is null || !asked) return;
+        if (!asked) return;
         if (PlayFocus.AnyShowing(closedByEscape))
         {
             foreach (var panel in closedByEscape) panel.SetActive(false);

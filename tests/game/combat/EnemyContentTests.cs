@@ -19,7 +19,7 @@ public class EnemyContentTests
     [InlineData("Gunman", "gunman", "Gunman", EnemyAttackKind.Ranged, "Pistol")]
     [InlineData("Brute", "brute", "Brute", EnemyAttackKind.Melee, null)]
     [InlineData("Boss", "boss", "Boss", EnemyAttackKind.Ranged, "Rifle")]
-    public void Each_enemy_template_is_its_kind_armed_for_it_counted_and_dressed_unlike_the_players(
+    public void EachEnemyTemplateIsItsKindArmedForItCountedAndDressedUnlikeThePlayers(
         string template, string kind, string tag, EnemyAttackKind attack, string? weapon)
     {
         var runtime = Installed();
@@ -50,7 +50,7 @@ public class EnemyContentTests
     }
 
     [Fact]
-    public void The_boss_has_several_times_a_guards_health()
+    public void TheBossHasSeveralTimesAGuardsHealth()
     {
         var runtime = Installed();
         float Health(string name) => runtime.Assets.Get<SceneObject>(name).GetComponent<EnemyAIController>()!.maxHealth;
@@ -58,7 +58,7 @@ public class EnemyContentTests
     }
 
     [Fact]
-    public void The_boss_bar_shows_while_the_living_boss_is_in_the_players_sight_and_shrinks_with_its_health()
+    public void TheBossBarShowsWhileTheLivingBossIsInThePlayersSightAndShrinksWithItsHealth()
     {
         SceneObject? wall = null;
         EnemyAIController? boss = null;

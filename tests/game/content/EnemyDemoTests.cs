@@ -19,7 +19,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void An_idle_player_is_found_by_the_patrol_and_killed_within_a_minute()
+    public void AnIdlePlayerIsFoundByThePatrolAndKilledWithinAMinute()
     {
         StartScene("EnemyDemo", "");
         Frames(1);
@@ -39,7 +39,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void A_player_who_aims_and_fires_at_each_enemy_in_sight_wins_and_every_death_counts_once()
+    public void APlayerWhoAimsAndFiresAtEachEnemyInSightWinsAndEveryDeathCountsOnce()
     {
         StartScene("EnemyDemo", "");
         Frames(1);
@@ -72,7 +72,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void The_same_run_gives_the_same_enemies_report_every_time()
+    public void TheSameRunGivesTheSameEnemiesReportEveryTime()
     {
         static string Run()
         {
