@@ -25,6 +25,9 @@ public sealed record AppCommand
     /// <summary>The character (1 to 3) to play, as if confirmed on the character screen; only one already bought.</summary>
     public int? Character { get; init; }
     public bool Touch { get; init; }
+
+    /// <summary>Show the frame-time readout (F3) from the first frame.</summary>
+    public bool FrameTimes { get; init; }
 }
 
 /// <summary>A command line that cannot be used; the message says which option and why.</summary>
@@ -52,6 +55,7 @@ public static class CommandLine
           --character N           play character N (1 to 3), if it has been bought
           --no-ads                show no adverts
           --touch                 show the on-screen touch controls
+          --frame-times           show the frame-time readout from the start (F3 shows and hides it)
           --help                  show this text
         """;
 
@@ -93,6 +97,8 @@ public static class CommandLine
                 "--character" => command with { Character = Character(Value("a character number")) },
                 "--touch" when inline is null => command with { Touch = true },
                 "--touch" => throw new CommandLineException("--touch takes no value."),
+                "--frame-times" when inline is null => command with { FrameTimes = true },
+                "--frame-times" => throw new CommandLineException("--frame-times takes no value."),
                 "--scene" => command with { Scene = Value("a scene name") },
                 "--frames" => command with { Frames = Frames(Value("a number of frames")) },
                 "--screenshot" => command with { ScreenshotPath = Value("a file path") },

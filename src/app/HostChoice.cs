@@ -21,7 +21,7 @@ public static class HostChoice
     {
         note = null;
         if (command.Headless) return new HeadlessHost();
-        if (hasDisplay) return WindowHost.Create();
+        if (hasDisplay) return WindowHost.Create(command.FrameTimes);
         if (command.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs a window, but there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
         note = "No display (neither DISPLAY nor WAYLAND_DISPLAY is set): running headless instead of in a window.";

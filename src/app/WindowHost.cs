@@ -6,7 +6,7 @@ namespace TenMissions.App;
 /// <summary>The window host with everything the game shows and plays over its 3D picture: the UI and the sound.</summary>
 public static class WindowHost
 {
-    public static DesktopHost Create() => new(
+    public static DesktopHost Create(bool showFrameTimes = false) => new(
         AppIdentity.Title,
         [runtime =>
         {
@@ -22,5 +22,6 @@ public static class WindowHost
         }])
     {
         SizeVariable = AppIdentity.WindowSizeVariable,
+        ShowFrameTimes = showFrameTimes,
     };
 }

@@ -6,7 +6,7 @@ namespace TenMissions.Desktop;
 /// <summary>
 /// The one font all text is drawn in, regular and bold, and the text measurer that matches it: the first
 /// family installed of DejaVu Sans, Liberation Sans and Arial, else raylib's built-in font. The window
-/// host loads it once per window and logs the choice once; the UI, the loading bar and anything else
+/// host loads it once per window and logs the choice once; the UI and anything else
 /// that writes text reach it as a runtime service. Glyphs are rasterised at the largest size drawn so
 /// far and filtered bilinearly, since text drawn above the loaded size turns blurry.
 /// </summary>

@@ -5,7 +5,7 @@ namespace TenMissions.Desktop;
 
 /// <summary>
 /// The game in a window: samples devices, runs frames and draws them: the 3D scene, then the overlays
-/// (UI, loading bar) in the order given. Frame hooks (audio output) run after each frame. Overlays and
+/// (the UI) in the order given. Frame hooks (audio output) run after each frame. Overlays and
 /// hooks are made by the factories given, once the window is open (their fonts, textures and sounds live
 /// in it), and disposed before it closes. The scene renderer and the font are runtime services by then.
 /// The run itself (an input script in place of the devices, the frame limit, the report) goes as in the
@@ -28,7 +28,7 @@ public sealed class DesktopHost : IHost
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
         Title = title;
-        _overlayFactories = [.. overlays ?? [], static _ => new LoadingBar()];
+        _overlayFactories = [.. overlays ?? [], _ => new FrameTimeOverlay(ShowFrameTimes)];
         _hookFactories = [.. hooks ?? []];
         _draw = DrawFrame;
     }
@@ -38,6 +38,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>The environment variable that may set the window's size ("WIDTHxHEIGHT"); none when null.</summary>
     public string? SizeVariable { get; init; }
+
+    /// <summary>Whether the frame-time readout (F3) shows from the first frame.</summary>
+    public bool ShowFrameTimes { get; init; }
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => _renderer?.Stats ?? default;
@@ -76,6 +79,7 @@ public sealed class DesktopHost : IHost
             fonts.OfferTo(runtime);
             runtime.Input.Source = new RaylibInputSource();
             _runtime = runtime;
+            runtime.Profiler.Host = "window";
             _renderer = new SceneRenderer(runtime);
             // UI images reach the pictures of render-target cameras through it.
             runtime.SetService(_renderer);
@@ -161,14 +165,19 @@ public sealed class DesktopHost : IHost
         var runtime = _runtime!;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        var profiler = runtime.Profiler;
         Raylib.BeginDrawing();
         _renderer!.Draw(width, height);
+        var started = profiler.Now();
         foreach (var overlay in _overlays)
         {
             try { overlay.Draw(runtime, width, height); }
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
+        profiler.Add(FramePart.Ui, started);
+        started = profiler.Now();
         Raylib.EndDrawing();
+        profiler.Add(FramePart.Present, started);
         if (_screenshotPath is { } path)
         {
             _screenshotFailed = !SaveScreenshot(path, runtime.Log);

@@ -3,7 +3,7 @@ using TenMissions.Engine;
 namespace TenMissions.Desktop;
 
 /// <summary>
-/// Something drawn over the 3D picture each frame, in window pixels: the UI, the loading bar. One that is
+/// Something drawn over the 3D picture each frame, in window pixels, such as the UI. One that is
 /// also <see cref="IDisposable"/> is disposed while the window is still open.
 /// </summary>
 public interface IOverlay

@@ -13,8 +13,8 @@ public static class GameContent
     /// Names the game's layers, registers every scene and template file under the content folder shipped beside the game, the
     /// characters' rigs and animators as named assets, the animation demo, the game's and the demo's sounds,
     /// materials and textures, the menu's pictures, the outline shader, the table of rebindable actions
-    /// (read against the runtime's preferences, so install those first), and the game-wide state's
-    /// section of the run report.
+    /// (read against the runtime's preferences, so install those first), and the run report's sections:
+    /// the game-wide state's, the mission's, the enemies' and the player's.
     /// </summary>
     public static void Install(Runtime runtime, string? contentFolder = null)
     {
@@ -36,6 +36,8 @@ public static class GameContent
         SobelOutlineShader.Install(runtime, folder);
         InputBindings.Install(runtime, BindingTable.Load(Path.Combine(folder, BindingsFile)));
         runtime.Report.AddSection("staticClass", GameStateReport.Snapshot);
+        MissionReport.Install(runtime);
+        EnemyReport.Install(runtime);
     }
 
     /// <summary>Scene files name the roster "fighters"; it is read on first use.</summary>

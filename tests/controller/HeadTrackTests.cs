@@ -35,7 +35,7 @@ public class HeadTrackTests
     }
 
     [Fact]
-    public void In_one_frame_the_pose_comes_first_then_the_head_track_then_its_listeners_then_drawing()
+    public void InOneFrameThePoseComesFirstThenTheHeadTrackThenItsListenersThenDrawing()
     {
         LookAt(40f, 0f);
         _track.Smooth = 1000f;
@@ -62,7 +62,7 @@ public class HeadTrackTests
     [InlineData(85f, 0f, 70f, 0f)]
     [InlineData(0f, -80f, 0f, -45f)]
     [InlineData(150f, 0f, 0f, 0f)]
-    public void The_look_follows_the_target_within_its_limits(float yaw, float pitch, float expectedYaw, float expectedPitch)
+    public void TheLookFollowsTheTargetWithinItsLimits(float yaw, float pitch, float expectedYaw, float expectedPitch)
     {
         LookAt(yaw, pitch);
         _test.Frames(90);
@@ -74,7 +74,7 @@ public class HeadTrackTests
     }
 
     [Fact]
-    public void The_look_eases_toward_the_target_by_the_smoothing_factor()
+    public void TheLookEasesTowardTheTargetByTheSmoothingFactor()
     {
         LookAt(60f, 0f);
         _test.Frames(1);
@@ -85,7 +85,7 @@ public class HeadTrackTests
     }
 
     [Fact]
-    public void It_follows_the_main_camera_only_while_told_to()
+    public void ItFollowsTheMainCameraOnlyWhileToldTo()
     {
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
@@ -101,7 +101,7 @@ public class HeadTrackTests
     }
 
     [Fact]
-    public void The_spine_offset_turns_the_chest_on_top_of_the_look()
+    public void TheSpineOffsetTurnsTheChestOnTopOfTheLook()
     {
         _test.Frames(2);
         var before = _player.Transform.InverseTransformDirection(_animator.GetBone(HumanBone.Chest)!.Forward);
@@ -116,7 +116,7 @@ public class HeadTrackTests
 public class HeadTrackOnABuiltBodyTests
 {
     [Fact]
-    public void A_head_track_on_the_character_finds_the_animator_of_the_body_built_below_it_and_raises_its_event()
+    public void AHeadTrackOnTheCharacterFindsTheAnimatorOfTheBodyBuiltBelowItAndRaisesItsEvent()
     {
         var test = new TestRuntime();
         var player = new SceneObject("Player");

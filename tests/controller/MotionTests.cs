@@ -17,7 +17,7 @@ public class MotionTests
 
     [Theory]
     [MemberData(nameof(MotionNames))]
-    public void Every_motion_gives_sound_rotations_over_its_whole_time_and_parameter_range(string name)
+    public void EveryMotionGivesSoundRotationsOverItsWholeTimeAndParameterRange(string name)
     {
         var motion = Content.Motions.Get(name);
         var pose = new Pose();
@@ -67,7 +67,7 @@ public class MotionTests
     [InlineData(0.75f, false, 0.08f)]
     [InlineData(0.5f, false, 0.14f)]
     [InlineData(0.5f, true, 0.14f)]
-    public void A_planted_foot_does_not_skate_at_the_gaits_own_speed(float speedPercent, bool crouch, float allowedSlip)
+    public void APlantedFootDoesNotSkateAtTheGaitsOwnSpeed(float speedPercent, bool crouch, float allowedSlip)
     {
         var ankle = Stride(speedPercent, crouch, 180);
         var ground = Content.Body.AnkleHeight + 0.004f;
@@ -92,7 +92,7 @@ public class MotionTests
     [InlineData(0.25f)]
     [InlineData(0.5f)]
     [InlineData(1f)]
-    public void Feet_touch_the_ground_every_cycle_and_never_sink_into_it(float speedPercent)
+    public void FeetTouchTheGroundEveryCycleAndNeverSinkIntoIt(float speedPercent)
     {
         var heights = Stride(speedPercent, false, 120).Select(a => a.Y).ToList();
         Assert.InRange(heights.Min(), Content.Body.AnkleHeight - 0.01f, Content.Body.AnkleHeight + 0.01f);
@@ -100,7 +100,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void A_dead_character_falls_and_stays_down()
+    public void ADeadCharacterFallsAndStaysDown()
     {
         var test = new TestRuntime();
         var player = Content.Character();
@@ -121,7 +121,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void A_punch_reaches_forward_at_its_hit_event()
+    public void APunchReachesForwardAtItsHitEvent()
     {
         var test = new TestRuntime();
         var player = Content.Character();

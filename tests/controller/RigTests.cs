@@ -33,7 +33,7 @@ public class RigTests
 
     [Theory]
     [MemberData(nameof(BadRigs))]
-    public void A_bad_rig_file_fails_naming_the_file_the_bone_or_part_and_the_field(string text, string expected)
+    public void ABadRigFileFailsNamingTheFileTheBoneOrPartAndTheField(string text, string expected)
     {
         var error = Assert.Throws<SceneLoadException>(() => RigLoader.Parse(text, "bad.rig.json"));
         Assert.StartsWith("bad.rig.json: ", error.Message);
@@ -41,7 +41,7 @@ public class RigTests
     }
 
     [Fact]
-    public void A_built_character_has_every_bone_a_renderer_per_part_and_its_own_materials()
+    public void ABuiltCharacterHasEveryBoneARendererPerPartAndItsOwnMaterials()
     {
         var first = Content.Character("A");
         var second = Content.Character("B");
@@ -60,7 +60,7 @@ public class RigTests
     }
 
     [Fact]
-    public void The_humanoid_is_proportioned_like_a_person()
+    public void TheHumanoidIsProportionedLikeAPerson()
     {
         var body = Content.Body;
         Assert.InRange(body.HipsHeight, 0.9f, 1.05f);
@@ -70,7 +70,7 @@ public class RigTests
     }
 
     [Fact]
-    public void The_content_animators_offer_what_the_game_asks_of_them()
+    public void TheContentAnimatorsOfferWhatTheGameAsksOfThem()
     {
         var humanoid = Content.Animator("humanoid");
         foreach (var name in new[] { "InputVertical", "InputHorizontal", "SpeedPercent", "MoveSet_ID", "UpperBody_ID", "AttackID", "CanAim", "IsAiming", "dance", "ok", "punch" })

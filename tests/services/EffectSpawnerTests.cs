@@ -101,4 +101,25 @@ public class EffectSpawnerTests
         Assert.Equal("Smoke", _spawner.ReadyName);
         Assert.Null(_spawner.LastSpawned);
     }
+
+    [Fact]
+    public void ASpawnerWithoutEffectsSaysWhichFieldIsMissingAndSpawnsNothing()
+    {
+        var runtime = new Runtime();
+        var log = new MemoryLogSink();
+        runtime.Log.AddSink(log);
+        EffectSpawner empty = null!;
+        runtime.Scenes.Register("Empty", new CodeSceneSource(_ =>
+        {
+            var spawner = new SceneObject("Spawner");
+            empty = spawner.AddComponent<EffectSpawner>();
+            return [spawner];
+        }));
+        runtime.LoadSceneNow("Empty");
+        runtime.RunFrame(1f / 60f);
+
+        var line = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(("'effects' public field isn't assigned", "Spawner"), (line.Message, line.Context));
+        Assert.Null(empty.SpawnReady());
+    }
 }

@@ -4,27 +4,43 @@ using TenMissions.Engine;
 namespace TenMissions.Controller;
 
 /// <summary>
-/// Firing and swinging: where a shot goes (the aim error of its skill, wider while the player moves,
-/// so it misses by more at range), the noise every shot makes, and the hit of a swing in reach.
+/// Firing and swinging. A ranged enemy fires as the player does: a shot request to its shooter manager at
+/// an aim point, which the weapon in hand turns into projectiles; the point is the player's chest turned
+/// off the true line by the aim error of its skill, wider while the player moves, so it misses by more at
+/// range. An empty clip is refilled from its ammo store and the enemy holds its fire for the reload. A
+/// melee enemy swings through its melee attack objects: after the wind-up they hurt for a short window.
 /// </summary>
 public sealed partial class EnemyAIController
 {
-    /// <summary>Damage of one shot that lands.</summary>
-    public int shotDamage = 12;
-    /// <summary>Damage of one swing that lands.</summary>
-    public int meleeDamage = 20;
-    /// <summary>Seconds between shots within a burst.</summary>
-    public float shotInterval = 0.25f;
-    /// <summary>Where shots leave from, above its feet.</summary>
+    /// <summary>Seconds a reload keeps it from firing.</summary>
+    public float reloadTime = 1.6f;
+    /// <summary>Where shots leave from, above its feet, when its weapon has no muzzle.</summary>
     public float muzzleHeight = 1.45f;
-    /// <summary>What its shots hit: the level, the player and the others.</summary>
-    public LayerMask shotLayers = LayerMask.GetMask("Default", "Ground", "Wall", "Prop", "Player", "Enemy");
+    /// <summary>Seconds between swings.</summary>
+    public float meleeInterval = 1.1f;
+    /// <summary>Seconds from the start of a swing to the moment it can land.</summary>
+    public float swingWindup = 0.3f;
+    /// <summary>Seconds its attack objects hurt in each swing.</summary>
+    public float swingWindow = 0.2f;
 
-    private double _nextShot;
+    private ShooterManager? _shooter;
+    private readonly List<MeleeAttackObject> _attackObjects = new();
+    private double _reloadEnds = double.NegativeInfinity;
+    private float _swingStrikeIn = -1f;
+    private float _swingLeft;
 
     /// <summary>Shots fired and swings made so far.</summary>
     public int ShotsFired { get; private set; }
     public int SwingsMade { get; private set; }
+
+    public ShooterManager? Shooter => _shooter;
+
+    public IReadOnlyList<MeleeAttackObject> AttackObjects => _attackObjects;
+
+    /// <summary>Whether its attack objects hurt right now.</summary>
+    public bool Striking => _swingLeft > 0f;
+
+    public bool Reloading => Time.TimeAsDouble < _reloadEnds;
 
     /// <summary>The largest aim error now, in degrees: its skill's, plus a share of the moving error as fast as the player moves.</summary>
     public float AimError
@@ -36,13 +52,17 @@ public sealed partial class EnemyAIController
         }
     }
 
+    /// <summary>Where its shots leave from: the muzzle of the weapon in hand.</summary>
+    public Vector3 MuzzlePosition =>
+        _shooter?.CurrentWeapon?.muzzle is { } muzzle ? muzzle.Position : Transform.Position + new Vector3(0f, muzzleHeight, 0f);
+
     /// <summary>
     /// A point the shot is aimed at: the player's chest, turned off the true line by up to <see cref="AimError"/>
     /// degrees, so the same error misses by more the farther the player stands.
     /// </summary>
     public Vector3 AimPoint()
     {
-        var muzzle = Transform.Position + new Vector3(0f, muzzleHeight, 0f);
+        var muzzle = MuzzlePosition;
         var chest = LastKnownPosition + new Vector3(0f, targetHeight, 0f);
         var line = chest - muzzle;
         var distance = line.Length();
@@ -57,32 +77,70 @@ public sealed partial class EnemyAIController
         return muzzle + (forward + off) * distance;
     }
 
-    /// <summary>One shot when the last one has cleared: a noise all around, and damage to what the shot line hits first.</summary>
+    /// <summary>
+    /// One shot request to its shooter manager, if the weapon is ready: a noise all around and the shot; an
+    /// empty clip is reloaded instead (an empty store leaves it clicking). True when a shot left the weapon.
+    /// </summary>
     public bool TryShoot()
     {
-        if (Time.TimeAsDouble < _nextShot) return false;
-        _nextShot = Time.TimeAsDouble + shotInterval;
-        ShotsFired++;
-        var muzzle = Transform.Position + new Vector3(0f, muzzleHeight, 0f);
-        var aim = AimPoint();
-        NoiseBoard.Of(Runtime).Raise(NoiseKind.Shot, muzzle, Transform.Position, Object);
-        var direction = aim - muzzle;
-        if (Runtime.Physics.Raycast(muzzle, direction, out var hit, sightRange * 1.5f, shotLayers)
-            && hit.Collider.Object.GetComponentInParent<IDamageReceiver>() is { } receiver && receiver != this)
+        if (_shooter?.CurrentWeapon is not { } weapon || _shooter.isShooting || Reloading) return false;
+        if (weapon.ammoCount < 1 && _shooter.ReloadWeapon())
         {
-            receiver.TakeDamage(new DamageRecord(shotDamage) { sender = Transform, hitPosition = hit.Point, damageType = "shot" });
+            _reloadEnds = Time.TimeAsDouble + reloadTime;
+            return false;
         }
+        var loaded = weapon.ammoCount >= 1;
+        if (!_shooter.Shoot(AimPoint()) || !loaded) return false;
+        ShotsFired++;
+        NoiseBoard.Of(Runtime).Raise(NoiseKind.Shot, MuzzlePosition, Transform.Position, Object);
         return true;
     }
 
-    /// <summary>One swing at the player if it stands in reach.</summary>
+    /// <summary>Starts one swing: its attack objects hurt once the wind-up has passed.</summary>
     public bool TrySwing()
     {
+        if (_swingStrikeIn >= 0f || _swingLeft > 0f) return false;
         SwingsMade++;
-        _animator?.SetTrigger("Attack");
-        if (_target is null || DistanceToTarget > meleeRange + 0.2f) return true;
-        _target.GetComponentInParent<IDamageReceiver>()?.TakeDamage(
-            new DamageRecord(meleeDamage) { sender = Transform, hitPosition = _target.Transform.Position, damageType = "punch" });
+        _animator?.SetTrigger("punch");
+        _swingStrikeIn = swingWindup;
         return true;
     }
+
+    private void UpdateSwing(float dt)
+    {
+        if (_swingStrikeIn >= 0f)
+        {
+            _swingStrikeIn -= dt;
+            if (_swingStrikeIn >= 0f) return;
+            _swingLeft = swingWindow;
+            foreach (var attack in _attackObjects) attack.SetActiveDamage(true);
+            return;
+        }
+        if (_swingLeft <= 0f) return;
+        _swingLeft -= dt;
+        if (_swingLeft <= 0f) EndSwing();
+    }
+
+    private void EndSwing()
+    {
+        _swingStrikeIn = -1f;
+        _swingLeft = 0f;
+        foreach (var attack in _attackObjects) attack.SetActiveDamage(false);
+    }
+
+    /// <summary>Finds its weapon side at start: a ranged enemy needs a shooter manager with a weapon, a melee one an attack object.</summary>
+    private bool FindArms()
+    {
+        _shooter = GetComponent<ShooterManager>();
+        Object.GetComponentsInChildren(_attackObjects, includeInactive: true);
+        if (attack == EnemyAttackKind.Ranged)
+            return FieldCheck.Present(this, "a ShooterManager with a weapon on its object", _shooter?.CurrentWeapon);
+        return _attackObjects.Count > 0 || FieldCheck.Present(this, "a MeleeAttackObject on its object or below", null);
+    }
+
+    private bool CheckCombat() =>
+        FieldCheck.NotNegative(this, nameof(reloadTime), reloadTime)
+        & FieldCheck.NotNegative(this, nameof(meleeInterval), meleeInterval)
+        & FieldCheck.NotNegative(this, nameof(swingWindup), swingWindup)
+        & FieldCheck.Positive(this, nameof(swingWindow), swingWindow);
 }

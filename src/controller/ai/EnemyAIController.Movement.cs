@@ -122,7 +122,7 @@ public sealed partial class EnemyAIController
         _pathGoal = destination;
         _repathIn = repathInterval;
         _corner = 1;
-        _hasPath = _area is not null && _area.Paths.FindPath(position, destination, _path);
+        _hasPath = _area is not null && _area.Paths.FindPath(position, destination, _path, orNearest: true);
         if (_area is null) _hasPath = DirectPath(position, destination);
     }
 
@@ -162,30 +162,36 @@ public sealed partial class EnemyAIController
         if (heading is { } h) TurnToward(h, turnSpeed * dt);
     }
 
-    /// <summary>Eases off from every walker (and the player) nearer than both their radii and some room, more the nearer they are.</summary>
+    /// <summary>
+    /// Eases off from every walker (and the player) nearer than both their radii and some room, more the
+    /// nearer they are, and never presses on toward one it already touches.
+    /// </summary>
     private Vector3 Avoid(Vector3 velocity)
     {
         if (_area is null || Motor is not { } self) return velocity;
         var position = Transform.Position;
         var push = Vector3.Zero;
         var walkers = _area.Walkers;
-        for (var i = 0; i < walkers.Count; i++) push += Repel(self, walkers[i], position);
-        if (_area.Player is { } player) push += Repel(self, player, position);
+        for (var i = 0; i < walkers.Count; i++) push += Repel(self, walkers[i], position, ref velocity);
+        if (_area.Player is { } player) push += Repel(self, player, position, ref velocity);
         if (push == Vector3.Zero) return velocity;
-        var speed = velocity.Length();
+        var speed = MathF.Max(velocity.Length(), walkSpeed * 0.5f);
         var result = velocity + push * (speed * 1.5f);
         var length = result.Length();
         return length > speed && length > 1e-5f ? result * (speed / length) : result;
     }
 
-    private Vector3 Repel(CharacterMotor self, CharacterMotor other, Vector3 position)
+    private Vector3 Repel(CharacterMotor self, CharacterMotor other, Vector3 position, ref Vector3 velocity)
     {
         if (other == self || !other.IsLive) return Vector3.Zero;
         var away = Flat(position - other.Transform.Position);
         var distance = away.Length();
         var room = self.Radius + other.Radius + personalSpace;
         if (distance >= room || distance < 1e-4f) return Vector3.Zero;
-        return away / distance * ((room - distance) / room);
+        var outward = away / distance;
+        var toward = -Vector3.Dot(velocity, outward);
+        if (toward > 0f) velocity += outward * toward;
+        return outward * ((room - distance) / room);
     }
 
     private void TurnToward(float heading, float maxDegrees)

@@ -34,10 +34,8 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
     public float attackRange = 18f;
     /// <summary>The distance a ranged enemy keeps from the player while it fires.</summary>
     public float preferredDistance = 10f;
-    /// <summary>Reach of a swing, from its centre to the player's.</summary>
-    public float meleeRange = 1.5f;
-    /// <summary>Seconds between swings.</summary>
-    public float meleeInterval = 1.1f;
+    /// <summary>How near, centre to centre, a melee enemy comes to the player before it swings.</summary>
+    public float meleeRange = 1.3f;
     public EnemySkill skill = new();
 
     /// <summary>A hit of this much damage or more staggers it; lighter ones make it flinch.</summary>
@@ -100,11 +98,13 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
     {
         if (!_valid || isDead) return;
         NoiseBoard.Of(Runtime).Listen(this);
+        if (_area is not null && Motor is { } motor) _area.AddWalker(motor);
     }
 
     protected override void OnStart()
     {
         _animator = GetComponentInChildren<Animator>();
+        _valid &= FindArms();
         if (!_valid) return;
         FindArea();
         ChangeState(patrol.Count > 0 ? EnemyStateKind.Patrol : EnemyStateKind.Idle);
@@ -122,6 +122,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
         if (!_valid || dt <= 0f || isDead) return;
         RecoverHealth(dt);
         UpdateMark(dt);
+        UpdateSwing(dt);
         Sense(dt);
         BeginMove(dt);
         if (_staggered > 0f)
@@ -197,6 +198,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
     protected override void OnDeath()
     {
         ChangeState(EnemyStateKind.Dead);
+        EndSwing();
         if (Motor is { } motor)
         {
             motor.WantedVelocity = Vector3.Zero;
@@ -237,7 +239,6 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
             & FieldCheck.Positive(this, nameof(attackRange), attackRange)
             & FieldCheck.NotNegative(this, nameof(preferredDistance), preferredDistance)
             & FieldCheck.Positive(this, nameof(meleeRange), meleeRange)
-            & FieldCheck.NotNegative(this, nameof(meleeInterval), meleeInterval)
             & FieldCheck.NotNegative(this, nameof(staggerTime), staggerTime)
             & FieldCheck.NotNegative(this, nameof(alertMarkTime), alertMarkTime)
             & FieldCheck.NotNegative(this, "patrol.wait", patrol.wait)
@@ -248,6 +249,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
             & FieldCheck.Positive(this, "skill.burstLength", skill.burstLength)
             & FieldCheck.NotNegative(this, "skill.burstPause", skill.burstPause)
             & CheckSenses()
+            & CheckCombat()
             & FieldCheck.Present(this, "a CharacterMotor on its object", GetComponent<CharacterMotor>());
         for (var i = 0; i < patrol.waypoints.Length; i++) ok &= FieldCheck.Present(this, $"patrol.waypoints[{i}]", patrol.waypoints[i]);
         return ok;

@@ -27,6 +27,11 @@ public sealed class CombatStats
 
     public IReadOnlyDictionary<string, long> hits => _hits;
 
+    /// <summary>Raised after a damage receiver took a hit, with the record it took (reused by its sender: copy to keep).</summary>
+    public event Action<IDamageReceiver, DamageRecord>? ReceiverHit;
+
+    internal void RaiseReceiverHit(IDamageReceiver receiver, DamageRecord damage) => ReceiverHit?.Invoke(receiver, damage);
+
     /// <summary>The runtime's counters, made on first use.</summary>
     public static CombatStats Of(Runtime runtime)
     {

@@ -11,7 +11,10 @@ public static class DamageDelivery
     /// <summary>Counts the hit and gives it to <paramref name="receiver"/> (none: a surface, only counted).</summary>
     public static void Deliver(Runtime runtime, IDamageReceiver? receiver, DamageRecord damage, bool hitReaction = true)
     {
-        CombatStats.Of(runtime).CountHit(receiver, damage.damageValue);
-        receiver?.TakeDamage(damage, hitReaction);
+        var stats = CombatStats.Of(runtime);
+        stats.CountHit(receiver, damage.damageValue);
+        if (receiver is null) return;
+        receiver.TakeDamage(damage, hitReaction);
+        stats.RaiseReceiverHit(receiver, damage);
     }
 }

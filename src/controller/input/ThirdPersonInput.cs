@@ -291,7 +291,7 @@ public class ThirdPersonInput : Component
         }
     }
 
-    private bool FindCamera()
+    protected bool FindCamera()
     {
         tpCamera ??= Runtime.FindFirst<ThirdPersonCamera>();
         if (tpCamera is null) return false;

@@ -76,8 +76,10 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
         }
     }
 
-    public void Draw()
+    /// <summary>Draws the batches; returns the draw calls issued.</summary>
+    public int Draw()
     {
+        var calls = 0;
         foreach (var batch in _batches.Active)
         {
             var material = batch.Material!;
@@ -91,10 +93,13 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
             if (program.Instanced)
             {
                 fixed (Matrix4x4* all = transforms) Raylib.DrawMeshInstanced(gpu, program.Material, all, transforms.Length);
+                calls++;
                 continue;
             }
             foreach (var transform in transforms) Raylib.DrawMesh(gpu, program.Material, transform);
+            calls += transforms.Length;
         }
+        return calls;
     }
 
     /// <summary>Drops the grouped meshes, for when they are gone with their scene.</summary>

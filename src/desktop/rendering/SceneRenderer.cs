@@ -23,6 +23,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly PostPass _post;
     private readonly ParticleDrawer _particles;
     private bool _disposed;
+    private int _drawCalls;
+    private int _triangles;
 
     public SceneRenderer(Runtime runtime)
     {
@@ -52,6 +54,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var main = Camera.FindMain(_runtime);
         _scene.Collect(_runtime, main);
+        _drawCalls = 0;
+        _triangles = 0;
         foreach (var camera in _scene.TargetCameras)
         {
             var target = camera.Target!;
@@ -60,16 +64,19 @@ public sealed class SceneRenderer : IDisposable
         if (main is null)
         {
             Raylib.ClearBackground(new RlColor(24, 26, 30, 255));
-            Stats = default;
+            Stats = new RenderStats(0, 0, 0, 0, 0, _drawCalls, _triangles);
             return;
         }
         if (main.FindPostProcess() is null)
         {
-            Stats = DrawView(main, width, height, null);
+            Stats = DrawView(main, width, height, null) with { DrawCalls = _drawCalls, AllTriangles = _triangles };
             return;
         }
-        Stats = DrawView(main, width, height, _post.TargetFor(width, height));
+        var view = DrawView(main, width, height, _post.TargetFor(width, height));
+        var started = _runtime.Profiler.Now();
         _post.Draw(main, width, height);
+        _runtime.Profiler.Add(FramePart.Post, started);
+        Stats = view with { DrawCalls = _drawCalls + 1, AllTriangles = _triangles + 2 };
     }
 
     /// <summary>
@@ -87,7 +94,16 @@ public sealed class SceneRenderer : IDisposable
         var lightViewProjection = Matrix4x4.Identity;
         var casters = 0;
         var shadows = _scene.Sun is { CastShadows: true } sun && sun.Intensity > 0f;
-        if (shadows) casters = _shadows.Draw(camera, _scene, out lightViewProjection);
+        var profiler = _runtime.Profiler;
+        var started = profiler.Now();
+        if (shadows)
+        {
+            casters = _shadows.Draw(camera, _scene, out lightViewProjection, out var shadowDraws, out var shadowTriangles);
+            _drawCalls += shadowDraws;
+            _triangles += shadowTriangles;
+        }
+        profiler.Add(FramePart.Shadows, started);
+        started = profiler.Now();
         if (output is not null) Raylib.BeginTextureMode(output.AsRenderTexture);
         Raylib.ClearBackground(RenderColors.ToRaylib(camera.ClearColor));
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
@@ -98,12 +114,19 @@ public sealed class SceneRenderer : IDisposable
         var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         var (drawn, culled, triangles) = _lit.Batch(_scene, new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
         _lit.Prepare(_scene, _shadows.DepthId, camera.Transform.Position, lightViewProjection, shadows);
-        _lit.Draw();
+        _drawCalls += _lit.Draw();
+        _triangles += triangles;
         var particles = _particles.Draw(_scene.Emitters, camera.Transform.Rotation);
+        if (particles > 0)
+        {
+            _drawCalls++;
+            _triangles += particles * 2;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         if (output is not null) Raylib.EndTextureMode();
+        profiler.Add(FramePart.LitPass, started);
         return new RenderStats(drawn, culled, casters, particles, triangles);
     }
 

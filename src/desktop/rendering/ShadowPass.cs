@@ -39,8 +39,10 @@ internal sealed unsafe class ShadowPass : IDisposable
     public uint DepthId => _map.DepthId;
 
     /// <summary>Renders the casters near the camera into the map from the sun; returns how many were drawn.</summary>
-    public int Draw(Camera camera, SceneContents scene, out Matrix4x4 lightViewProjection)
+    public int Draw(Camera camera, SceneContents scene, out Matrix4x4 lightViewProjection, out int drawCalls, out int triangles)
     {
+        drawCalls = 0;
+        triangles = 0;
         var lighting = scene.Lighting;
         var direction = Vector3.Normalize(scene.Sun!.Transform.Forward);
         var radius = MathF.Max(lighting.ShadowDistance * 0.5f, 1f);
@@ -75,8 +77,10 @@ internal sealed unsafe class ShadowPass : IDisposable
             var mesh = renderer.Mesh!;
             var world = renderer.Transform.WorldMatrix;
             if (MeshExtent.WorldSize(mesh, world) < minSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
-            _batches.Add(mesh.Coarse ?? mesh, null, false, world);
+            var caster = mesh.Coarse ?? mesh;
+            _batches.Add(caster, null, false, world);
             drawn++;
+            triangles += caster.TriangleCount;
         }
         var instanced = _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
         foreach (var batch in _batches.Active)
@@ -86,9 +90,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (instanced && transforms.Length > 1)
             {
                 fixed (Matrix4x4* all = transforms) Raylib.DrawMeshInstanced(gpu, _instancedDepthMaterial, all, transforms.Length);
+                drawCalls++;
                 continue;
             }
             foreach (var transform in transforms) Raylib.DrawMesh(gpu, _depthMaterial, transform);
+            drawCalls += transforms.Length;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);

@@ -33,6 +33,8 @@ public sealed class ComponentType
         TriggerExit = Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider));
         HandlesCollisions = Overrides(type, nameof(Component.OnCollisionBegin), typeof(Collision));
         DataFields = CollectDataFields(type, typeof(Component));
+        RequiredFields = CollectRequiredFields(type, DataFields);
+        NeededAlongside = type.GetCustomAttributes(typeof(NeedsAttribute), true).Select(a => ((NeedsAttribute)a).Component).Distinct().ToArray();
         var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
         if (type.IsAbstract || constructor is null)
         {
@@ -56,6 +58,12 @@ public sealed class ComponentType
 
     /// <summary>Public instance fields and fields marked <see cref="SceneFieldAttribute"/>, base class first.</summary>
     public IReadOnlyList<FieldInfo> DataFields { get; }
+
+    /// <summary>The data fields marked <see cref="RequiredAttribute"/>, with the components each referenced object must carry.</summary>
+    public IReadOnlyList<(FieldInfo Field, IReadOnlyList<Type> Components)> RequiredFields { get; }
+
+    /// <summary>Component types declared with <see cref="NeedsAttribute"/>: they must be on the same object.</summary>
+    public IReadOnlyList<Type> NeededAlongside { get; }
 
     public static ComponentType Of(Type type)
     {
@@ -140,6 +148,23 @@ public sealed class ComponentType
     {
         var method = type.GetMethod(name, InstanceAll, parameters);
         return method is not null && method.DeclaringType != typeof(Component);
+    }
+
+    private static (FieldInfo, IReadOnlyList<Type>)[] CollectRequiredFields(Type type, IReadOnlyList<FieldInfo> dataFields)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(InstanceAll | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsDefined(typeof(RequiredAttribute)) && (field.FieldType.IsValueType || !dataFields.Contains(field)))
+                    throw new InvalidOperationException($"{type.Name}.{field.Name} is marked [Required] but is not a reference field that scene files set.");
+            }
+        }
+        return dataFields
+            .Select(f => (Field: f, Marked: f.GetCustomAttribute<RequiredAttribute>()))
+            .Where(f => f.Marked is not null)
+            .Select(f => (f.Field, f.Marked!.Components))
+            .ToArray();
     }
 
     /// <summary>

@@ -29,7 +29,12 @@ public sealed partial class Runtime
     }
 
     /// <summary>Loads a scene right now, outside the frame: for hosts starting up and for tests.</summary>
-    public void LoadSceneNow(string name) => SwitchTo(name, Build(name));
+    public void LoadSceneNow(string name)
+    {
+        var started = Profiler.Now();
+        SwitchTo(name, Build(name));
+        Profiler.SceneLoaded(name, started);
+    }
 
     private IReadOnlyList<SceneObject> Build(string name) => Scenes.Get(name).Build(this);
 
@@ -38,6 +43,7 @@ public sealed partial class Runtime
         if (_pendingLoad is { } name)
         {
             _pendingLoad = null;
+            var started = Profiler.Now();
             IReadOnlyList<SceneObject> roots;
             try
             {
@@ -49,6 +55,7 @@ public sealed partial class Runtime
                 return;
             }
             SwitchTo(name, roots);
+            Profiler.SceneLoaded(name, started);
             return;
         }
         for (var i = 0; i < _backgroundLoads.Count; i++)
@@ -58,9 +65,11 @@ public sealed partial class Runtime
             {
                 // Built in a later frame than the one that asked, so the asking frame always completes first.
                 if (operation.RequestedFrame == Clock.FrameCount) continue;
+                var building = Profiler.Now();
                 try
                 {
                     operation.Built = Build(operation.SceneName);
+                    operation.BuildTicks = Profiler.Now() - building;
                     operation.Progress = 0.9f;
                 }
                 catch (SceneLoadException ex)
@@ -74,7 +83,9 @@ public sealed partial class Runtime
             }
             if (!operation.AllowActivation) continue;
             _backgroundLoads.RemoveAt(i);
+            var switching = Profiler.Now();
             SwitchTo(operation.SceneName, operation.Built);
+            Profiler.SceneLoaded(operation.SceneName, switching - operation.BuildTicks);
             operation.Progress = 1f;
             operation.IsDone = true;
             return;

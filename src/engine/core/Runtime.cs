@@ -31,6 +31,7 @@ public sealed partial class Runtime
         Log = log ?? new Log();
         Log.UseFrameCounter(() => Clock.FrameCount);
         Report = new RunReport(this);
+        Report.AddSection("performance", () => Profiler.Snapshot());
         Scheduler = new Scheduler(Clock);
         Routines = new RoutineRunner(Clock, Log);
         Settings = settings ?? new MemorySettings();
@@ -44,6 +45,9 @@ public sealed partial class Runtime
     }
 
     public Clock Clock { get; } = new();
+
+    /// <summary>Times the frames in real time for the report and the on-screen readout; never read by game state.</summary>
+    public FrameProfiler Profiler { get; } = new();
     public InputState Input { get; } = new();
     public CursorState Cursor { get; } = new();
     public Log Log { get; }
@@ -85,6 +89,8 @@ public sealed partial class Runtime
     /// </summary>
     public void RunFrame(float unscaledDelta, Action? draw = null)
     {
+        Profiler.BeginFrame(Clock.UnscaledTimeAsDouble);
+        var simulation = Profiler.Now();
         Clock.BeginFrame(unscaledDelta);
         Debug.Clear();
         Input.Sample(Clock.FrameCount, Clock.UnscaledDeltaTime);
@@ -101,12 +107,16 @@ public sealed partial class Runtime
         RunLateUpdates();
         RunSystems(FramePhase.AfterLateUpdate);
 
+        Profiler.Add(FramePart.Simulation, simulation);
+
         draw?.Invoke();
 
+        simulation = Profiler.Now();
         Routines.ResumeEndOfFrame();
         ProcessDestruction();
         Settings.Flush();
         ProcessSceneLoads();
+        Profiler.Add(FramePart.Simulation, simulation);
     }
 
     private void RunPhysicsStep()

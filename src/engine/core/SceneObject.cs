@@ -76,6 +76,10 @@ public sealed class SceneObject
         if (Scene is not null) Scene.Runtime.RefreshActivation(this);
     }
 
+    /// <summary>A component the object must carry, as a required reference or <see cref="NeedsAttribute"/> declares; its absence is a fault of the scene data.</summary>
+    public T Require<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Path}' has no {typeof(T).Name} component.");
+
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
 
     public Component AddComponent(Type type) => AttachComponent(ComponentType.Of(type).Create());

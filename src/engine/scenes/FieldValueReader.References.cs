@@ -74,6 +74,9 @@ internal sealed partial class FieldValueReader
         return component is null ? target : throw new ValueError(path, "a SceneObject field takes a reference without \"component\"");
     }
 
+    /// <summary>The template <paramref name="name"/>, read on its first use.</summary>
+    public SceneObject Template(string name, string path) => ReadTemplate(name, path);
+
     private SceneObject ReadTemplate(string name, string path)
     {
         try

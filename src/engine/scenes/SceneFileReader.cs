@@ -17,12 +17,13 @@ internal sealed class SceneFileReader
         AllowDuplicateProperties = false,
     };
 
-    private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] ObjectKeys = ["id", "name", "template", "tag", "layer", "active", "transform", "components", "children"];
 
     private readonly string _file;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _idOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingFields> _pending = new();
+    private readonly List<Component> _built = new();
     private readonly FieldValueReader _values;
 
     private readonly record struct PendingFields(Component Component, JsonElement Fields);
@@ -62,6 +63,7 @@ internal sealed class SceneFileReader
             foreach (var item in body.EnumerateArray()) roots.Add(BuildObject(item, null));
         }
         foreach (var pending in _pending) SetFields(pending.Component, pending.Fields);
+        foreach (var component in _built) CheckNeeds(component);
         var problems = new FieldProblems();
         foreach (var root in roots) CheckRules(root, problems);
         return roots;
@@ -85,8 +87,11 @@ internal sealed class SceneFileReader
         var where = parent is null ? "a root object" : $"a child of {Label(parent)}";
         if (json.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object, got {FieldValueReader.Describe(json)}");
         var id = OptionalString(json, "id", where);
-        var name = OptionalString(json, "name", where) ?? id ?? "Object";
-        var target = new SceneObject(name);
+        var templateName = OptionalString(json, "template", where);
+        var template = templateName is null ? null : PlacedTemplate(templateName, where);
+        var name = OptionalString(json, "name", where) ?? id ?? template?.Name ?? "Object";
+        var target = template is null ? new SceneObject(name) : ObjectCloner.Clone(template);
+        target.Name = name;
         if (parent is not null) target.Transform.SetParent(parent.Transform, keepWorldPose: false);
         if (id is not null)
         {
@@ -101,7 +106,7 @@ internal sealed class SceneFileReader
             var value = property.Value;
             switch (property.Name)
             {
-                case "id" or "name":
+                case "id" or "name" or "template":
                     break;
                 case "tag":
                     target.Tag = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Mismatch(target, "tag", value, typeof(string));
@@ -119,7 +124,7 @@ internal sealed class SceneFileReader
                     ReadTransform(target, value);
                     break;
                 case "components":
-                    BuildComponents(target, value);
+                    BuildComponents(target, value, template is null ? null : new List<Component>(target.Components));
                     break;
                 case "children":
                     if (value.ValueKind != JsonValueKind.Array) throw Fail(target, "children", $"expected an array of objects, got {FieldValueReader.Describe(value)}");
@@ -165,7 +170,24 @@ internal sealed class SceneFileReader
         }
     }
 
-    private void BuildComponents(SceneObject target, JsonElement json)
+    /// <summary>
+    /// The template an object entry places: the object is a copy of it, and the entry's own keys say only
+    /// what differs (its name, pose, tag, layer, fields of the copy's components, more components and children).
+    /// </summary>
+    private SceneObject PlacedTemplate(string name, string where)
+    {
+        try
+        {
+            return _values.Template(name, "template");
+        }
+        catch (ValueError ex)
+        {
+            throw Fail($"{where}: field 'template': {ex.Message}");
+        }
+    }
+
+    /// <param name="inherited">For a placed template, the copy's own components: an entry of one of their types sets that component's fields instead of adding another.</param>
+    private void BuildComponents(SceneObject target, JsonElement json, List<Component>? inherited)
     {
         if (json.ValueKind != JsonValueKind.Array) throw Fail(target, "components", $"expected an array of components, got {FieldValueReader.Describe(json)}");
         var index = 0;
@@ -178,14 +200,24 @@ internal sealed class SceneFileReader
             var type = ComponentTypeIndex.Find(typeName.GetString()!, out var problem)
                 ?? throw Fail(target, where + ".type", $"unknown component type: {problem}");
             Component component;
-            try
+            var own = inherited?.Find(c => c.GetType() == type);
+            if (own is not null)
             {
-                component = target.AddComponent(type);
+                inherited!.Remove(own);
+                component = own;
             }
-            catch (Exception ex)
+            else
             {
-                throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
+                try
+                {
+                    component = target.AddComponent(type);
+                }
+                catch (Exception ex)
+                {
+                    throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
+                }
             }
+            _built.Add(component);
             foreach (var property in item.EnumerateObject())
             {
                 switch (property.Name)
@@ -243,6 +275,57 @@ internal sealed class SceneFileReader
             }
         }
         for (var i = 0; i < target.ChildCount; i++) CheckRules(target.GetChild(i), problems);
+    }
+
+    /// <summary>Every required reference is set to an object with the components it needs, and every needed neighbour is there.</summary>
+    private void CheckNeeds(Component component)
+    {
+        var info = component.TypeInfo;
+        var typeName = info.Type.Name;
+        foreach (var needed in info.NeededAlongside)
+        {
+            if (!HasComponent(component.Object, needed))
+                throw Fail(component.Object, typeName, $"{typeName} needs the component {needed.Name} on the same object");
+        }
+        foreach (var (field, components) in info.RequiredFields)
+        {
+            var value = field.GetValue(component);
+            if (value is System.Collections.IList items)
+            {
+                for (var i = 0; i < items.Count; i++) CheckRequired(component, $"{typeName}.{field.Name}[{i}]", items[i], components);
+            }
+            else
+            {
+                CheckRequired(component, $"{typeName}.{field.Name}", value, components);
+            }
+        }
+    }
+
+    private void CheckRequired(Component component, string field, object? value, IReadOnlyList<Type> components)
+    {
+        if (value is null) throw Fail(component.Object, field, "required reference is not set");
+        var target = value switch
+        {
+            SceneObject o => o,
+            Component c => c.Object,
+            Transform t => t.Object,
+            _ => null,
+        };
+        if (target is null) return;
+        foreach (var needed in components)
+        {
+            if (!HasComponent(target, needed))
+                throw Fail(component.Object, field, $"'{target.Path}' has no {needed.Name} component, which this field needs");
+        }
+    }
+
+    private static bool HasComponent(SceneObject target, Type type)
+    {
+        foreach (var component in target.Components)
+        {
+            if (type.IsInstanceOfType(component)) return true;
+        }
+        return false;
     }
 
     private string? OptionalString(JsonElement json, string key, string where)

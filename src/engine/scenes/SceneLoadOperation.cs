@@ -22,4 +22,7 @@ public sealed class SceneLoadOperation
 
     internal long RequestedFrame { get; }
     internal IReadOnlyList<SceneObject>? Built { get; set; }
+
+    /// <summary>Real time the build took, in profiler ticks, counted into the load's time when it switches in.</summary>
+    internal long BuildTicks { get; set; }
 }

@@ -13,15 +13,22 @@ public static class CombatLooks
     private static readonly (string Name, string Colour, float Gloss)[] Plain =
     [
         ("GunMetal", "#2B2E33", 0.6f), ("GunSteel", "#5A6068", 0.7f), ("GunGrip", "#3A2A1E", 0.1f), ("GunPolymer", "#1E2124", 0.2f),
-        ("Brass", "#C9A040", 0.8f), ("Tracer", "#FFD27A", 0f), ("BulletHole", "#141210", 0f), ("Scope", "#101418", 0.7f),
+        ("Brass", "#C9A040", 0.8f), ("BulletHole", "#141210", 0f), ("Scope", "#101418", 0.7f),
         ("BarrelRed", "#A3342A", 0.35f), ("BarrelBand", "#4A4F55", 0.5f), ("FuelTank", "#C8B23A", 0.4f), ("FuelHazard", "#1C1C1C", 0.2f),
         ("Glass", "#A8D4E6AA", 0.9f), ("GlassFrame", "#6B6F75", 0.4f), ("DummyCloth", "#B59A6A", 0.05f), ("DummyPost", "#4E3B2A", 0.1f),
         ("StandWood", "#6E5233", 0.1f), ("TargetRing", "#D8D2C4", 0.1f),
     ];
 
+    /// <summary>Surfaces that glow the same in any light: tracers and the bars above targets.</summary>
+    private static readonly (string Name, string Colour)[] Flat =
+    [
+        ("Tracer", "#FFE2A0"), ("HealthFill", "#3DD65A"), ("HealthBack", "#2A1414"),
+    ];
+
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        foreach (var (name, colour) in Flat) runtime.Assets.Add(name, new Material(name, ShaderRegistry.Unlit) { Color = Color.FromHex(colour) });
         foreach (var (name, colour, gloss) in Plain)
         {
             var material = new Material(name) { Color = Color.FromHex(colour) };

@@ -12,7 +12,7 @@ namespace TenMissions.Game;
 /// It never decides to fire or reload; the shooter manager that holds it does, and fills
 /// <see cref="root"/>, <see cref="ignoreTags"/> and <see cref="hitLayer"/> when it takes it.
 /// </summary>
-public class vShooterWeapon : Component, IShooterWeapon, IEquipment, IFieldRules
+public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
 {
     /// <summary>Seconds the muzzle light stays lit after a shot.</summary>
     public const float LightTime = 0.037f;
@@ -389,4 +389,22 @@ public class vShooterWeapon : Component, IShooterWeapon, IEquipment, IFieldRules
 
     void IShooterWeapon.AddDestroyListener(Action<SceneObject> listener) => onDestroy.AddListener(listener);
     void IShooterWeapon.RemoveDestroyListener(Action<SceneObject> listener) => onDestroy.RemoveListener(listener);
+
+    bool IAimingWeapon.alignRightHandToAim => alignRightHandToAim;
+    bool IAimingWeapon.alignRightUpperArmToAim => alignRightUpperArmToAim;
+    bool IAimingWeapon.raycastAimTarget => raycastAimTarget;
+    bool IAimingWeapon.useIkOnIdle => useIkOnIdle;
+    bool IAimingWeapon.useIkOnFree => useIkOnFree;
+    bool IAimingWeapon.useIkOnStrafe => useIkOnStrafe;
+    bool IAimingWeapon.useIkAttacking => useIkAttacking;
+    Vector2 IAimingWeapon.headTrackOffset => headTrackOffset;
+    Vector2 IAimingWeapon.headTrackOffsetCrouch => headTrackOffsetCrouch;
+    Transform? IAimingWeapon.handIKTarget => handIKTarget;
+    Transform? IAimingWeapon.aimReference => aimReference;
+    float IAimingWeapon.dispersion => dispersion;
+    int IAimingWeapon.scopeID => scopeID;
+    float IAimingWeapon.scopeZoom => scopeZoom;
+    Transform? IAimingWeapon.scopeTarget => scopeTarget;
+    Camera? IAimingWeapon.zoomScopeCamera => zoomScopeCamera;
+    bool IAimingWeapon.useUI => useUI;
 }

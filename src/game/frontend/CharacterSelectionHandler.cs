@@ -9,22 +9,25 @@ namespace TenMissions.Game;
 /// game through <see cref="StaticClass.characterIndex"/>. A character that is still locked cannot be
 /// confirmed: while it is shown its lock display offers the buy button and "Next" is hidden.
 /// </summary>
+[Needs(typeof(AudioSource))]
 public class CharacterSelectionHandler : Component
 {
-    public SceneObject[] characters = [];
-    public SceneObject? levelScreen;
-    public SceneObject? nextButton;
-    public SceneObject? lowCoins;
-    public SceneObject? coins;
-    public SceneObject[] characterProperties = [];
+    [Required] public SceneObject[] characters = [];
+    [Required] public SceneObject levelScreen = null!;
+    [Required] public SceneObject nextButton = null!;
+    [Required] public SceneObject lowCoins = null!;
+    [Required(typeof(UiText))] public SceneObject coins = null!;
+    [Required] public SceneObject[] characterProperties = [];
     public AudioClip? buttonSound;
-    public SceneObject? mainMenu;
-    public SceneObject? characterPreview;
+    [Required] public SceneObject mainMenu = null!;
+    [Required] public SceneObject characterPreview = null!;
     public bool c1 = true;
     public bool c2;
     public bool c3;
 
     private int _shownCash = int.MinValue;
+    private AudioSource? _ownAudio;
+    private UiText? _coinsText;
 
     protected override void OnEnabled()
     {
@@ -43,7 +46,7 @@ public class CharacterSelectionHandler : Component
         // Written only when it changes, so the display costs nothing in a steady frame.
         if (cash == _shownCash) return;
         _shownCash = cash;
-        coins!.GetComponent<UiText>()!.Text = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (_coinsText ??= coins.Require<UiText>()).Text = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnButton(string name)
@@ -61,7 +64,7 @@ public class CharacterSelectionHandler : Component
                 Confirm();
                 break;
             case "Back":
-                mainMenu!.SetActive(true);
+                mainMenu.SetActive(true);
                 Object.SetActive(false);
                 break;
         }
@@ -75,7 +78,7 @@ public class CharacterSelectionHandler : Component
         if (price < 0 || settings.GetInt(StoredKeys.CurrentCash) < price)
         {
             Log.Info("Low Cash");
-            lowCoins!.SetActive(true);
+            lowCoins.SetActive(true);
             return;
         }
         settings.SetInt(StoredKeys.CurrentCash, settings.GetInt(StoredKeys.CurrentCash) - price);
@@ -118,12 +121,12 @@ public class CharacterSelectionHandler : Component
             adverts.ShowInterstitial();
             adverts.LoadInterstitial();
         }
-        levelScreen!.SetActive(true);
-        characterPreview!.SetActive(false);
+        levelScreen.SetActive(true);
+        characterPreview.SetActive(false);
         Object.SetActive(false);
     }
 
-    private void OfferNext() => nextButton!.SetActive(IsOpen(Shown));
+    private void OfferNext() => nextButton.SetActive(IsOpen(Shown));
 
     private void HideLock(int entry)
     {
@@ -131,5 +134,5 @@ public class CharacterSelectionHandler : Component
         for (var child = 0; child < 3; child++) display.GetChild(child).SetActive(false);
     }
 
-    private AudioSource OwnAudio => GetComponent<AudioSource>()!;
+    private AudioSource OwnAudio => _ownAudio ??= Object.Require<AudioSource>();
 }

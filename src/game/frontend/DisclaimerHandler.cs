@@ -10,45 +10,45 @@ namespace TenMissions.Game;
 /// </summary>
 public class DisclaimerHandler : Component
 {
-    public SceneObject? disclaimer;
-    public SceneObject? disclaimer2;
-    public SceneObject? warning;
+    [Required] public SceneObject disclaimer = null!;
+    [Required] public SceneObject disclaimer2 = null!;
+    [Required] public SceneObject warning = null!;
 
     protected override void OnStart()
     {
         if (Runtime.Settings.GetInt(StoredKeys.DisclaimerDone) != 1) activatedisclaimer();
     }
 
-    public void activatedisclaimer() => disclaimer!.SetActive(true);
+    public void activatedisclaimer() => disclaimer.SetActive(true);
 
     public void OnButton(string name)
     {
         switch (name)
         {
             case "Showdisclaimer":
-                disclaimer!.SetActive(true);
+                disclaimer.SetActive(true);
                 break;
             case "disclaimer2":
-                disclaimer2!.SetActive(true);
+                disclaimer2.SetActive(true);
                 break;
             case "Agree":
-                disclaimer!.SetActive(false);
+                disclaimer.SetActive(false);
                 Agree();
                 break;
             case "disclaimer2Agree":
-                disclaimer2!.SetActive(false);
+                disclaimer2.SetActive(false);
                 Agree();
                 break;
             case "disclaimer2Notagree":
-                disclaimer2!.SetActive(false);
-                warning!.SetActive(true);
+                disclaimer2.SetActive(false);
+                warning.SetActive(true);
                 break;
             case "warningAgree":
-                warning!.SetActive(false);
+                warning.SetActive(false);
                 Agree();
                 break;
             case "warningNotagree":
-                warning!.SetActive(false);
+                warning.SetActive(false);
                 var settings = Runtime.Settings;
                 settings.SetInt(StoredKeys.DisclaimerDone, 1);
                 settings.SetInt(StoredKeys.DisclaimerNo, 1);

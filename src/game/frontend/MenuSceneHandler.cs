@@ -9,21 +9,26 @@ namespace TenMissions.Game;
 /// and on Escape, copies the volume sliders into the game-wide volumes and applies them, and opens the
 /// rate, more-games and feedback links.
 /// </summary>
+[Needs(typeof(AudioSource))]
 public class MenuSceneHandler : Component
 {
-    public SceneObject? mainMenu;
-    public SceneObject? exitScreen;
-    public SceneObject? levelScreen;
-    public SceneObject? loading;
-    public SceneObject? settings;
-    public SceneObject? characterScreen;
-    public SceneObject? volumeSlider;
-    public SceneObject? musicSlider;
+    [Required] public SceneObject mainMenu = null!;
+    [Required] public SceneObject exitScreen = null!;
+    [Required] public SceneObject levelScreen = null!;
+    [Required] public SceneObject loading = null!;
+    [Required] public SceneObject settings = null!;
+    [Required(typeof(AudioSource))] public SceneObject characterScreen = null!;
+    [Required(typeof(UiSlider))] public SceneObject volumeSlider = null!;
+    [Required(typeof(UiSlider))] public SceneObject musicSlider = null!;
     public AudioClip? buttonSound;
-    public SceneObject? controlGuide;
-    public SceneObject? characterPreview;
+    [Required] public SceneObject controlGuide = null!;
+    [Required] public SceneObject characterPreview = null!;
 
     private SceneObject? _musicObject;
+    private UiSlider? _volume;
+    private UiSlider? _music;
+    private AudioSource? _ownAudio;
+    private AudioSource? _characterAudio;
 
     protected override void OnEnabled() =>
         Adverts.Of(Runtime).Initialize(Config.AdvertKey, AdUnit.RewardedVideo, AdUnit.Interstitial, AdUnit.Offerwall, AdUnit.Banner);
@@ -39,36 +44,36 @@ public class MenuSceneHandler : Component
     protected override void OnUpdate()
     {
         if (EscapeNavigated()) return;
-        StaticClass.volume = volumeSlider!.GetComponent<UiSlider>()!.Value;
-        StaticClass.music = musicSlider!.GetComponent<UiSlider>()!.Value;
+        StaticClass.volume = VolumeSlider.Value;
+        StaticClass.music = MusicSlider.Value;
         OwnAudio.Volume = StaticClass.volume;
-        characterScreen!.GetComponent<AudioSource>()!.Volume = StaticClass.volume;
-        MusicSource.Volume = MathF.Min(StaticClass.music, StaticClass.volume);
+        CharacterAudio.Volume = StaticClass.volume;
+        MusicSource?.Volume = MathF.Min(StaticClass.music, StaticClass.volume);
     }
 
     /// <summary>The first active panel of main menu, character screen and level screen decides what Escape does.</summary>
     private bool EscapeNavigated()
     {
         var escape = Input.GetKeyDown(Key.Escape);
-        if (mainMenu!.ActiveSelf)
+        if (mainMenu.ActiveSelf)
         {
             if (!escape) return false;
-            exitScreen!.SetActive(true);
+            exitScreen.SetActive(true);
             return true;
         }
-        if (characterScreen!.ActiveSelf)
+        if (characterScreen.ActiveSelf)
         {
             if (!escape) return false;
             characterScreen.SetActive(false);
             mainMenu.SetActive(true);
             return true;
         }
-        if (levelScreen!.ActiveSelf)
+        if (levelScreen.ActiveSelf)
         {
             if (!escape) return false;
             levelScreen.SetActive(false);
             characterScreen.SetActive(true);
-            characterPreview!.SetActive(true);
+            characterPreview.SetActive(true);
             return true;
         }
         return false;
@@ -80,45 +85,45 @@ public class MenuSceneHandler : Component
         switch (name)
         {
             case "Play":
-                characterScreen!.SetActive(true);
-                mainMenu!.SetActive(false);
+                characterScreen.SetActive(true);
+                mainMenu.SetActive(false);
                 break;
             case "Settings":
-                settings!.SetActive(true);
+                settings.SetActive(true);
                 break;
             case "Cross":
-                settings!.SetActive(false);
+                settings.SetActive(false);
                 break;
             case "Reset":
-                musicSlider!.GetComponent<UiSlider>()!.Value = 1f;
-                volumeSlider!.GetComponent<UiSlider>()!.Value = 1f;
+                MusicSlider.Value = 1f;
+                VolumeSlider.Value = 1f;
                 break;
             case "ControlGuide":
-                controlGuide!.SetActive(true);
+                controlGuide.SetActive(true);
                 break;
             case "ControlGuideOK":
-                controlGuide!.SetActive(false);
+                controlGuide.SetActive(false);
                 break;
             case "Exit":
-                exitScreen!.SetActive(true);
+                exitScreen.SetActive(true);
                 break;
             case "No":
-                exitScreen!.SetActive(false);
+                exitScreen.SetActive(false);
                 break;
             case "Yes":
                 Runtime.Application.Quit();
                 break;
             case "LevelBack":
-                characterPreview!.SetActive(true);
-                characterScreen!.SetActive(true);
-                levelScreen!.SetActive(false);
+                characterPreview.SetActive(true);
+                characterScreen.SetActive(true);
+                levelScreen.SetActive(false);
                 break;
             case "LevelNext":
                 // Without a level chosen the loading screen would have nothing to load: take the highest open one.
                 if (StaticClass.levelIndex is < 1 or > Levels.Count)
                     StaticClass.levelIndex = Math.Clamp(Runtime.Settings.GetInt(StoredKeys.LevelsUnlocked), 1, Levels.Count);
-                loading!.SetActive(true);
-                levelScreen!.SetActive(false);
+                loading.SetActive(true);
+                levelScreen.SetActive(false);
                 break;
             case "RateUs":
                 Runtime.Application.OpenUrl(Config.StoreDetailsAddress + Runtime.Application.Identifier, Log);
@@ -133,7 +138,7 @@ public class MenuSceneHandler : Component
     {
         OwnAudio.PlayOneShot(buttonSound);
         StaticClass.levelIndex = number;
-        loading!.SetActive(true);
+        loading.SetActive(true);
     }
 
     public void EmailUs()
@@ -166,15 +171,20 @@ public class MenuSceneHandler : Component
 
     private AppConfig Config => Runtime.RequireService<AppConfig>();
 
-    private AudioSource OwnAudio => GetComponent<AudioSource>()!;
+    private AudioSource OwnAudio => _ownAudio ??= Object.Require<AudioSource>();
 
-    private AudioSource MusicSource
+    private UiSlider VolumeSlider => _volume ??= volumeSlider.Require<UiSlider>();
+    private UiSlider MusicSlider => _music ??= musicSlider.Require<UiSlider>();
+    private AudioSource CharacterAudio => _characterAudio ??= characterScreen.Require<AudioSource>();
+
+    /// <summary>The music plays on the main camera, found by its tag; a scene without one has no music to set.</summary>
+    private AudioSource? MusicSource
     {
         get
         {
             if (_musicObject is not { IsDestroyed: false, ActiveInHierarchy: true } || _musicObject.Tag != Camera.MainCameraTag)
                 _musicObject = Runtime.FindWithTag(Camera.MainCameraTag);
-            return _musicObject!.GetComponent<AudioSource>()!;
+            return _musicObject?.GetComponent<AudioSource>();
         }
     }
 }

@@ -5,7 +5,7 @@ namespace TenMissions.Game;
 /// <summary>Silences a music source when it starts, by disabling its audio source.</summary>
 public class loadingmusic : Component
 {
-    public SceneObject? music;
+    [Required(typeof(AudioSource))] public SceneObject music = null!;
 
-    protected override void OnStart() => music!.GetComponent<AudioSource>()!.Enabled = false;
+    protected override void OnStart() => music.Require<AudioSource>().Enabled = false;
 }

@@ -9,31 +9,31 @@ namespace TenMissions.Game;
 /// </summary>
 public class spceplyr : Component
 {
-    public SceneObject? menuplyr;
-    public SceneObject? pcam;
-    public SceneObject? mcam;
-    public SceneObject? thidcam;
-    public SceneObject? thrdman;
-    public SceneObject? loadsrc;
+    [Required] public SceneObject menuplyr = null!;
+    [Required] public SceneObject pcam = null!;
+    [Required] public SceneObject mcam = null!;
+    [Required] public SceneObject thidcam = null!;
+    [Required] public SceneObject thrdman = null!;
+    [Required] public SceneObject loadsrc = null!;
 
     protected override void OnUpdate() => Schedule(nameof(plyractive), 5f);
 
     public void plyractive()
     {
-        pcam!.SetActive(true);
-        mcam!.SetActive(false);
-        menuplyr!.SetActive(true);
+        pcam.SetActive(true);
+        mcam.SetActive(false);
+        menuplyr.SetActive(true);
         Schedule(nameof(staycamwait), 1f);
     }
 
     public void staycamwait()
     {
-        thidcam!.SetActive(true);
-        thrdman!.SetActive(true);
+        thidcam.SetActive(true);
+        thrdman.SetActive(true);
         Schedule(nameof(Loadwait), 2f);
     }
 
-    public void Loadwait() => loadsrc!.SetActive(true);
+    public void Loadwait() => loadsrc.SetActive(true);
 
-    public void skip() => loadsrc!.SetActive(true);
+    public void skip() => loadsrc.SetActive(true);
 }

@@ -14,7 +14,7 @@ public class lvl5win : Component
     public const string CounterName = "kills";
 
     /// <summary>Enemy deaths since this level started; every enemy raises it once, through <see cref="CountKill"/>.</summary>
-    public static int crnt;
+    public static int crnt { get => GameState.Current.kills; set => GameState.Current.kills = value; }
 
     public int TargetNumber;
     private bool once;

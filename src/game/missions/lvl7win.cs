@@ -13,7 +13,8 @@ public class lvl7win : Component
     public const float WinDelay = 7f;
     public const string CounterName = "tanks";
 
-    public static int crnt;
+    /// <summary>Tanks broken since this level started.</summary>
+    public static int crnt { get => GameState.Current.tanks; set => GameState.Current.tanks = value; }
 
     public int TargetNumber;
     private bool once = true;

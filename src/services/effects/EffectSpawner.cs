@@ -21,6 +21,11 @@ public sealed class EffectSpawner : Component
     /// <summary>The effect spawned last, until the next one.</summary>
     public SceneObject? LastSpawned { get; private set; }
 
+    protected override void OnStart()
+    {
+        if (Count == 0) Log.Error(Strings.PublicFieldNotAssigned(nameof(effects)), Object);
+    }
+
     protected override void OnUpdate()
     {
         if (Count == 0) return;

@@ -38,7 +38,7 @@ public class CloseUpCameraTests
     [InlineData(1.0f, false, 0.05f)]
     [InlineData(2.0f, false, 0f)]
     [InlineData(4.0f, false, 0f)]
-    public void A_wall_that_pulls_the_camera_right_in_hides_the_character_and_lifts_the_camera_over_the_shoulder(float wallBehind, bool hidden, float minRise)
+    public void AWallThatPullsTheCameraRightInHidesTheCharacterAndLiftsTheCameraOverTheShoulder(float wallBehind, bool hidden, float minRise)
     {
         var (rig, body, hat, holstered) = Build(wallBehind);
 
@@ -50,7 +50,7 @@ public class CloseUpCameraTests
     }
 
     [Fact]
-    public void The_character_shows_again_once_the_camera_has_room_and_a_renderer_switched_off_elsewhere_stays_off()
+    public void TheCharacterShowsAgainOnceTheCameraHasRoomAndARendererSwitchedOffElsewhereStaysOff()
     {
         var (rig, body, hat, holstered) = Build(0.5f);
         Assert.True(rig.Camera.isCharacterHidden);
@@ -67,7 +67,7 @@ public class CloseUpCameraTests
     }
 
     [Fact]
-    public void A_renderer_that_comes_on_while_the_camera_is_close_is_hidden_too_and_a_disabled_camera_shows_everything()
+    public void ARendererThatComesOnWhileTheCameraIsCloseIsHiddenTooAndADisabledCameraShowsEverything()
     {
         var (rig, body, _, holstered) = Build(0.5f);
         holstered.Enabled = true;
@@ -79,7 +79,7 @@ public class CloseUpCameraTests
     }
 
     [Fact]
-    public void Between_the_hide_and_show_distances_the_character_keeps_whichever_it_had()
+    public void BetweenTheHideAndShowDistancesTheCharacterKeepsWhicheverItHad()
     {
         // The camera settles 0.6 m behind the shoulder; each threshold in turn, and whether the character is hidden after it.
         var (rig, _, _, _) = Build(0.8f);
@@ -94,7 +94,7 @@ public class CloseUpCameraTests
     }
 
     [Fact]
-    public void A_wall_beside_the_shoulder_brings_the_shoulder_in_but_leaves_the_camera_its_distance()
+    public void AWallBesideTheShoulderBringsTheShoulderInButLeavesTheCameraItsDistance()
     {
         var rig = new PlayerRig();
         // Its face is 0.5 m to the right of the player, closer than the shoulder offset of 0.4 plus the camera's sphere.
@@ -109,7 +109,7 @@ public class CloseUpCameraTests
     }
 
     [Fact]
-    public void Under_a_low_ceiling_the_camera_rises_no_further_than_the_room_above_the_shoulder()
+    public void UnderALowCeilingTheCameraRisesNoFurtherThanTheRoomAboveTheShoulder()
     {
         var rig = new PlayerRig();
         rig.Box("Wall", new Vector3(0f, 2f, -1f), new Vector3(10f, 4f, 1f));

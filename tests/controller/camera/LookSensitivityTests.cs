@@ -12,7 +12,7 @@ public class LookSensitivityTests
     [InlineData("Aiming", true, 0.6f, false, 18f, 18f)]
     [InlineData("Aiming", true, 0.25f, true, 7.5f, -7.5f)]
     [InlineData("Default", false, 0.6f, true, 30f, -30f)]
-    public void Aiming_slows_the_look_to_a_share_of_the_normal_sensitivity_and_invert_turns_the_vertical_over(
+    public void AimingSlowsTheLookToAShareOfTheNormalSensitivityAndInvertTurnsTheVerticalOver(
         string state, bool aiming, float aimShare, bool inverted, float yaw, float pitch)
     {
         var rig = new PlayerRig().Build();
@@ -33,7 +33,7 @@ public class LookSensitivityTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void The_mouse_movement_toward_a_point_turns_the_view_onto_it(bool aiming, bool inverted)
+    public void TheMouseMovementTowardAPointTurnsTheViewOntoIt(bool aiming, bool inverted)
     {
         var rig = new PlayerRig().Build();
         var camera = rig.Camera;
@@ -51,7 +51,7 @@ public class LookSensitivityTests
     }
 
     [Fact]
-    public void The_camera_takes_the_look_preferences_at_start_and_whenever_the_player_changes_them()
+    public void TheCameraTakesTheLookPreferencesAtStartAndWheneverThePlayerChangesThem()
     {
         var rig = new PlayerRig();
         var preferences = Preferences.Of(rig.Runtime);

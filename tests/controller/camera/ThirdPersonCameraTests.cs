@@ -6,7 +6,7 @@ namespace TenMissions.Controller.Tests;
 public class ThirdPersonCameraTests
 {
     [Fact]
-    public void The_input_picks_crouch_and_strafing_states_and_falls_back_to_default()
+    public void TheInputPicksCrouchAndStrafingStatesAndFallsBackToDefault()
     {
         var rig = new PlayerRig().Build();
         Assert.Equal("Default", rig.Camera.currentStateName);
@@ -22,7 +22,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void A_smooth_change_blends_the_framing_while_an_immediate_one_jumps()
+    public void ASmoothChangeBlendsTheFramingWhileAnImmediateOneJumps()
     {
         var rig = new PlayerRig().Build();
         rig.Input.Enabled = false;
@@ -42,7 +42,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void Asking_for_the_current_state_again_does_not_restart_its_blend()
+    public void AskingForTheCurrentStateAgainDoesNotRestartItsBlend()
     {
         var rig = new PlayerRig().Build();
         rig.Input.Enabled = false;
@@ -56,7 +56,7 @@ public class ThirdPersonCameraTests
     [Theory]
     [InlineData("Default", 3f)]
     [InlineData("Aiming", 1f)]
-    public void The_mouse_turns_the_camera_by_the_current_states_sensitivity(string state, float sensitivity)
+    public void TheMouseTurnsTheCameraByTheCurrentStatesSensitivity(string state, float sensitivity)
     {
         var rig = new PlayerRig().Build();
         rig.Input.Enabled = false;
@@ -67,7 +67,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void A_sensitivity_written_into_the_first_state_at_run_time_changes_how_far_the_mouse_turns()
+    public void ASensitivityWrittenIntoTheFirstStateAtRunTimeChangesHowFarTheMouseTurns()
     {
         var rig = new PlayerRig().Build();
         var yaw = rig.Camera.Yaw;
@@ -84,7 +84,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void The_pitch_stays_within_the_states_limits()
+    public void ThePitchStaysWithinTheStatesLimits()
     {
         var rig = new PlayerRig().Build();
         rig.Camera.RotateCamera(0f, -1000f);
@@ -94,7 +94,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void A_wall_behind_the_player_pulls_the_camera_in_front_of_it()
+    public void AWallBehindThePlayerPullsTheCameraInFrontOfIt()
     {
         var rig = new PlayerRig();
         // The wall's face toward the player is 1.2 m behind it; the camera wants to be 3 m back.
@@ -114,7 +114,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void The_camera_turned_toward_a_wall_is_never_inside_it_in_any_frame()
+    public void TheCameraTurnedTowardAWallIsNeverInsideItInAnyFrame()
     {
         var rig = new PlayerRig();
         rig.Box("Wall", new Vector3(-1.5f, 2f, 0f), new Vector3(1f, 4f, 40f));
@@ -130,7 +130,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void The_shoulder_switch_mirrors_the_right_offset()
+    public void TheShoulderSwitchMirrorsTheRightOffset()
     {
         var rig = new PlayerRig().Build();
         rig.Input.Enabled = false;
@@ -146,7 +146,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void A_look_point_places_the_camera_at_the_point_and_back_at_the_state_without_it()
+    public void ALookPointPlacesTheCameraAtThePointAndBackAtTheStateWithoutIt()
     {
         var rig = new PlayerRig().Build();
         rig.Input.Enabled = false;
@@ -165,7 +165,7 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void A_camera_without_states_says_so_when_initialised()
+    public void ACameraWithoutStatesSaysSoWhenInitialised()
     {
         var rig = new PlayerRig().Build();
         rig.Camera.CameraStates.Clear();
@@ -177,7 +177,7 @@ public class ThirdPersonCameraTests
 public class CameraStateTriggerTests
 {
     [Fact]
-    public void Walking_through_a_camera_state_volume_takes_its_state_inside_and_the_standard_one_after()
+    public void WalkingThroughACameraStateVolumeTakesItsStateInsideAndTheStandardOneAfter()
     {
         var rig = new PlayerRig();
         var volume = rig.Box("Lookout", new Vector3(0f, 1f, 4f), new Vector3(4f, 2f, 2f), TestLayers.Trigger);

@@ -13,7 +13,7 @@ public class AnimatorParameterTests
     }
 
     [Fact]
-    public void Running_forward_writes_the_forward_input_and_speed_and_strafing_right_the_sideways_input()
+    public void RunningForwardWritesTheForwardInputAndSpeedAndStrafingRightTheSidewaysInput()
     {
         var rig = Build();
         var animator = rig.Player.animator!;
@@ -35,7 +35,7 @@ public class AnimatorParameterTests
     }
 
     [Fact]
-    public void Crouch_roll_and_death_reach_the_animator_and_its_tags_answer_for_them()
+    public void CrouchRollAndDeathReachTheAnimatorAndItsTagsAnswerForThem()
     {
         var rig = Build();
         var animator = rig.Player.animator!;
@@ -62,7 +62,7 @@ public class AnimatorParameterTests
     }
 
     [Fact]
-    public void An_attack_with_an_animator_lasts_as_long_as_its_attack_state()
+    public void AnAttackWithAnAnimatorLastsAsLongAsItsAttackState()
     {
         var rig = Build();
         rig.Press(Key.F);

@@ -10,7 +10,7 @@ public class BodyTests
     private static void Beam(PlayerRig rig) => rig.Box("Beam", new Vector3(0f, 1.8f, 3f), new Vector3(6f, 1f, 2f));
 
     [Fact]
-    public void Under_a_beam_the_character_stays_crouched_when_asked_to_stand_and_stands_once_clear()
+    public void UnderABeamTheCharacterStaysCrouchedWhenAskedToStandAndStandsOnceClear()
     {
         var rig = new PlayerRig();
         Beam(rig);
@@ -35,7 +35,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Walking_into_the_beam_standing_is_stopped_by_it()
+    public void WalkingIntoTheBeamStandingIsStoppedByIt()
     {
         var rig = new PlayerRig();
         Beam(rig);
@@ -46,7 +46,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_roll_passes_under_the_beam_and_the_character_stands_up_after_it()
+    public void ARollPassesUnderTheBeamAndTheCharacterStandsUpAfterIt()
     {
         var rig = new PlayerRig();
         Beam(rig);
@@ -61,7 +61,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_roll_is_an_action_at_its_own_speed_that_ends_after_its_duration()
+    public void ARollIsAnActionAtItsOwnSpeedThatEndsAfterItsDuration()
     {
         var rig = new PlayerRig().Build();
         var stamina = rig.Player.currentStamina;
@@ -83,7 +83,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_jump_with_air_control_lands_on_the_crate()
+    public void AJumpWithAirControlLandsOnTheCrate()
     {
         var rig = new PlayerRig();
         // A crate 0.8 m high, its near face 1.5 m ahead.
@@ -106,7 +106,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Running_up_a_slope_and_off_a_ledge_keeps_the_ground_until_the_edge_then_falls_and_lands()
+    public void RunningUpASlopeAndOffALedgeKeepsTheGroundUntilTheEdgeThenFallsAndLands()
     {
         var rig = new PlayerRig();
         // A 25 degree ramp up along +Z to a 2 m high platform that ends at z = 12.
@@ -137,7 +137,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Standing_at_the_very_edge_of_a_crate_is_standing_on_it()
+    public void StandingAtTheVeryEdgeOfACrateIsStandingOnIt()
     {
         var rig = new PlayerRig();
         rig.Box("Crate", new Vector3(0f, 0.4f, 0f), new Vector3(2f, 0.8f, 2f), TestLayers.Prop);
@@ -149,7 +149,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_long_fall_lands_hard_and_holds_the_player_for_the_landing()
+    public void ALongFallLandsHardAndHoldsThePlayerForTheLanding()
     {
         var rig = new PlayerRig().Build(new Vector3(0f, 8f, 0f));
         var steps = 0;
@@ -166,7 +166,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void Running_at_a_slant_into_a_wall_slides_along_it()
+    public void RunningAtASlantIntoAWallSlidesAlongIt()
     {
         var rig = new PlayerRig();
         // A wall along +Z, its face 1 m to the player's left.

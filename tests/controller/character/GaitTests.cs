@@ -18,7 +18,7 @@ public class GaitTests
     [InlineData(Gait.Crouch, 1.8f)]
     [InlineData(Gait.StrafeRun, 3.5f)]
     [InlineData(Gait.StrafeSprint, 5f)]
-    public void Each_gait_settles_at_its_own_speed(Gait gait, float expected)
+    public void EachGaitSettlesAtItsOwnSpeed(Gait gait, float expected)
     {
         var rig = new PlayerRig().Build();
         if (gait == Gait.Crouch) rig.Press(Key.C);
@@ -47,7 +47,7 @@ public class GaitTests
     }
 
     [Fact]
-    public void Free_movement_turns_the_character_toward_where_it_goes_relative_to_the_camera()
+    public void FreeMovementTurnsTheCharacterTowardWhereItGoesRelativeToTheCamera()
     {
         var rig = new PlayerRig().Build();
         rig.Hand.Hold(Key.D);
@@ -61,7 +61,7 @@ public class GaitTests
     }
 
     [Fact]
-    public void Sprinting_uses_stamina_until_it_runs_dry_then_runs_until_sprint_is_pressed_again()
+    public void SprintingUsesStaminaUntilItRunsDryThenRunsUntilSprintIsPressedAgain()
     {
         var rig = new PlayerRig().Build(setup: p => { p.maxStamina = 30f; p.sprintStamina = 30f; });
         rig.Hand.Hold(Key.W);
@@ -86,7 +86,7 @@ public class GaitTests
     }
 
     [Fact]
-    public void Letting_go_at_a_run_stops_short_as_an_action_and_then_frees_the_player()
+    public void LettingGoAtARunStopsShortAsAnActionAndThenFreesThePlayer()
     {
         var rig = new PlayerRig().Build();
         rig.Hand.Hold(Key.W);
@@ -104,7 +104,7 @@ public class GaitTests
     }
 
     [Fact]
-    public void Letting_go_at_a_walk_is_no_quick_stop()
+    public void LettingGoAtAWalkIsNoQuickStop()
     {
         var rig = new PlayerRig().Build();
         rig.Hand.State.PadConnected = true;

@@ -13,7 +13,7 @@ public class StrafeAndStateTests
     [InlineData(LocomotionType.OnlyStrafe, 1, true)]
     [InlineData(LocomotionType.OnlyFree, 0, false)]
     [InlineData(LocomotionType.OnlyFree, 1, false)]
-    public void The_strafe_toggle_follows_the_locomotion_type(LocomotionType type, int presses, bool strafing)
+    public void TheStrafeToggleFollowsTheLocomotionType(LocomotionType type, int presses, bool strafing)
     {
         var rig = new PlayerRig().Build(setup: p => p.locomotionType = type);
         for (var i = 0; i < presses; i++)
@@ -26,7 +26,7 @@ public class StrafeAndStateTests
     }
 
     [Fact]
-    public void Strafing_sideways_keeps_the_facing_of_the_camera_while_free_movement_turns()
+    public void StrafingSidewaysKeepsTheFacingOfTheCameraWhileFreeMovementTurns()
     {
         var rig = new PlayerRig().Build();
         rig.Press(Key.T);
@@ -38,7 +38,7 @@ public class StrafeAndStateTests
     }
 
     [Fact]
-    public void A_strafing_character_turns_with_the_camera_only_while_it_moves_and_toward_a_lock_on_target_always()
+    public void AStrafingCharacterTurnsWithTheCameraOnlyWhileItMovesAndTowardALockOnTargetAlways()
     {
         var rig = new PlayerRig();
         var enemy = new SceneObject("Enemy");
@@ -65,7 +65,7 @@ public class StrafeAndStateTests
     }
 
     [Fact]
-    public void Setting_the_movement_input_to_zero_from_outside_stops_the_character()
+    public void SettingTheMovementInputToZeroFromOutsideStopsTheCharacter()
     {
         var rig = new PlayerRig().Build();
         rig.Input.Enabled = false;
@@ -78,7 +78,7 @@ public class StrafeAndStateTests
     }
 
     [Fact]
-    public void Movement_lock_holds_the_character_in_place_whatever_the_keys_say()
+    public void MovementLockHoldsTheCharacterInPlaceWhateverTheKeysSay()
     {
         var rig = new PlayerRig().Build();
         rig.Player.lockMovement = true;
@@ -93,7 +93,7 @@ public class StrafeAndStateTests
     }
 
     [Fact]
-    public void A_custom_action_is_an_action_for_its_duration()
+    public void ACustomActionIsAnActionForItsDuration()
     {
         var rig = new PlayerRig().Build();
         rig.Player.StartCustomAction("punch", 0.5f);
@@ -105,7 +105,7 @@ public class StrafeAndStateTests
     }
 
     [Fact]
-    public void Death_at_zero_health_locks_the_input_falls_over_and_keeps_the_player_tag()
+    public void DeathAtZeroHealthLocksTheInputFallsOverAndKeepsThePlayerTag()
     {
         var rig = new PlayerRig().Build();
         var hits = new List<int>();
@@ -129,7 +129,7 @@ public class StrafeAndStateTests
     }
 
     [Fact]
-    public void Health_recovers_only_after_the_delay_since_the_last_hit()
+    public void HealthRecoversOnlyAfterTheDelaySinceTheLastHit()
     {
         var rig = new PlayerRig().Build(setup: p => { p.healthRecovery = 10f; p.healthRecoveryDelay = 1f; });
         rig.Player.TakeDamage(new DamageRecord(30));

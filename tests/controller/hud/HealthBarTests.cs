@@ -5,7 +5,7 @@ namespace TenMissions.Controller.Tests;
 public class HealthBarTests
 {
     [Fact]
-    public void A_hit_drops_the_bar_at_once_while_the_trail_and_the_number_wait_then_drain_and_fade()
+    public void AHitDropsTheBarAtOnceWhileTheTrailAndTheNumberWaitThenDrainAndFade()
     {
         var rig = new PlayerRig();
         HealthBar? bar = null;
@@ -54,7 +54,7 @@ public class HealthBarTests
     }
 
     [Fact]
-    public void A_character_that_replaces_the_damage_handling_shows_each_hit_once()
+    public void ACharacterThatReplacesTheDamageHandlingShowsEachHitOnce()
     {
         var test = new TestRuntime();
         var body = new SceneObject("Guard");

@@ -29,7 +29,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void The_current_device_follows_the_last_one_used()
+    public void TheCurrentDeviceFollowsTheLastOneUsed()
     {
         var f = new Fixture();
         var changes = new List<InputDevice>();
@@ -64,7 +64,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void A_binding_answers_for_the_current_device_only()
+    public void ABindingAnswersForTheCurrentDeviceOnly()
     {
         var f = new Fixture();
         f.Hand.Hold(Key.R);
@@ -87,7 +87,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void A_trigger_bound_as_an_axis_reads_its_value_and_counts_as_held_and_pressed_past_half_way()
+    public void ATriggerBoundAsAnAxisReadsItsValueAndCountsAsHeldAndPressedPastHalfWay()
     {
         var f = new Fixture();
         f.Hand.State.PadConnected = true;
@@ -122,7 +122,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void A_touch_button_tapped_within_a_frame_counts_in_that_frame_and_one_tapped_between_frames_in_the_next()
+    public void ATouchButtonTappedWithinAFrameCountsInThatFrameAndOneTappedBetweenFramesInTheNext()
     {
         var f = new Fixture();
         var tapper = new SceneObject("Tapper").AddComponent<Tapper>();
@@ -145,7 +145,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void A_switched_off_binding_reads_released()
+    public void ASwitchedOffBindingReadsReleased()
     {
         var f = new Fixture();
         f.Hand.Hold(Key.R);
@@ -159,7 +159,7 @@ public class InputDeviceTests
     [Theory]
     [InlineData("Mous1", "LT", "keyboard or mouse name")]
     [InlineData("R", "L1", "gamepad name")]
-    public void A_name_no_device_knows_is_an_error_that_names_it(string keyboard, string joystick, string kind)
+    public void ANameNoDeviceKnowsIsAnErrorThatNamesIt(string keyboard, string joystick, string kind)
     {
         var f = new Fixture();
         var binding = new GenericInput(keyboard, joystick, "LT");
@@ -169,7 +169,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void An_unbound_binding_says_so_when_asked()
+    public void AnUnboundBindingSaysSoWhenAsked()
     {
         var error = Assert.Throws<InvalidOperationException>(() => new GenericInput("R", "LB", "LB").GetButton());
         Assert.Contains("R/LB/LB", error.Message);
@@ -182,7 +182,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void Vibration_reaches_a_pad_in_use_that_can_vibrate_and_nothing_otherwise()
+    public void VibrationReachesAPadInUseThatCanVibrateAndNothingOtherwise()
     {
         var f = new Fixture();
         Assert.False(f.Devices.GamepadVibration(0.25f));
@@ -200,7 +200,7 @@ public class InputDeviceTests
 public class TouchDrivenPlayerTests
 {
     [Fact]
-    public void The_on_screen_stick_and_buttons_drive_the_player_under_their_touch_names()
+    public void TheOnScreenStickAndButtonsDriveThePlayerUnderTheirTouchNames()
     {
         var rig = new PlayerRig().Build();
         var touch = VirtualControls.Of(rig.Runtime);

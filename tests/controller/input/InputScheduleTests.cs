@@ -36,7 +36,7 @@ public class InputScheduleTests
     }
 
     [Fact]
-    public void A_frame_runs_the_physics_step_then_the_input_steps_then_the_input_updated_event()
+    public void AFrameRunsThePhysicsStepThenTheInputStepsThenTheInputUpdatedEvent()
     {
         var (rig, input) = Build();
         rig.Steps(1);
@@ -48,7 +48,7 @@ public class InputScheduleTests
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 0f)]
-    public void A_locked_input_or_stopped_time_skips_the_input_steps_but_still_raises_the_event(bool locked, float timeScale)
+    public void ALockedInputOrStoppedTimeSkipsTheInputStepsButStillRaisesTheEvent(bool locked, float timeScale)
     {
         var (rig, input) = Build();
         input.lockInput = locked;
@@ -60,7 +60,7 @@ public class InputScheduleTests
     }
 
     [Fact]
-    public void The_pause_time_scale_keeps_the_input_steps_running()
+    public void ThePauseTimeScaleKeepsTheInputStepsRunning()
     {
         var (rig, input) = Build();
         rig.Runtime.Clock.TimeScale = 0.001f;
@@ -69,7 +69,7 @@ public class InputScheduleTests
     }
 
     [Fact]
-    public void A_custom_camera_state_request_wins_unless_the_character_strafes()
+    public void ACustomCameraStateRequestWinsUnlessTheCharacterStrafes()
     {
         var (rig, input) = Build();
         rig.Camera.CameraStates.Add(new CameraState { Name = "Tunnel", distance = 1.5f });
@@ -83,7 +83,7 @@ public class InputScheduleTests
     }
 
     [Fact]
-    public void Point_to_point_movement_walks_the_character_to_the_point_and_stops_there()
+    public void PointToPointMovementWalksTheCharacterToThePointAndStopsThere()
     {
         var (rig, input) = Build();
         input.MoveToPoint(new Vector3(3f, 0f, 4f));
@@ -95,7 +95,7 @@ public class InputScheduleTests
     }
 
     [Fact]
-    public void An_attack_holds_the_character_still_and_ends_after_its_time_without_an_animator()
+    public void AnAttackHoldsTheCharacterStillAndEndsAfterItsTimeWithoutAnAnimator()
     {
         var (rig, input) = Build();
         rig.Hand.Hold(Key.W);
@@ -111,7 +111,7 @@ public class InputScheduleTests
     }
 
     [Fact]
-    public void The_block_is_held_with_its_button_and_only_while_attacks_are_allowed()
+    public void TheBlockIsHeldWithItsButtonAndOnlyWhileAttacksAreAllowed()
     {
         var (rig, input) = Build();
         rig.Hand.State.MouseButtons[(int)MouseButton.Middle] = true;
@@ -123,7 +123,7 @@ public class InputScheduleTests
     }
 
     [Fact]
-    public void Escape_raises_the_exit_game_event_and_quits_nothing()
+    public void EscapeRaisesTheExitGameEventAndQuitsNothing()
     {
         var (rig, input) = Build();
         var exits = 0;

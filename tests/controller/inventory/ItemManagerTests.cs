@@ -38,7 +38,7 @@ public class ItemManagerTests
     }
 
     [Fact]
-    public void I_opens_the_screen_and_locks_the_input_until_it_closes()
+    public void IOpensTheScreenAndLocksTheInputUntilItCloses()
     {
         var (rig, items, window, _) = Build();
         Assert.False(window.ActiveSelf);
@@ -64,7 +64,7 @@ public class ItemManagerTests
     }
 
     [Fact]
-    public void The_screen_stays_shut_during_an_attack_and_closes_at_death()
+    public void TheScreenStaysShutDuringAnAttackAndClosesAtDeath()
     {
         var (rig, items, _, _) = Build();
         rig.Press(Key.F);
@@ -82,7 +82,7 @@ public class ItemManagerTests
     }
 
     [Fact]
-    public void Equipping_from_the_screen_shows_the_equipment_and_tells_it_and_unequipping_hides_it()
+    public void EquippingFromTheScreenShowsTheEquipmentAndTellsItAndUnequippingHidesIt()
     {
         var (rig, items, window, probe) = Build();
         Assert.False(probe.Object.ActiveSelf);
@@ -103,7 +103,7 @@ public class ItemManagerTests
     }
 
     [Fact]
-    public void Attributes_are_found_by_kind_and_by_kind_name_taking_the_first_match()
+    public void AttributesAreFoundByKindAndByKindNameTakingTheFirstMatch()
     {
         var (_, items, _, _) = Build();
         var pistol = items.GetItem(1)!;
@@ -116,7 +116,7 @@ public class ItemManagerTests
     }
 
     [Fact]
-    public void Removing_an_equipped_item_unequips_it_first_and_an_item_of_another_inventory_cannot_be_equipped()
+    public void RemovingAnEquippedItemUnequipsItFirstAndAnItemOfAnotherInventoryCannotBeEquipped()
     {
         var (_, items, _, probe) = Build();
         var pistol = items.GetItem(1)!;

@@ -24,13 +24,13 @@ public class AnimatorParameterTests
     [InlineData(0.2f, 24, 0.908f)]
     [InlineData(0.5f, 30, 0.594f)]
     [InlineData(0.5f, 60, 0.908f)]
-    public void A_damped_float_follows_the_time_constant(float dampTime, int frames, float expected)
+    public void ADampedFloatFollowsTheTimeConstant(float dampTime, int frames, float expected)
     {
         Assert.Equal(expected, Damp(frames, dampTime, 1f / 60f), 0.02f);
     }
 
     [Fact]
-    public void A_damped_float_settles_on_its_target_without_overshooting()
+    public void ADampedFloatSettlesOnItsTargetWithoutOvershooting()
     {
         var parameters = Fresh();
         var previous = 0f;
@@ -45,7 +45,7 @@ public class AnimatorParameterTests
     }
 
     [Fact]
-    public void Two_damped_writes_in_a_frame_advance_it_by_both_deltas()
+    public void TwoDampedWritesInAFrameAdvanceItByBothDeltas()
     {
         var once = Damp(6, 0.2f, 1f / 60f);
         var twice = Damp(6, 0.2f, 1f / 60f, callsPerStep: 2);
@@ -55,7 +55,7 @@ public class AnimatorParameterTests
     }
 
     [Fact]
-    public void A_zero_damping_time_sets_at_once_and_a_zero_delta_moves_nothing()
+    public void AZeroDampingTimeSetsAtOnceAndAZeroDeltaMovesNothing()
     {
         var parameters = Fresh();
         parameters.SetFloat("Speed", 0.7f, 0f, 1f / 60f);
@@ -65,7 +65,7 @@ public class AnimatorParameterTests
     }
 
     [Fact]
-    public void An_unknown_name_or_a_wrong_kind_warns_once_reads_zero_and_changes_nothing()
+    public void AnUnknownNameOrAWrongKindWarnsOnceReadsZeroAndChangesNothing()
     {
         var warnings = new List<string>();
         var parameters = Fresh(warnings);
@@ -80,7 +80,7 @@ public class AnimatorParameterTests
     }
 
     [Fact]
-    public void Each_kind_keeps_its_value_and_defaults_come_from_the_file()
+    public void EachKindKeepsItsValueAndDefaultsComeFromTheFile()
     {
         var controller = AnimatorControllerLoader.Parse("""
             { "parameters": { "Grounded": { "type": "bool", "default": true }, "Id": { "type": "int", "default": 3 } },

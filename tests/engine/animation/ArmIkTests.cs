@@ -40,7 +40,7 @@ public class ArmIkTests
     [InlineData(-0.3f, -0.1f, 0.1f)]
     [InlineData(0f, 0.45f, 0.1f)]
     [InlineData(0.05f, -0.05f, 0.06f)]
-    public void A_reachable_target_is_reached_within_a_centimetre(float x, float y, float z)
+    public void AReachableTargetIsReachedWithinACentimetre(float x, float y, float z)
     {
         var target = Shoulder + _chest.TransformDirection(new Vector3(x, y, z));
         _ik.SetTargetPosition(target);
@@ -52,7 +52,7 @@ public class ArmIkTests
     [InlineData(0f, 0f, 2f)]
     [InlineData(1f, 1f, 0f)]
     [InlineData(0f, -3f, 0.2f)]
-    public void An_unreachable_target_gets_a_straight_arm_pointed_at_it(float x, float y, float z)
+    public void AnUnreachableTargetGetsAStraightArmPointedAtIt(float x, float y, float z)
     {
         var target = Shoulder + _chest.TransformDirection(new Vector3(x, y, z));
         _ik.SetTargetPosition(target);
@@ -63,7 +63,7 @@ public class ArmIkTests
     }
 
     [Fact]
-    public void Weight_zero_leaves_the_pose_and_half_weight_goes_part_way()
+    public void WeightZeroLeavesThePoseAndHalfWeightGoesPartWay()
     {
         var target = Shoulder + _chest.TransformDirection(new Vector3(0f, 0f, 0.4f));
         var start = _hand.Position;
@@ -79,7 +79,7 @@ public class ArmIkTests
     }
 
     [Fact]
-    public void The_elbow_bends_toward_the_hint_and_the_hand_turns_to_the_target_rotation()
+    public void TheElbowBendsTowardTheHintAndTheHandTurnsToTheTargetRotation()
     {
         var target = Shoulder + _chest.TransformDirection(new Vector3(0f, -0.1f, 0.35f));
         _ik.BendHint = new Vector3(-1f, 0f, 0f);

@@ -39,7 +39,7 @@ public class ControllerFileTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_fails_whole_naming_the_file_the_place_and_the_field(string text, string expected)
+    public void ABadFileFailsWholeNamingTheFileThePlaceAndTheField(string text, string expected)
     {
         var error = Assert.Throws<SceneLoadException>(() => AnimatorControllerLoader.Parse(text, "bad.animator.json", AnimationFixtures.Motions()));
         Assert.StartsWith("bad.animator.json: ", error.Message);
@@ -47,7 +47,7 @@ public class ControllerFileTests
     }
 
     [Fact]
-    public void A_good_file_gives_its_parameters_layers_and_states_in_order()
+    public void AGoodFileGivesItsParametersLayersAndStatesInOrder()
     {
         var controller = AnimationFixtures.Load();
         Assert.Equal(["Speed", "Crouch", "Mode", "Attack", "Dead", "Hit"], controller.Parameters.Select(p => p.Name));
@@ -60,7 +60,7 @@ public class ControllerFileTests
     }
 
     [Fact]
-    public void A_missing_file_is_an_error_naming_it()
+    public void AMissingFileIsAnErrorNamingIt()
     {
         var error = Assert.Throws<SceneLoadException>(() => AnimatorControllerLoader.Load("/nonexistent/x.animator.json", AnimationFixtures.Motions()));
         Assert.Contains("/nonexistent/x.animator.json", error.Message);

@@ -21,7 +21,7 @@ public class LayerTests
     [InlineData(1f, 45f)]
     [InlineData(3f, 45f)]
     [InlineData(-1f, 0f)]
-    public void A_layer_lays_its_pose_over_the_base_by_its_weight(float weight, float armAngle)
+    public void ALayerLaysItsPoseOverTheBaseByItsWeight(float weight, float armAngle)
     {
         _animator.SetLayerWeight(_animator.GetLayerIndex("OnlyArms"), weight);
         _test.Frames(1);
@@ -30,7 +30,7 @@ public class LayerTests
     }
 
     [Fact]
-    public void A_layer_moves_only_the_bones_in_its_mask()
+    public void ALayerMovesOnlyTheBonesInItsMask()
     {
         _animator.SetLayerWeight(1, 1f);
         _animator.SetFloat("Speed", 1f);
@@ -40,7 +40,7 @@ public class LayerTests
     }
 
     [Fact]
-    public void An_empty_state_of_a_layer_shows_the_base_pose_even_at_full_weight()
+    public void AnEmptyStateOfALayerShowsTheBasePoseEvenAtFullWeight()
     {
         _animator.SetLayerWeight(1, 1f);
         _animator.SetBool("Crouch", true);
@@ -69,7 +69,7 @@ public class UpdateModeTests
     // 30 frames of 1/60 s are 0.5 s: every frame adds 1/60; the physics steps add 0.02 each, 25 of them.
     [InlineData(AnimatorUpdateMode.Normal, 0.5f)]
     [InlineData(AnimatorUpdateMode.AnimatePhysics, 0.5f)]
-    public void Both_modes_keep_time_with_the_clock(AnimatorUpdateMode mode, float expected)
+    public void BothModesKeepTimeWithTheClock(AnimatorUpdateMode mode, float expected)
     {
         _animator.UpdateMode = mode;
         var start = _animator.GetNormalizedTime(0);
@@ -78,7 +78,7 @@ public class UpdateModeTests
     }
 
     [Fact]
-    public void In_physics_mode_time_moves_only_in_frames_that_run_a_step()
+    public void InPhysicsModeTimeMovesOnlyInFramesThatRunAStep()
     {
         _animator.UpdateMode = AnimatorUpdateMode.AnimatePhysics;
         var times = new List<float>();
@@ -93,7 +93,7 @@ public class UpdateModeTests
     }
 
     [Fact]
-    public void Late_changes_to_bones_never_pile_up_on_frames_without_a_physics_step()
+    public void LateChangesToBonesNeverPileUpOnFramesWithoutAPhysicsStep()
     {
         _animator.UpdateMode = AnimatorUpdateMode.AnimatePhysics;
         var head = _animator.GetBone(HumanBone.Head)!;
@@ -107,7 +107,7 @@ public class UpdateModeTests
     }
 
     [Fact]
-    public void A_time_scale_of_zero_holds_the_pose_and_the_time()
+    public void ATimeScaleOfZeroHoldsThePoseAndTheTime()
     {
         _test.Runtime.Clock.TimeScale = 0f;
         var before = _animator.GetNormalizedTime(0);

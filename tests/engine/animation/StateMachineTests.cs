@@ -21,7 +21,7 @@ public class StateMachineTests
     [InlineData("Speed", 0.1f, "Idle")]
     [InlineData("Dead", 1f, "Death")]
     [InlineData("Crouch", 1f, "Idle")]
-    public void Conditions_pick_the_state(string parameter, float value, string expected)
+    public void ConditionsPickTheState(string parameter, float value, string expected)
     {
         if (parameter == "Speed") _animator.SetFloat(parameter, value);
         else _animator.SetBool(parameter, value != 0f);
@@ -30,7 +30,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void A_trigger_is_consumed_by_the_transition_it_fires()
+    public void ATriggerIsConsumedByTheTransitionItFires()
     {
         _animator.SetTrigger("Attack");
         _test.Frames(1);
@@ -41,7 +41,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void A_trigger_waits_while_no_transition_of_the_current_state_uses_it()
+    public void ATriggerWaitsWhileNoTransitionOfTheCurrentStateUsesIt()
     {
         _animator.SetFloat("Speed", 1f);
         _test.Frames(2);
@@ -56,7 +56,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void A_tag_holds_for_the_whole_one_shot_and_not_after_it()
+    public void ATagHoldsForTheWholeOneShotAndNotAfterIt()
     {
         Assert.False(_animator.HasTag(0, "Reload"));
         _animator.SetTrigger("Attack");
@@ -74,7 +74,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void A_one_shot_reports_its_normalized_time_and_raises_its_event_once()
+    public void AOneShotReportsItsNormalizedTimeAndRaisesItsEventOnce()
     {
         var events = new List<AnimationEvent>();
         _animator.EventRaised += events.Add;
@@ -86,7 +86,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void A_loop_raises_its_event_once_a_cycle()
+    public void ALoopRaisesItsEventOnceACycle()
     {
         var footsteps = 0;
         _animator.EventRaised += e => footsteps += e.Name == "Footstep" ? 1 : 0;
@@ -97,7 +97,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void An_any_state_transition_on_a_held_bool_enters_once_and_one_on_a_trigger_restarts()
+    public void AnAnyStateTransitionOnAHeldBoolEntersOnceAndOneOnATriggerRestarts()
     {
         _animator.SetBool("Dead", true);
         _test.Frames(30);
@@ -116,7 +116,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void A_blend_moves_the_pose_from_the_old_state_to_the_new_over_its_time()
+    public void ABlendMovesThePoseFromTheOldStateToTheNewOverItsTime()
     {
         _animator.SetFloat("Speed", 1f);
         _test.Frames(2);
@@ -133,7 +133,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void Layers_are_found_by_name_and_bones_by_part()
+    public void LayersAreFoundByNameAndBonesByPart()
     {
         Assert.Equal(1, _animator.GetLayerIndex("OnlyArms"));
         Assert.Equal(-1, _animator.GetLayerIndex("Legs"));

@@ -52,7 +52,7 @@ public partial class EngineKnowsNoGameTests
         Assert.True(found.Count == 0, "Game words in a mechanism:\n" + string.Join("\n", found));
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using TenMissions.Engine;
 
 namespace TenMissions.Engine.Tests.Host;
@@ -67,11 +68,14 @@ public sealed class HeadlessHostTests : IDisposable
     public void TheSameSceneAndScriptGiveTheSameReportEveryRun()
     {
         var script = FileIn("walk.txt", "at 2 hold D\nafter 20 hold W\nafter 5 press Space\nafter 10 release D\nafter 3 press Space\nat 50 axis LeftY -0.75\n");
+        // The "performance" section is measured in real time, so it alone differs between runs.
         string RunOnce(string name)
         {
             var report = FileIn(name);
             Assert.Equal(0, Run(NewRuntime(), frames: 90, script: script, report: report));
-            return File.ReadAllText(report);
+            var json = JsonNode.Parse(File.ReadAllText(report))!;
+            Assert.True(json["sections"]!.AsObject().Remove("performance"));
+            return json.ToJsonString();
         }
 
         var first = RunOnce("first.json");

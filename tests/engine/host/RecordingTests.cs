@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using TenMissions.Engine;
 
 namespace TenMissions.Engine.Tests.Host;
@@ -102,6 +103,14 @@ public sealed class RecordingTests : IDisposable
         return File.ReadAllText(report);
     }
 
+    /// <summary>The report less how long the frames took on this machine, which no replay repeats.</summary>
+    public static string WithoutTimings(string report)
+    {
+        var root = JsonNode.Parse(report)!;
+        root["sections"]!.AsObject().Remove("performance");
+        return root.ToJsonString();
+    }
+
     [Fact]
     public void AWindowRunRecordedFromTheDevicesReplaysHeadlessToTheSameReportFrameForFrame()
     {
@@ -114,7 +123,7 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Equal("", _error.ToString());
         Assert.Equal(recorded.FindFirst<InputDigest>()!.Frames, replayed.FindFirst<InputDigest>()!.Frames);
-        Assert.Equal(recordedReport, File.ReadAllText(PathIn("replayed.json")));
+        Assert.Equal(WithoutTimings(recordedReport), WithoutTimings(File.ReadAllText(PathIn("replayed.json"))));
         Assert.Equal(400, JsonDocument.Parse(recordedReport).RootElement.GetProperty("frames").GetInt64());
     }
 

@@ -34,7 +34,7 @@ public class CastTests
 
     [Theory]
     [MemberData(nameof(RayCases))]
-    public void Raycast_finds_the_nearest_hit_on_the_mask_within_the_distance(string masks, float maxDistance, string? expected, float distance)
+    public void RaycastFindsTheNearestHitOnTheMaskWithinTheDistance(string masks, float maxDistance, string? expected, float distance)
     {
         var rig = Lane();
         var mask = masks == "" ? LayerMask.DefaultRaycast : LayerMask.GetMask(masks.Split(','));
@@ -50,7 +50,7 @@ public class CastTests
     }
 
     [Fact]
-    public void A_cast_starting_inside_a_collider_hits_it_at_distance_zero_facing_back()
+    public void ACastStartingInsideAColliderHitsItAtDistanceZeroFacingBack()
     {
         var rig = Lane();
         var inside = new Vector3(5f, 0f, 0f);
@@ -64,7 +64,7 @@ public class CastTests
     }
 
     [Fact]
-    public void Sphere_cast_hits_what_a_ray_on_the_same_line_misses_and_reports_the_touch_point()
+    public void SphereCastHitsWhatARayOnTheSameLineMissesAndReportsTheTouchPoint()
     {
         var rig = Lane();
         var origin = new Vector3(0f, 0.8f, 0f); // the ray passes 0.3 above the enemy's top face
@@ -85,7 +85,7 @@ public class CastTests
     [InlineData(0f, 20f, "Enemy")]
     [InlineData(20f, 0f, "Wall")]
     [InlineData(7f, 20f, "Wall")]
-    public void Linecast_reports_the_first_collider_between_the_two_points(float fromX, float toX, string? expected)
+    public void LinecastReportsTheFirstColliderBetweenTheTwoPoints(float fromX, float toX, string? expected)
     {
         var rig = Lane();
 
@@ -95,7 +95,7 @@ public class CastTests
     }
 
     [Fact]
-    public void Overlap_sphere_lists_each_collider_once_on_the_mask_and_never_triggers_by_default()
+    public void OverlapSphereListsEachColliderOnceOnTheMaskAndNeverTriggersByDefault()
     {
         var rig = Lane();
         var results = new List<Collider>();
@@ -117,7 +117,7 @@ public class CastTests
 
     [Theory]
     [MemberData(nameof(Removals))]
-    public void A_removed_collider_stops_blocking_casts_at_once(string how)
+    public void ARemovedColliderStopsBlockingCastsAtOnce(string how)
     {
         var rig = Lane();
         var enemy = rig.Runtime.FindByPath("Enemy")!;
@@ -134,7 +134,7 @@ public class CastTests
     }
 
     [Fact]
-    public void A_static_collider_moved_by_its_transform_is_found_at_its_new_place_after_the_next_step()
+    public void AStaticColliderMovedByItsTransformIsFoundAtItsNewPlaceAfterTheNextStep()
     {
         var rig = Lane();
         var enemy = rig.Runtime.FindByPath("Enemy")!;
@@ -149,7 +149,7 @@ public class CastTests
     }
 
     [Fact]
-    public void A_mesh_collider_blocks_casts_from_its_front_side()
+    public void AMeshColliderBlocksCastsFromItsFrontSide()
     {
         var rig = new PhysicsRig();
         var ground = new SceneObject("Ground");
@@ -163,7 +163,7 @@ public class CastTests
     }
 
     [Fact]
-    public void Unknown_layer_names_and_bad_radii_are_refused_with_the_name()
+    public void UnknownLayerNamesAndBadRadiiAreRefusedWithTheName()
     {
         var rig = Lane();
         var error = Assert.Throws<ArgumentException>(() => LayerMask.GetMask("Default", "Enmy"));

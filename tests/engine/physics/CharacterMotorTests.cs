@@ -7,7 +7,7 @@ public class CharacterMotorTests
     [Theory]
     [InlineData(30f)]
     [InlineData(60f)]
-    public void Walking_into_a_wall_at_an_angle_slides_along_it_at_the_full_speed_of_the_along_wall_part(float degreesFromWall)
+    public void WalkingIntoAWallAtAnAngleSlidesAlongItAtTheFullSpeedOfTheAlongWallPart(float degreesFromWall)
     {
         var rig = new PhysicsRig();
         rig.Floor();
@@ -33,7 +33,7 @@ public class CharacterMotorTests
     [Theory]
     [InlineData(0f)]
     [InlineData(30f)]
-    public void Standing_still_on_a_slope_for_two_seconds_does_not_creep(float degrees)
+    public void StandingStillOnASlopeForTwoSecondsDoesNotCreep(float degrees)
     {
         var rig = new PhysicsRig();
         var surface = new Vector3(0f, 2f, 0f);
@@ -53,7 +53,7 @@ public class CharacterMotorTests
     [Theory]
     [InlineData(3f)]
     [InlineData(-3f)]
-    public void Walking_up_or_down_a_30_degree_slope_keeps_the_ground_and_the_full_speed_along_it(float speed)
+    public void WalkingUpOrDownA30DegreeSlopeKeepsTheGroundAndTheFullSpeedAlongIt(float speed)
     {
         var rig = new PhysicsRig();
         var surface = new Vector3(0f, 5f, 0f);
@@ -75,7 +75,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void The_character_is_grounded_on_a_mesh_and_walks_over_its_shared_edge()
+    public void TheCharacterIsGroundedOnAMeshAndWalksOverItsSharedEdge()
     {
         var rig = new PhysicsRig();
         var ground = new SceneObject("Ground") { Layer = TestLayers.Ground };
@@ -98,7 +98,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void A_jump_leaves_the_ground_rises_as_thrown_and_lands_grounded()
+    public void AJumpLeavesTheGroundRisesAsThrownAndLandsGrounded()
     {
         var rig = new PhysicsRig();
         rig.Floor();
@@ -124,7 +124,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void A_jump_asked_in_the_air_is_ignored()
+    public void AJumpAskedInTheAirIsIgnored()
     {
         var rig = new PhysicsRig();
         rig.Floor();
@@ -139,7 +139,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void Crouching_fits_under_a_low_ceiling_and_standing_waits_until_there_is_room()
+    public void CrouchingFitsUnderALowCeilingAndStandingWaitsUntilThereIsRoom()
     {
         var rig = new PhysicsRig();
         rig.Floor();
@@ -171,7 +171,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void An_idle_character_is_not_shoved_by_a_crate_thrown_at_it_and_does_not_tip()
+    public void AnIdleCharacterIsNotShovedByACrateThrownAtItAndDoesNotTip()
     {
         var rig = new PhysicsRig();
         rig.Floor();

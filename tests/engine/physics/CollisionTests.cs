@@ -27,7 +27,7 @@ public sealed class ImpactGate : Component
 public class CollisionTests
 {
     [Fact]
-    public void A_box_landing_on_a_two_triangle_ground_begins_once_with_its_velocity_from_before_the_impact()
+    public void ABoxLandingOnATwoTriangleGroundBeginsOnceWithItsVelocityFromBeforeTheImpact()
     {
         var rig = new PhysicsRig();
         var ground = new SceneObject("Ground") { Layer = TestLayers.Ground };
@@ -60,7 +60,7 @@ public class CollisionTests
     [InlineData(5f, false)]
     [InlineData(5.001f, true)]
     [InlineData(9f, true)]
-    public void The_pre_impact_speed_is_reported_exactly_so_a_threshold_is_met_only_when_passed(float speed, bool breaks)
+    public void ThePreImpactSpeedIsReportedExactlySoAThresholdIsMetOnlyWhenPassed(float speed, bool breaks)
     {
         var rig = new PhysicsRig();
         var wall = rig.Box("Wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f), TestLayers.Wall);
@@ -74,7 +74,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void Each_body_pair_begins_once_per_touch_and_triggers_never_collide()
+    public void EachBodyPairBeginsOncePerTouchAndTriggersNeverCollide()
     {
         var rig = new PhysicsRig();
         rig.Floor();

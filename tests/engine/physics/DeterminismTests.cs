@@ -9,7 +9,7 @@ public class DeterminismTests
     private const int Steps = 2000;
 
     [Fact]
-    public void The_same_scene_gives_bit_identical_poses_in_another_runtime_thread_and_process()
+    public void TheSameSceneGivesBitIdenticalPosesInAnotherRuntimeThreadAndProcess()
     {
         var first = Replay.Run(Steps);
         string? second = null;

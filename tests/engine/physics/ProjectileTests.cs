@@ -28,7 +28,7 @@ public class ProjectileTests
     [InlineData(2.37f)]
     [InlineData(4.55f)]
     [InlineData(7.59f)]
-    public void A_bullet_at_380_units_a_second_never_passes_a_wall_a_tenth_thick(float startX)
+    public void ABulletAt380UnitsASecondNeverPassesAWallATenthThick(float startX)
     {
         var (rig, bullet, hits) = Shot(startX, 380f);
 
@@ -43,7 +43,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void Without_the_line_cast_the_same_bullet_tunnels_through()
+    public void WithoutTheLineCastTheSameBulletTunnelsThrough()
     {
         var (rig, bullet, hits) = Shot(0.3f, 380f);
         bullet.Enabled = false;
@@ -55,7 +55,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void A_bullet_ignores_layers_off_its_mask_and_its_own_collider_and_is_not_slowed_by_them()
+    public void ABulletIgnoresLayersOffItsMaskAndItsOwnColliderAndIsNotSlowedByThem()
     {
         var (rig, bullet, hits) = Shot(0f, 380f);
         rig.Box("Glass", new Vector3(5f, 1f, 0f), new Vector3(0.5f, 4f, 4f), Layers.Default);
@@ -67,7 +67,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void A_projectile_without_a_rigid_body_is_refused_with_its_path()
+    public void AProjectileWithoutARigidBodyIsRefusedWithItsPath()
     {
         var rig = new PhysicsRig();
         var bad = new SceneObject("Bad");

@@ -8,7 +8,7 @@ public class RigidBodyTests
     [InlineData(1f, 1f)]
     [InlineData(1f, 4f)]
     [InlineData(8f, 0.5f)]
-    public void A_velocity_change_ignores_mass_and_an_impulse_divides_by_the_mass_set_at_run_time(float startMass, float laterMass)
+    public void AVelocityChangeIgnoresMassAndAnImpulseDividesByTheMassSetAtRunTime(float startMass, float laterMass)
     {
         var rig = new PhysicsRig();
         var kicked = rig.Ball("Kicked", Vector3.Zero, mass: startMass, gravity: false).GetComponent<RigidBody>()!;
@@ -29,7 +29,7 @@ public class RigidBodyTests
     [Theory]
     [InlineData(1f)]
     [InlineData(9f)]
-    public void A_mass_changed_at_run_time_is_what_the_solver_uses(float targetMass)
+    public void AMassChangedAtRunTimeIsWhatTheSolverUses(float targetMass)
     {
         var rig = new PhysicsRig();
         var target = rig.Ball("Target", new Vector3(3f, 0f, 0f), gravity: false).GetComponent<RigidBody>()!;
@@ -47,7 +47,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void Bodies_write_their_pose_to_the_transform_and_follow_a_transform_set_by_a_script()
+    public void BodiesWriteTheirPoseToTheTransformAndFollowATransformSetByAScript()
     {
         var rig = new PhysicsRig();
         rig.Floor();
@@ -63,7 +63,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_kinematic_body_moved_by_its_transform_pushes_a_dynamic_one_and_is_not_pushed_back()
+    public void AKinematicBodyMovedByItsTransformPushesADynamicOneAndIsNotPushedBack()
     {
         var rig = new PhysicsRig();
         rig.Floor();
@@ -80,7 +80,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void Frozen_rotation_and_no_gravity_hold_while_a_velocity_set_before_the_first_step_applies()
+    public void FrozenRotationAndNoGravityHoldWhileAVelocitySetBeforeTheFirstStepApplies()
     {
         var rig = new PhysicsRig();
         var ball = rig.Ball("Ball", Vector3.Zero, gravity: false, velocity: new Vector3(0f, 0f, 1f));

@@ -23,7 +23,7 @@ public class ShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Each_shape_sits_where_its_object_centre_size_and_axis_put_it(string shape, float x, float? hitHeight)
+    public void EachShapeSitsWhereItsObjectCentreSizeAndAxisPutIt(string shape, float x, float? hitHeight)
     {
         var rig = new PhysicsRig();
         var target = new SceneObject("Target");

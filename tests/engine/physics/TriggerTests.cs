@@ -24,7 +24,7 @@ public class TriggerTests
 
     [Theory]
     [MemberData(nameof(Movers))]
-    public void A_body_passing_through_gets_enter_then_stays_then_exit_on_both_sides(string mover)
+    public void ABodyPassingThroughGetsEnterThenStaysThenExitOnBothSides(string mover)
     {
         var (rig, zone) = Field();
         SceneObject moving;
@@ -55,7 +55,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_body_asleep_inside_a_trigger_keeps_staying()
+    public void ABodyAsleepInsideATriggerKeepsStaying()
     {
         var (rig, zone) = Field();
         var ball = rig.Ball("Ball", new Vector3(5f, 0.6f, 0f));
@@ -73,7 +73,7 @@ public class TriggerTests
 
     [Theory]
     [MemberData(nameof(Removals))]
-    public void The_trigger_gets_exit_in_the_step_after_the_other_side_is_removed(string how)
+    public void TheTriggerGetsExitInTheStepAfterTheOtherSideIsRemoved(string how)
     {
         var (rig, zone) = Field();
         var holder = rig.Add(new SceneObject("Holder"));
@@ -98,7 +98,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Disabling_the_trigger_itself_gives_the_body_inside_an_exit_and_enabling_it_again_an_enter()
+    public void DisablingTheTriggerItselfGivesTheBodyInsideAnExitAndEnablingItAgainAnEnter()
     {
         var (rig, zone) = Field();
         var ball = ContactJournal.On(rig.Ball("Ball", new Vector3(5f, 0.6f, 0f)), "ball");
@@ -115,7 +115,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_box_collider_enabled_at_run_time_becomes_a_live_trigger_and_a_live_obstacle()
+    public void ABoxColliderEnabledAtRunTimeBecomesALiveTriggerAndALiveObstacle()
     {
         var rig = new PhysicsRig();
         var goal = new SceneObject("Goal") { Layer = TestLayers.Trigger };
@@ -146,7 +146,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_spawned_copy_of_a_template_with_a_disabled_trigger_works_once_enabled()
+    public void ASpawnedCopyOfATemplateWithADisabledTriggerWorksOnceEnabled()
     {
         var rig = new PhysicsRig();
         var template = new SceneObject("Gate") { Layer = TestLayers.Trigger };
@@ -168,7 +168,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Callbacks_reach_the_rigid_body_object_when_the_collider_is_on_a_child_and_respect_the_layer_matrix()
+    public void CallbacksReachTheRigidBodyObjectWhenTheColliderIsOnAChildAndRespectTheLayerMatrix()
     {
         var (rig, zone) = Field();
         var body = new SceneObject("Body");
@@ -193,7 +193,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Static_colliders_overlapping_a_static_trigger_report_nothing()
+    public void StaticCollidersOverlappingAStaticTriggerReportNothing()
     {
         var (rig, zone) = Field();
         rig.Box("Crate", new Vector3(5f, 0.5f, 0f), Vector3.One);

@@ -5,7 +5,7 @@ namespace TenMissions.Engine.Tests.Physics;
 public class WorldLifecycleTests
 {
     [Fact]
-    public void A_scene_switch_empties_the_world_and_the_next_scene_simulates_from_scratch()
+    public void ASceneSwitchEmptiesTheWorldAndTheNextSceneSimulatesFromScratch()
     {
         var rig = new PhysicsRig();
         rig.Test.Load("First", _ => [Crate("Old", new Vector3(0f, 5f, 0f))]);
@@ -24,7 +24,7 @@ public class WorldLifecycleTests
     }
 
     [Fact]
-    public void A_persistent_body_keeps_falling_and_being_hit_across_a_scene_switch()
+    public void APersistentBodyKeepsFallingAndBeingHitAcrossASceneSwitch()
     {
         var rig = new PhysicsRig();
         rig.Test.Load("First", _ => [Crate("Old", new Vector3(0f, 5f, 0f))]);
@@ -42,7 +42,7 @@ public class WorldLifecycleTests
     }
 
     [Fact]
-    public void A_rigid_body_added_after_its_colliders_gathers_them_into_one_moving_body()
+    public void ARigidBodyAddedAfterItsCollidersGathersThemIntoOneMovingBody()
     {
         var rig = new PhysicsRig();
         var cart = rig.Add(new SceneObject("Cart"));
@@ -66,7 +66,7 @@ public class WorldLifecycleTests
     }
 
     [Fact]
-    public void Switching_a_body_off_and_on_within_a_frame_leaves_one_body_that_keeps_its_velocity()
+    public void SwitchingABodyOffAndOnWithinAFrameLeavesOneBodyThatKeepsItsVelocity()
     {
         var rig = new PhysicsRig();
         var ball = rig.Ball("Ball", Vector3.Zero, gravity: false, velocity: new Vector3(2f, 0f, 0f));

@@ -123,3 +123,12 @@ public sealed class Fragile : Component
 {
     public Fragile() => throw new InvalidOperationException("boom");
 }
+
+/// <summary>Declares what it cannot work without: a door carrying a KitTarget, every lamp, and a KitTarget beside it.</summary>
+[Needs(typeof(KitTarget))]
+public sealed class Gatekeeper : Component
+{
+    [Required(typeof(KitTarget))] public SceneObject Door = null!;
+    [Required] public Transform[] Lamps = [];
+    public SceneObject? Spare;
+}

@@ -55,4 +55,62 @@ public class TemplateFileTests
         Assert.Equal(["Ping"], muzzle.GetComponent<KitTarget>()!.Calls);
         Assert.Empty(template.GetChild(0).GetComponent<KitTarget>()!.Calls);
     }
+
+    private const string Placements = """
+        { 'objects': [
+          { 'id': 'post', 'name': 'Post', 'transform': { 'position': [9, 0, 9] } },
+          { 'id': 'north', 'template': 'Turret', 'name': 'North', 'transform': { 'position': [0, 0, 20] },
+            'components': [
+              { 'type': 'ValueKit', 'fields': { 'Count': 3, 'Stats': { 'Hp': 50, 'Anchor': { 'ref': 'post' } } } },
+              { 'type': 'KitTarget' },
+            ],
+            'children': [ { 'name': 'Flag' } ] },
+          { 'template': 'Turret', 'tag': 'Untagged', 'transform': { 'rotation': [0, 90, 0] } },
+        ] }
+        """;
+
+    [Fact]
+    public void A_scene_places_copies_of_a_template_and_says_only_what_differs()
+    {
+        var test = new TestRuntime();
+        var runtime = test.Runtime;
+        SceneJson.AddTemplate(runtime, "Turret", Turret.Replace("'components': [ { 'type': 'ValueKit', 'fields': {", "'components': [ { 'type': 'ValueKit', 'fields': { 'Count': 7, 'Label': 'kept',"));
+        SceneJson.AddTemplate(runtime, "Shot", "{ 'root': { 'name': 'Shot' } }");
+        SceneJson.AddScene(runtime, "Range", Placements);
+        runtime.LoadSceneNow("Range");
+
+        var north = runtime.FindByPath("North")!;
+        var kit = north.GetComponent<ValueKit>()!;
+        Assert.Single(north.Components.OfType<ValueKit>());
+        Assert.Equal(3, kit.Count);
+        Assert.Equal("kept", kit.Label);
+        Assert.Equal(50, kit.Stats.Hp);
+        Assert.Same(runtime.FindByPath("Post"), kit.Stats.Anchor);
+        Assert.Same(north.GetChild(0), kit.Other);
+        Assert.NotNull(north.GetComponent<KitTarget>());
+        Assert.Equal("Enemy", north.Tag);
+        Assert.Equal(new Vector3(0, 0, 21), north.GetChild(0).Transform.Position);
+        Assert.Equal("Flag", north.GetChild(1).Name);
+
+        var second = runtime.FindByPath("Turret")!;
+        Assert.Equal("Untagged", second.Tag);
+        Assert.Equal(7, second.GetComponent<ValueKit>()!.Count);
+        Assert.Equal(10, second.GetComponent<ValueKit>()!.Stats.Hp);
+        Assert.Equal(new Vector3(1, 0, 0), second.GetChild(0).Transform.Position, new Physics.Vector3Comparer(1e-5f));
+        Assert.Same(north, runtime.FindWithTag("Enemy"));
+    }
+
+    [Fact]
+    public void Placing_an_unknown_template_names_the_file_the_object_and_the_templates_known()
+    {
+        var test = new TestRuntime();
+        var runtime = test.Runtime;
+        SceneJson.AddTemplate(runtime, "Shot", "{ 'root': { 'name': 'Shot' } }");
+        SceneJson.AddScene(runtime, "Range", "{ 'objects': [ { 'name': 'Keep' }, { 'template': 'Turet' } ] }");
+        var error = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("Range"));
+        Assert.Contains("Range", error.Message);
+        Assert.Contains("'template'", error.Message);
+        Assert.Contains("Turet", error.Message);
+        Assert.Contains("Shot", error.Message);
+    }
 }

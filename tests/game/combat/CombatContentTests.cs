@@ -17,6 +17,8 @@ public class CombatContentTests
     [Theory]
     [InlineData("Pistol", false, 1, 12)]
     [InlineData("Rifle", true, 1, 30)]
+    [InlineData("Shotgun", false, 8, 6)]
+    [InlineData("ScopedRifle", false, 1, 5)]
     public void EachWeaponTemplateLoadsWithItsOwnNumbers(string name, bool automatic, int perShot, int clip)
     {
         var template = Installed().Assets.Get<SceneObject>(name);

@@ -69,7 +69,7 @@ public class FigureJointTests
 
     [Theory]
     [MemberData(nameof(Rigs))]
-    public void Every_joint_is_covered_and_every_part_touches_the_body_in_every_pose(string rigName)
+    public void EveryJointIsCoveredAndEveryPartTouchesTheBodyInEveryPose(string rigName)
     {
         var rig = Content.Rig(rigName);
         var figure = RigBuilder.Build(rig, rigName);

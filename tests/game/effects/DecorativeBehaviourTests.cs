@@ -88,7 +88,4 @@ public class DecorativeBehaviourTests
         fixture.Frames(1);
         Assert.True(Vector3.Distance(Vector3.UnitX, board.Transform.Forward) < 1e-4f);
     }
-
-    [Fact]
-    public void MissingFieldWording() => Assert.Equal("'speed' public field isn't assigned", Strings.PublicFieldNotAssigned("speed"));
 }

@@ -1,6 +1,5 @@
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(StaticState))]
 public class CharacterSelectionHandlerTests
 {
     private static MenuFixture OnCharacterScreen(int cash = 0, int unlocked = 0)

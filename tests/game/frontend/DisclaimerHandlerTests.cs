@@ -1,6 +1,5 @@
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(StaticState))]
 public class DisclaimerHandlerTests
 {
     [Theory]

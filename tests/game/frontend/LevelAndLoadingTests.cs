@@ -2,7 +2,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(StaticState))]
 public class LevelAndLoadingTests
 {
     private static MenuFixture OnLevelScreen(int unlocked)
@@ -90,7 +89,7 @@ public class LevelAndLoadingTests
         var fill = new SceneObject("Fill").AddComponent<UiRect>();
         var label = fill.Object.AddComponent<UiText>();
         var bar = menu.Loading.AddComponent<LoadingBar>();
-        (bar.loading, bar.fill, bar.label) = (menu.Loading.GetComponent<LoadingHandler>(), fill, label);
+        (bar.loading, bar.fill, bar.label) = (menu.Loading.Require<LoadingHandler>(), fill, label);
         menu.Runtime.Add(fill.Object);
         menu.Menu.OnLevelButton(3);
         var seen = new List<float>();

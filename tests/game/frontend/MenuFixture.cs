@@ -3,10 +3,6 @@ using TenMissions.Services;
 
 namespace TenMissions.Game.Tests;
 
-/// <summary>Tests that read or write <see cref="StaticClass"/> run one at a time, each from zeroed fields.</summary>
-[CollectionDefinition(nameof(StaticState), DisableParallelization = true)]
-public sealed class StaticState;
-
 /// <summary>
 /// A menu scene in miniature, built in code: every panel the front end's handlers drive, wired as the
 /// real scene wires them, with the stored settings, adverts, links and the two scenes the loading screen

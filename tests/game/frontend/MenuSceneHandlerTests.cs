@@ -3,7 +3,6 @@ using TenMissions.Services;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(StaticState))]
 public class MenuSceneHandlerTests
 {
     [Fact]

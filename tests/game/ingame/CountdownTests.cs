@@ -2,7 +2,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(GameStateCollection))]
 public class CountdownTests : GameStateTest
 {
     private sealed record Countdown(ShellFixture Shell, TimerHandler Timer, UiText Text, SceneObject GameOver);

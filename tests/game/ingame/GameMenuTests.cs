@@ -2,7 +2,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(GameStateCollection))]
 public class GameMenuTests : GameStateTest
 {
     private static ShellFixture Started(int level = 3)

@@ -9,7 +9,6 @@ public class StartCounter : Component
     protected override void OnStart() => Starts++;
 }
 
-[Collection(nameof(GameStateCollection))]
 public class LevelMasterTests : GameStateTest
 {
     [Theory]

@@ -2,7 +2,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(GameStateCollection))]
 public class PlayerFrameTests : GameStateTest
 {
     private static (ShellFixture Shell, plyrdead Watch) Watched(Action<ShellFixture>? setup = null)
@@ -76,7 +75,6 @@ public class PlayerFrameTests : GameStateTest
     }
 }
 
-[Collection(nameof(GameStateCollection))]
 public class CoinTests : GameStateTest
 {
     private static (ShellFixture Shell, coincollection[] Coins, UiText Counter) Coins(int count, int storedCash)
@@ -138,7 +136,6 @@ public class CoinTests : GameStateTest
     }
 }
 
-[Collection(nameof(GameStateCollection))]
 public class CharacterLookTests : GameStateTest
 {
     /// <summary>Character index; the entries expected on the colour, upper and lower material (-1: left as the scene has it).</summary>

@@ -4,7 +4,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>Hold or toggle for aim and crouch, played in the controller's test level through input scripts.</summary>
-[Collection(nameof(GameStateCollection))]
 public class HoldOrToggleTests : ContentSceneTest
 {
     private ThirdPersonInput Input => At("Player").GetComponent<ThirdPersonInput>()!;

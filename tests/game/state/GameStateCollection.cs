@@ -2,18 +2,18 @@ using TenMissions.Game;
 
 namespace TenMissions.Game.Tests;
 
-/// <summary>Tests that touch the process-wide game state run one at a time, each from a clean state.</summary>
-[CollectionDefinition(nameof(GameStateCollection), DisableParallelization = true)]
+/// <summary>
+/// A collection for test classes that must not run beside one another. The game state no longer needs it:
+/// each test holds a game state of its own (see <see cref="GameStateTest"/>).
+/// </summary>
+[CollectionDefinition(nameof(GameStateCollection))]
 public sealed class GameStateCollection;
 
-/// <summary>Puts every game-wide field back to its process-start value, then applies the test's own.</summary>
+/// <summary>Gives each test a fresh game state of its own, every value 0, then applies the test's own values.</summary>
 public abstract class GameStateTest
 {
     protected GameStateTest() => ResetStaticClass();
 
-    /// <summary>Every field of <see cref="StaticClass"/> back to its process-start value.</summary>
-    public static void ResetStaticClass()
-    {
-        foreach (var field in typeof(StaticClass).GetFields()) field.SetValue(null, Activator.CreateInstance(field.FieldType));
-    }
+    /// <summary>A fresh game state for the calling test: every value of <see cref="StaticClass"/> back to 0, unseen by other tests.</summary>
+    public static void ResetStaticClass() => GameState.BeginOwn();
 }

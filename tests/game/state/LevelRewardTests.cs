@@ -2,7 +2,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(GameStateCollection))]
 public class LevelRewardTests : GameStateTest
 {
     /// <summary>Level won, "LevelsUnlocked" before (null: never stored), and after.</summary>

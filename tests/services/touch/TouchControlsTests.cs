@@ -80,7 +80,7 @@ public class TouchControlsTests
     }
 
     [Fact]
-    public void Without_the_switch_the_controls_are_hidden_and_report_nothing()
+    public void WithoutTheSwitchTheControlsAreHiddenAndReportNothing()
     {
         var f = new Fixture(enabled: false);
         Assert.False(f.Root.GetChild(0).ActiveSelf);
@@ -89,7 +89,7 @@ public class TouchControlsTests
     }
 
     [Fact]
-    public void The_stored_setting_switches_them_on()
+    public void TheStoredSettingSwitchesThemOn()
     {
         var runtime = new Runtime();
         Assert.False(TouchControls.IsEnabled(runtime));
@@ -98,7 +98,7 @@ public class TouchControlsTests
     }
 
     [Fact]
-    public void A_button_is_held_while_the_pointer_is_down_on_it()
+    public void AButtonIsHeldWhileThePointerIsDownOnIt()
     {
         var f = new Fixture(enabled: true);
         f.Press(new Vector2(150f, 150f));
@@ -115,7 +115,7 @@ public class TouchControlsTests
     }
 
     [Fact]
-    public void Dragging_the_stick_gives_its_axes_up_positive_and_letting_go_centres_it()
+    public void DraggingTheStickGivesItsAxesUpPositiveAndLettingGoCentresIt()
     {
         var f = new Fixture(enabled: true);
         f.Press(new Vector2(900f, 500f));
@@ -135,7 +135,7 @@ public class TouchControlsTests
     }
 
     [Fact]
-    public void A_press_that_starts_outside_the_stick_does_not_move_it()
+    public void APressThatStartsOutsideTheStickDoesNotMoveIt()
     {
         var f = new Fixture(enabled: true);
         f.Press(new Vector2(600f, 500f));

@@ -1,0 +1,85 @@
+using System.Numerics;
+using TenMissions.Engine;
+
+namespace TenMissions.Controller.Tests;
+
+/// <summary>Sight (cone, range, walls), hearing (shots and running within their radii, hits) and the alert passed on by call-outs.</summary>
+public class PerceptionTests
+{
+    /// <summary>A guard at the origin facing +z, and the player at <paramref name="player"/>; with a wall across z = 5.</summary>
+    public static TheoryData<string, float, float, bool, bool> SightCases => new()
+    {
+        { "ahead in the open", 0f, 10f, false, true },
+        { "ahead at the cone's edge", 7f, 7f, false, true },
+        { "ahead behind a wall", 0f, 10f, true, false },
+        { "behind its back", 0f, -6f, false, false },
+        { "beside, outside the cone", 8f, -1f, false, false },
+        { "ahead, beyond its range", 0f, 28f, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SightCases))]
+    public void It_sees_the_player_only_in_its_cone_within_range_and_with_nothing_between(string where, float x, float z, bool wall, bool seen)
+    {
+        var arena = new EnemyArena();
+        if (wall) arena.Wall("Wall", new Vector3(0f, 1.5f, 5f), new Vector3(8f, 3f, 0.4f));
+        var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e => e.sightRange = 25f);
+        arena.Build(new Vector3(x, 0f, z));
+        arena.Steps(5);
+        Assert.True(seen == guard.SeesTarget, where);
+        Assert.True(seen == (guard.State != EnemyStateKind.Idle), $"{where}: {guard.State}");
+    }
+
+    [Theory]
+    [InlineData(NoiseKind.Shot, 20f, true)]
+    [InlineData(NoiseKind.Shot, 40f, false)]
+    [InlineData(NoiseKind.Footstep, 6f, true)]
+    [InlineData(NoiseKind.Footstep, 12f, false)]
+    public void A_noise_behind_its_back_alerts_it_within_the_radius_of_its_kind_and_it_turns_to_look(NoiseKind kind, float distance, bool heard)
+    {
+        var arena = new EnemyArena();
+        var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e => { e.shotHearingRadius = 30f; e.footstepHearingRadius = 8f; });
+        arena.Build(new Vector3(0f, 0f, -distance));
+        var source = new SceneObject("Gun");
+        source.Transform.SetParent(arena.Player.Transform, keepWorldPose: false);
+        source.AddComponent<NoiseMaker>().kind = kind;
+        arena.Steps(1);
+        source.GetComponent<NoiseMaker>()!.MakeNoise();
+        arena.Steps(1);
+        Assert.Equal(heard ? EnemyStateKind.Alerted : EnemyStateKind.Idle, guard.State);
+        if (!heard) return;
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -distance), guard.AlertPoint) < 0.05f, $"alert point {guard.AlertPoint}");
+        arena.Seconds(1f);
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(guard.Heading, 180f)) < 5f, $"heading {guard.Heading}");
+    }
+
+    [Fact]
+    public void A_hit_from_behind_alerts_it_toward_the_shooter()
+    {
+        var arena = new EnemyArena();
+        var guard = arena.Rifleman("Guard", Vector3.Zero);
+        arena.Build(new Vector3(3f, 0f, -15f));
+        guard.TakeDamage(new DamageRecord(5) { sender = arena.Player.Transform });
+        arena.Steps(1);
+        Assert.Equal(EnemyStateKind.Alerted, guard.State);
+        Assert.Equal(95f, guard.currentHealth);
+        Assert.Equal(arena.Player.Transform.Position, guard.AlertPoint);
+    }
+
+    [Fact]
+    public void Its_call_out_alerts_the_others_in_earshot_who_cannot_see_the_player_and_no_one_farther()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Wall", new Vector3(-8f, 1.5f, 4f), new Vector3(6f, 3f, 0.4f));
+        var spotter = arena.Rifleman("Spotter", Vector3.Zero, setup: e => e.calloutHearingRadius = 20f);
+        var near = arena.Rifleman("Near", new Vector3(-8f, 0f, 0f), setup: e => e.calloutHearingRadius = 20f);
+        var far = arena.Rifleman("Far", new Vector3(-36f, 0f, 0f), 180f, setup: e => e.calloutHearingRadius = 20f);
+        arena.Build(new Vector3(0f, 0f, 12f));
+        arena.Steps(3);
+        Assert.True(spotter.SeesTarget);
+        Assert.False(near.SeesTarget);
+        Assert.NotEqual(EnemyStateKind.Idle, near.State);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 12f), near.AlertPoint) < 0.05f, $"alert point {near.AlertPoint}");
+        Assert.Equal(EnemyStateKind.Idle, far.State);
+    }
+}

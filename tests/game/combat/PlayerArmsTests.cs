@@ -1,0 +1,89 @@
+using System.Numerics;
+using TenMissions.Controller;
+using TenMissions.Engine;
+
+namespace TenMissions.Game.Tests;
+
+/// <summary>The player of the real Game scene with its own weapons and fists, driven by scripted input.</summary>
+[Collection(nameof(GameStateCollection))]
+public class PlayerArmsTests : GameSceneTest
+{
+    private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
+
+    private SceneObject Player => At("Player");
+    private ShooterManager Shooter => Player.GetComponent<ShooterManager>()!;
+    private WeaponHolder Holder => Player.GetComponent<WeaponHolder>()!;
+
+    /// <summary>A training dummy from its template, <paramref name="ahead"/> metres in front of the player.</summary>
+    private vCharacterStandalone DummyAhead(float ahead)
+    {
+        var player = Player.Transform;
+        var dummy = _runtime.Spawn(_runtime.Assets.Get<SceneObject>("Dummy"), player.Position + player.Forward * ahead, player.Rotation);
+        dummy.Name = "Target";
+        return dummy.GetComponent<vCharacterStandalone>()!;
+    }
+
+    [Fact]
+    public void The_player_starts_with_the_pistol_and_steps_through_the_weapons_to_empty_hands()
+    {
+        Start(1, Dismiss + """
+            after 20 press E
+            after 10 press E
+            after 10 press E
+            after 10 press E
+            after 10 press E
+            after 10 quit
+            """);
+        var held = new List<string>();
+        for (var i = 0; i < 90; i++)
+        {
+            Frames(1);
+            var name = Shooter.CurrentWeapon?.weaponName ?? "fists";
+            if (held.Count == 0 || held[^1] != name) held.Add(name);
+        }
+        Assert.Equal(["Pistol", "Rifle", "Shotgun", "ScopedRifle", "fists", "Pistol"], held);
+        var pistol = Holder.WeaponAt(0)!;
+        Assert.True(pistol.Transform.IsChildOf(Player.Transform));
+        Assert.Equal(12, pistol.ammoCount);
+    }
+
+    [Fact]
+    public void A_pistol_shot_at_a_dummy_takes_its_health_and_a_round()
+    {
+        Start(1, Dismiss + """
+            after 20 hold Mouse.Right
+            after 30 aim Target
+            after 40 press Mouse.Left
+            after 40 quit
+            """);
+        Frames(2);
+        var dummy = DummyAhead(8f);
+        Frames(100);
+
+        Assert.Equal(11, Holder.WeaponAt(0)!.ammoCount);
+        Assert.InRange(dummy.currentHealth, 100f - 25f, 100f - 8f);
+        var stats = CombatStats.Of(_runtime);
+        Assert.Equal(1, stats.shots);
+        Assert.Equal(1, stats.HitsOn(nameof(vCharacterStandalone)));
+    }
+
+    [Fact]
+    public void A_jab_hurts_a_dummy_in_reach_once()
+    {
+        Start(1, Dismiss + """
+            after 20 press E
+            after 5 press E
+            after 5 press E
+            after 5 press E
+            after 20 press F
+            after 60 quit
+            """);
+        Frames(2);
+        var dummy = DummyAhead(0.85f);
+        Frames(110);
+
+        Assert.Null(Shooter.CurrentWeapon);
+        Assert.Equal(90f, dummy.currentHealth);
+        Assert.Equal(1, CombatStats.Of(_runtime).HitsOn(nameof(vCharacterStandalone)));
+    }
+}
