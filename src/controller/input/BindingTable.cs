@@ -82,11 +82,11 @@ public static class BindingTable
             {
                 var (a, b) = (actions[i], actions[j]);
                 if (a.Name == b.Name) throw new FormatException($"{file}: action \"{a.Name}\" is listed twice");
-                if (a.Group != b.Group) continue;
+                if (!a.LiveWith(b)) continue;
                 if (a.Keyboard.Length > 0 && a.Keyboard == b.Keyboard)
-                    throw new FormatException($"{file}: actions \"{b.Name}\" and \"{a.Name}\" of group \"{a.Group}\" both default to '{a.Keyboard}' on the keyboard");
+                    throw new FormatException($"{file}: actions \"{b.Name}\" and \"{a.Name}\", live together, both default to '{a.Keyboard}' on the keyboard");
                 if (a.Gamepad.Length > 0 && a.Gamepad == b.Gamepad)
-                    throw new FormatException($"{file}: actions \"{b.Name}\" and \"{a.Name}\" of group \"{a.Group}\" both default to '{a.Gamepad}' on the gamepad");
+                    throw new FormatException($"{file}: actions \"{b.Name}\" and \"{a.Name}\", live together, both default to '{a.Gamepad}' on the gamepad");
             }
         }
     }

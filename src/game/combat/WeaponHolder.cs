@@ -21,7 +21,7 @@ public class WeaponHolder : Component, IFieldRules
     public Vector3 gripPosition;
     public Vector3 gripRotation;
     /// <summary>Steps to the next weapon, then to empty hands, then round again.</summary>
-    public GenericInput nextWeapon = new("E", "DPadRight", "");
+    public GenericInput nextWeapon = GenericInput.Of("NextWeapon", "E", "DPadRight", "");
     public ShooterManager? shooterManager;
 
     private SceneObject[] _copies = [];

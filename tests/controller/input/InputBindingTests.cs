@@ -11,6 +11,8 @@ public sealed class InputBindingTests : IDisposable
         new("Fire", "Fire", "play", "Mouse0", "RT"),
         new("Crouch", "Crouch", "play", "C", "DPadDown"),
         new("NextItem", "Next item", "inventory", "Down", "DPadDown"),
+        new("Reload", "Reload", "play.gun", "R", "LB"),
+        new("Block", "Block", "play.melee", "Mouse2", "LB"),
     ];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tenmissions-bindings-" + Guid.NewGuid().ToString("N"));
@@ -48,6 +50,10 @@ public sealed class InputBindingTests : IDisposable
         // Another group's key is free to take: the inventory's D-pad down does not block crouch's.
         { "Jump", InputDevice.MouseKeyboard, "Down", false, "Down", "C" },
         { "Jump", InputDevice.MouseKeyboard, "", false, "", "C" },
+        // A gun's action is live with those of play, but not with the fists': a sibling group.
+        { "Reload", InputDevice.MouseKeyboard, "C", false, "R", "C" },
+        { "Block", InputDevice.MouseKeyboard, "R", false, "R", "C" },
+        { "Block", InputDevice.Joystick, "DPadDown", true, "DPadDown", "LB" },
     };
 
     [Theory]
@@ -90,13 +96,13 @@ public sealed class InputBindingTests : IDisposable
     {
         var (_, _, bindings, preferences) = Start();
         bindings.Rebind("Jump", InputDevice.MouseKeyboard, "C", swap: true);
-        bindings.Rebind("Fire", InputDevice.Joystick, "LB");
+        bindings.Rebind("Fire", InputDevice.Joystick, "Y");
 
         bindings.ResetDevice(InputDevice.MouseKeyboard);
 
         Assert.Equal("Space", bindings.Get("Jump", InputDevice.MouseKeyboard));
         Assert.Equal("C", bindings.Get("Crouch", InputDevice.MouseKeyboard));
-        Assert.Equal("LB", bindings.Get("Fire", InputDevice.Joystick));
+        Assert.Equal("Y", bindings.Get("Fire", InputDevice.Joystick));
         Assert.False(preferences.HasValue(bindings.PreferenceOf("Jump", InputDevice.MouseKeyboard)));
     }
 
@@ -165,8 +171,9 @@ public sealed class InputBindingTests : IDisposable
         { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "gamepad": "Start"}]}""", "field \"gamepad\": 'Start'" },
         { """{"actions": [{"action": "Go", "label": "Go", "group": "play", "keyboard": "Mouse0", "keysOnly": true}]}""", "field \"keyboard\": 'Mouse0' is not a key" },
         { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "keys": "A"}]}""", "unknown field \"keys\"" },
-        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q"}, {"action": "B", "label": "B", "group": "play", "keyboard": "Q"}]}""", "\"A\" and \"B\" of group \"play\" both default to 'Q'" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q"}, {"action": "B", "label": "B", "group": "play", "keyboard": "Q"}]}""", "\"A\" and \"B\", live together, both default to 'Q'" },
         { """{"actions": [{"action": "A", "label": "A", "group": "play"}, {"action": "A", "label": "A", "group": "menu"}]}""", "\"A\" is listed twice" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "gamepad": "LB"}, {"action": "B", "label": "B", "group": "play.gun", "gamepad": "LB"}]}""", "both default to 'LB' on the gamepad" },
         { """{"moves": []}""", "expected an object with an \"actions\" list" },
     };
 

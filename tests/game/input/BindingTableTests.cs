@@ -18,7 +18,7 @@ public class BindingTableTests
     {
         var table = GameTable().ToDictionary(a => a.Name);
         var named = new List<string>();
-        foreach (var component in new Component[] { new MeleeCombatInput(), new ItemManager(), new ControllerDemoKeys() })
+        foreach (var component in new Component[] { new vShooterMeleeInput(), new ItemManager(), new WeaponHolder(), new ControllerDemoKeys() })
         {
             for (var type = component.GetType(); type != typeof(Component); type = type.BaseType!)
             {
@@ -32,6 +32,7 @@ public class BindingTableTests
             }
         }
         Assert.Contains("Jump", named);
-        Assert.Contains("Aim", named);
+        Assert.Contains("Fire", named);
+        Assert.Contains("NextWeapon", named);
     }
 }
