@@ -12,7 +12,7 @@ public static class OptionCatalog
         LookPreferences.StickSensitivity, LookPreferences.StickAimSensitivity, LookPreferences.InvertStickY,
         ControlPreferences.StickDeadZone, ControlPreferences.Vibration, ControlPreferences.AimMode, ControlPreferences.CrouchMode,
         DisplayPreferences.WindowMode, DisplayPreferences.Resolution, DisplayPreferences.VSync, DisplayPreferences.FrameRateCap,
-        LookPreferences.FieldOfView,
+        LookPreferences.FieldOfView, GraphicsQuality.Preset, GraphicsQuality.RenderScale,
         SoundPreferences.Master, SoundPreferences.Music, SoundPreferences.Effects, SoundPreferences.Interface,
         AccessibilityPreferences.InterfaceScale, AccessibilityPreferences.ColourBlindSafe,
         AccessibilityPreferences.ReduceCameraShake, AccessibilityPreferences.ReduceFlashes,

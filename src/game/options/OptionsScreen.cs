@@ -5,8 +5,8 @@ namespace TenMissions.Game;
 
 /// <summary>
 /// The options screen: one page at a time (controls, look and pad, display, sound, accessibility),
-/// picked by its tabs. Every change applies at once; closing the screen (its button or Escape) writes
-/// the preferences to disk.
+/// picked by its tabs. Every change applies at once; closing the screen (its button, or Escape through
+/// <see cref="Back"/>) writes the preferences to disk.
 /// </summary>
 public class OptionsScreen : Component
 {
@@ -55,10 +55,10 @@ public class OptionsScreen : Component
         Object.SetActive(false);
     }
 
-    protected override void OnUpdate()
+    /// <summary>What Escape does: ends a rebind under way, else closes the screen.</summary>
+    public void Back()
     {
-        if (prompt is { Busy: true } || !Input.GetKeyDown(Key.Escape)) return;
-        Input.ConsumeKey(Key.Escape);
-        Close();
+        if (prompt is { Busy: true }) prompt.Cancel();
+        else Close();
     }
 }

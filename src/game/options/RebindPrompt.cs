@@ -6,7 +6,7 @@ namespace TenMissions.Game;
 /// <summary>
 /// Rebinds one action: asks for the new key or button, takes the next one pressed on that device, and,
 /// when another action holds it, asks whether to swap the two. Escape (or the pad's Start) cancels at
-/// any point and is kept from the menus underneath.
+/// any point, through the screen's <see cref="OptionsScreen.Back"/>.
 /// </summary>
 public class RebindPrompt : Component
 {
@@ -66,12 +66,6 @@ public class RebindPrompt : Component
     protected override void OnUpdate()
     {
         if (!Busy) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))
-        {
-            Input.ConsumeKey(Key.Escape);
-            Close();
-            return;
-        }
         // The click that asked for the rebind is not the answer.
         if (!_listening || Runtime.Clock.FrameCount == _askedFrame) return;
         var pressed = _device == InputDevice.Joystick ? PadPressed() : KeyboardPressed();
