@@ -14,4 +14,9 @@ public static class AccessibilityPreferences
 
     /// <summary>Screen flashes dimmed and kept short: what flashes the screen reads it.</summary>
     public static readonly BoolPreference ReduceFlashes = new("accessibility.reduceFlashes", false);
+
+    /// <summary>The colour-blind-safe palette (after Okabe and Ito): blue for good, orange for danger, yellow to catch the eye.</summary>
+    public static readonly Color SafeGood = Color.FromHex("#56B4E9");
+    public static readonly Color SafeDanger = Color.FromHex("#E69F00");
+    public static readonly Color SafeHighlight = Color.FromHex("#F0E442");
 }
