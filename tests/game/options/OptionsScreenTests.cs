@@ -95,6 +95,26 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
+    public void A_gamepad_binding_takes_the_next_pad_button_or_trigger()
+    {
+        Start("Menu", OpenFromMenu + """
+
+            after 5 click Options/Card/Controls/Jump/Gamepad
+            after 3 press Pad.DpadUp
+            after 5 click Options/Card/Controls/Aim/Gamepad
+            after 3 press Space
+            after 2 axis RightTrigger 1
+            after 2 axis RightTrigger 0
+            """);
+        Until(() => Bindings.Get("Jump", InputDevice.Joystick) == "DPadUp", "Jump on the d-pad");
+        Assert.Equal("D-pad up", Text("Options/Card/Controls/Jump/Gamepad/Label"));
+        Until(() => Shown("Options/Rebind/Box/Swap"), "the swap question");
+        // A key is no answer for a gamepad binding; the trigger is, and Fire holds it.
+        Assert.Equal("Right trigger is already used by Fire.\nSwap the two?", Text("Options/Rebind/Box/Swap/Question"));
+        Assert.Equal("LT", Bindings.Get("Aim", InputDevice.Joystick));
+    }
+
+    [Fact]
     public void Escape_while_a_key_is_awaited_cancels_the_rebind_and_leaves_the_screen_open()
     {
         Start("Menu", OpenFromMenu + "\nafter 5 click Options/Card/Controls/Jump/Keyboard\nafter 3 press Escape");
