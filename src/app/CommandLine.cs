@@ -43,7 +43,9 @@ public static class CommandLine
         Usage: TenMissions.App [options]
 
           --headless              run without a window, as fast as possible
-          --scene NAME            scene to start in (default: Menu if there is one, else Demo)
+          --scene NAME            scene to start in (default: Menu if there is one, else Demo): Menu,
+                                  CutScene, Game, or a demo: Demo, ControllerDemo, EffectsDemo,
+                                  AnimationDemo, WeaponsDemo (the weapons firing at targets)
           --frames N              quit after N frames
           --screenshot PATH       write a PNG of the last frame (window only)
           --data-dir DIR          keep stored settings in DIR

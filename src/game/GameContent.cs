@@ -29,6 +29,7 @@ public static class GameContent
         GameSounds.Install(runtime);
         GameLooks.Install(runtime);
         CombatLooks.Install(runtime);
+        EnemyLooks.Install(runtime);
         AmmoListFiles.Install(runtime, folder);
         CombatStats.Install(runtime);
         DemoLooks.Install(runtime);

@@ -37,12 +37,16 @@ internal static class WindowRun
     }
 
     /// <summary>Runs <paramref name="program"/> (a dll beside the tests) with a window of <paramref name="windowSize"/>, and loads the screenshot it was asked to write.</summary>
-    public static Picture Screenshot(string program, string windowSize, string screenshot, params string[] arguments)
+    public static Picture Screenshot(string program, string windowSize, string screenshot, params string[] arguments) =>
+        ScreenshotAndOutput(program, windowSize, screenshot, arguments).Picture;
+
+    /// <summary>As <see cref="Screenshot"/>, with what the program wrote to its console.</summary>
+    public static (Picture Picture, string Output) ScreenshotAndOutput(string program, string windowSize, string screenshot, params string[] arguments)
     {
         var (exitCode, output) = Launch(program, windowSize, [.. arguments, "--screenshot", screenshot]);
         Assert.True(exitCode == 0, $"{program} exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(screenshot), $"No screenshot was written:\n{output}");
-        return Picture.Load(screenshot);
+        return (Picture.Load(screenshot), output);
     }
 
     private static (int ExitCode, string Output) Launch(string program, string windowSize, IEnumerable<string> arguments)
@@ -142,6 +146,32 @@ public sealed class InstancedDrawingTests
         // Drawn with a broken vertex layout the face comes out one flat colour.
         var spread = picture.LuminanceSpread(0.42f, 0.35f, 0.58f, 0.65f);
         Assert.True(spread > 0.2f, $"The middle box looks flat (brightness spread {spread:F3}).");
+    }
+
+    /// <summary>
+    /// Each preset and anti-aliasing takes its own way to the window (smaller picture scaled up, edge
+    /// filter, multisampling, fewer shadow taps): the scene must come out the same in each, the box's
+    /// squares still sharp enough to tell apart, and every shader variant must compile.
+    /// </summary>
+    [Theory]
+    [InlineData("low", "none")]
+    [InlineData("low", "edgeFilter")]
+    [InlineData("medium", "none")]
+    [InlineData("medium", "edgeFilter")]
+    [InlineData("high", "multisample")]
+    public void EveryQualityPresetDrawsTheSameScene(string quality, string antialiasing)
+    {
+        if (!DesktopHost.HasDisplay() && WindowRun.XvfbRun() is null) return;
+        var folder = WindowRun.Folder($"quality-{quality}-{antialiasing}");
+        var (picture, output) = WindowRun.ScreenshotAndOutput("TenMissions.DesktopLauncher.dll", "640x360", Path.Combine(folder, "boxes.png"),
+            "--scene", "Boxes", "--frames", "5", "--quality", quality, "--antialiasing", antialiasing);
+        using (picture)
+        {
+            var spread = picture.LuminanceSpread(0.42f, 0.35f, 0.58f, 0.65f);
+            Assert.True(spread > 0.2f, $"The middle box looks flat at quality {quality} (brightness spread {spread:F3}).");
+            Assert.DoesNotContain("did not compile", output);
+            Assert.DoesNotContain("not a working", output);
+        }
     }
 }
 

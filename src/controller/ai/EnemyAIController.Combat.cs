@@ -138,9 +138,11 @@ public sealed partial class EnemyAIController
         return _attackObjects.Count > 0 || FieldCheck.Present(this, "a MeleeAttackObject on its object or below", null);
     }
 
-    private bool CheckCombat() =>
-        FieldCheck.NotNegative(this, nameof(reloadTime), reloadTime)
-        & FieldCheck.NotNegative(this, nameof(meleeInterval), meleeInterval)
-        & FieldCheck.NotNegative(this, nameof(swingWindup), swingWindup)
-        & FieldCheck.Positive(this, nameof(swingWindow), swingWindow);
+    private void CheckCombat(FieldProblems problems)
+    {
+        problems.NotNegative(nameof(reloadTime), reloadTime);
+        problems.NotNegative(nameof(meleeInterval), meleeInterval);
+        problems.NotNegative(nameof(swingWindup), swingWindup);
+        problems.Positive(nameof(swingWindow), swingWindow);
+    }
 }

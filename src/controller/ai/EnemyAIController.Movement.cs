@@ -202,6 +202,13 @@ public sealed partial class EnemyAIController
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (Heading + step) * MathUtil.Deg2Rad);
     }
 
+    private void CheckMovement(FieldProblems problems)
+    {
+        problems.Positive(nameof(repathInterval), repathInterval);
+        problems.Positive(nameof(arriveDistance), arriveDistance);
+        problems.NotNegative(nameof(personalSpace), personalSpace);
+    }
+
     private void FindArea()
     {
         _area = NavigationArea.For(Runtime, Transform.Position);

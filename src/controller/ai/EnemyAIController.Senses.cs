@@ -55,6 +55,10 @@ public sealed partial class EnemyAIController
         return !Runtime.Physics.Linecast(eye, point, out _, sightBlockers);
     }
 
+    /// <summary>Whether nothing that blocks its own view stands between <paramref name="eye"/> and its chest: whether it can be seen from there.</summary>
+    public bool VisibleFrom(Vector3 eye) =>
+        !Runtime.Physics.Linecast(eye, Transform.Position + new Vector3(0f, targetHeight, 0f), out _, sightBlockers);
+
     /// <summary>Takes the noise heard since it last asked, with where it points.</summary>
     public bool TakeNoise(out Vector3 where)
     {
@@ -122,12 +126,15 @@ public sealed partial class EnemyAIController
         return MathUtil.Angle(Flat(Transform.Forward), to);
     }
 
-    private bool CheckSenses() =>
-        FieldCheck.Positive(this, nameof(sightRange), sightRange)
-        & FieldCheck.InRange(this, nameof(sightAngle), sightAngle, 0f, 360f)
-        & FieldCheck.NotNegative(this, nameof(shotHearingRadius), shotHearingRadius)
-        & FieldCheck.NotNegative(this, nameof(footstepHearingRadius), footstepHearingRadius)
-        & FieldCheck.NotNegative(this, nameof(calloutHearingRadius), calloutHearingRadius);
+    private void CheckSenses(FieldProblems problems)
+    {
+        problems.Positive(nameof(sightRange), sightRange);
+        problems.InRange(nameof(sightAngle), sightAngle, 0f, 360f);
+        problems.NotNegative(nameof(eyeHeight), eyeHeight);
+        problems.NotNegative(nameof(shotHearingRadius), shotHearingRadius);
+        problems.NotNegative(nameof(footstepHearingRadius), footstepHearingRadius);
+        problems.NotNegative(nameof(calloutHearingRadius), calloutHearingRadius);
+    }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -30,7 +30,9 @@ public class AimCanvas : Component
     public float hitMarkerSeconds = 0.25f;
     public SceneObject? weaponPanel;
     public UiText? weaponNameText;
-    public UiText? ammoText;
+    /// <summary>The rounds in the clip, and the rounds left in the store (shown after a slash).</summary>
+    public UiText? clipText;
+    public UiText? storeText;
 
     /// <summary>Reference units the reticle opens per unit of the weapon's scatter at each shot, and how fast it closes again, per second.</summary>
     public float openingPerDispersion = 6f;
@@ -246,7 +248,7 @@ public class AimCanvas : Component
         _hitMarkerLeft = hitMarkerSeconds;
     }
 
-    /// <summary>Writes the weapon's name and "clip / store" only when they change, so a steady frame builds no text.</summary>
+    /// <summary>Writes the weapon's name and its rounds only when they change, from texts made once per number, so firing builds no text.</summary>
     private void RefreshWeaponPanel()
     {
         var weapon = _shooter?.CurrentWeapon;
@@ -258,12 +260,31 @@ public class AimCanvas : Component
         }
         var clip = weapon.ammoCount;
         var store = _shooter!.StoredAmmo;
-        if (ReferenceEquals(weapon, _shownWeapon) && clip == _shownClip && store == _shownStore) return;
         if (!ReferenceEquals(weapon, _shownWeapon) && weaponNameText is not null) weaponNameText.Text = weapon.weaponName;
         _shownWeapon = weapon;
+        if (clip != _shownClip && clipText is not null) clipText.Text = CountTexts.Plain(clip);
+        if (store != _shownStore && storeText is not null) storeText.Text = CountTexts.AfterSlash(store);
         _shownClip = clip;
         _shownStore = store;
-        if (ammoText is not null) ammoText.Text = $"{clip} / {store}";
+    }
+
+    /// <summary>Number texts, each made the first time it is shown and kept.</summary>
+    private static class CountTexts
+    {
+        private static readonly Dictionary<int, string> PlainTexts = new();
+        private static readonly Dictionary<int, string> SlashTexts = new();
+
+        public static string Plain(int count)
+        {
+            if (!PlainTexts.TryGetValue(count, out var text)) PlainTexts[count] = text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return text;
+        }
+
+        public static string AfterSlash(int count)
+        {
+            if (!SlashTexts.TryGetValue(count, out var text)) SlashTexts[count] = text = "/ " + Plain(count);
+            return text;
+        }
     }
 
     /// <summary>A reticle's images with their own colours, and its size closed, cached at start.</summary>

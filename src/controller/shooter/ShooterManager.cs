@@ -39,6 +39,9 @@ public class ShooterManager : Component
     public Vector3 ikRotationOffset;
     public bool showCheckAimGizmos;
 
+    /// <summary>Whether each shot gives the gamepad a short, weak shake (the player's shooter, not an enemy's).</summary>
+    public bool vibrateOnShot;
+
     /// <summary>Whether each shot kicks the third-person camera by the weapon's recoil.</summary>
     public bool applyRecoilToCamera = true;
     /// <summary>The camera the recoil kicks; without one, the third-person camera that follows this character, if any.</summary>
@@ -118,6 +121,7 @@ public class ShooterManager : Component
             current.ShootEffect(aimPosition, Transform);
             Animator?.SetTrigger("Shot");
             ApplyRecoil(current);
+            if (vibrateOnShot) InputDevices.Of(Runtime).GamepadVibration(PadPreferences.ShotSeconds, PadPreferences.ShotStrength);
         }
         else
         {

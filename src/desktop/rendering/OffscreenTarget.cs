@@ -18,6 +18,8 @@ internal sealed unsafe class OffscreenTarget : IDisposable
         if (withColor)
         {
             ColorId = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            // Smooth when the picture is scaled up to the window, and for filters that sample between pixels.
+            Raylib.SetTextureFilter(Color, TextureFilter.Bilinear);
             Rlgl.FramebufferAttach(Id, ColorId, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
         DepthId = Rlgl.LoadTextureDepth(width, height, false);

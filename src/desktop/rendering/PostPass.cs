@@ -28,15 +28,19 @@ internal sealed class PostPass(Runtime runtime, GpuCache cache, RenderErrors err
         return _target;
     }
 
-    /// <summary>Runs the camera's post-processing on the picture <see cref="TargetFor"/> gave and draws the result into the window.</summary>
-    public void Draw(Camera camera, int width, int height)
+    /// <summary>
+    /// Runs the camera's post-processing on the picture <see cref="TargetFor"/> gave, of
+    /// <paramref name="width"/> by <paramref name="height"/>, and draws the result over the current
+    /// target's <paramref name="outWidth"/> by <paramref name="outHeight"/> pixels.
+    /// </summary>
+    public void Draw(Camera camera, int width, int height, int outWidth, int outHeight)
     {
         var source = _target!;
         var material = camera.RunPostProcess(new RenderedImage(width, height, camera.WantsDepthTexture), _output);
         var program = ProgramFor(material);
         Raylib.BeginShaderMode(program.Shader);
         if (material is not null) program.Apply(material, cache, source, camera.WantsDepthTexture, new Vector2(camera.NearPlane, camera.FarPlane));
-        Raylib.DrawTextureRec(source.Color, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Raylib.DrawTexturePro(source.Color, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, outWidth, outHeight), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
     }
 

@@ -22,6 +22,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitPass _lit;
     private readonly PostPass _post;
     private readonly ParticleDrawer _particles;
+    private readonly SkyPass _sky;
+    private readonly ViewOutput _output = new();
+    private readonly Preferences _preferences;
+    private QualityPreset _quality;
     private bool _disposed;
     private int _drawCalls;
     private int _triangles;
@@ -35,6 +39,10 @@ public sealed class SceneRenderer : IDisposable
         _lit = new LitPass(_cache, _programs);
         _post = new PostPass(runtime, _cache, errors);
         _particles = new ParticleDrawer(_cache);
+        _sky = new SkyPass();
+        _preferences = Preferences.Of(runtime);
+        _quality = GraphicsQuality.Current(_preferences);
+        _preferences.Changed += OnPreferenceChanged;
         runtime.OnSceneUnloaded(_ =>
         {
             if (_disposed) return;
@@ -46,9 +54,27 @@ public sealed class SceneRenderer : IDisposable
     public RenderStats Stats { get; private set; }
 
     /// <summary>
+    /// The quality the renderer draws at: the preferences' preset with their render scale, followed as
+    /// they change; a benchmark may set one of its own, which holds until the preferences change.
+    /// </summary>
+    public QualityPreset Quality
+    {
+        get => _quality;
+        set => _quality = value;
+    }
+
+    private void OnPreferenceChanged(Preference preference)
+    {
+        if (preference == GraphicsQuality.Preset || preference == GraphicsQuality.RenderScale || preference == GraphicsQuality.AntialiasingChoice)
+            _quality = GraphicsQuality.Current(_preferences);
+    }
+
+    /// <summary>
     /// Draws the scene into the window's back buffer, which is <paramref name="width"/> by
     /// <paramref name="height"/> pixels: first every other enabled camera into its render target, in
-    /// ascending depth, then the main camera, with its post-processing pass.
+    /// ascending depth, then the main camera. The main view goes straight into the window unless it has
+    /// post-processing, the edge filter or a render scale below one: then it is drawn off screen at its
+    /// scaled size and taken to the window through those.
     /// </summary>
     public void Draw(int width, int height)
     {
@@ -56,6 +82,8 @@ public sealed class SceneRenderer : IDisposable
         _scene.Collect(_runtime, main);
         _drawCalls = 0;
         _triangles = 0;
+        _shadows.Resize(_quality.ShadowMapSize);
+        _programs.ShadowTaps = _quality.ShadowTaps;
         foreach (var camera in _scene.TargetCameras)
         {
             var target = camera.Target!;
@@ -67,16 +95,39 @@ public sealed class SceneRenderer : IDisposable
             Stats = new RenderStats(0, 0, 0, 0, 0, _drawCalls, _triangles);
             return;
         }
-        if (main.FindPostProcess() is null)
+        var post = _quality.Effects && main.FindPostProcess() is not null;
+        var filter = _quality.Antialiasing == Antialiasing.EdgeFilter;
+        var viewWidth = Math.Max(1, (int)MathF.Round(width * _quality.RenderScale));
+        var viewHeight = Math.Max(1, (int)MathF.Round(height * _quality.RenderScale));
+        if (!post && !filter && viewWidth == width && viewHeight == height)
         {
             Stats = DrawView(main, width, height, null) with { DrawCalls = _drawCalls, AllTriangles = _triangles };
             return;
         }
-        var view = DrawView(main, width, height, _post.TargetFor(width, height));
+        var picture = _post.TargetFor(viewWidth, viewHeight);
+        var view = DrawView(main, viewWidth, viewHeight, picture);
         var started = _runtime.Profiler.Now();
-        _post.Draw(main, width, height);
+        if (post && filter)
+        {
+            var between = _output.Between(viewWidth, viewHeight);
+            Raylib.BeginTextureMode(between.AsRenderTexture);
+            _post.Draw(main, viewWidth, viewHeight, viewWidth, viewHeight);
+            Raylib.EndTextureMode();
+            _output.Draw(between, width, height, edgeFilter: true);
+            _drawCalls += 2;
+        }
+        else if (post)
+        {
+            _post.Draw(main, viewWidth, viewHeight, width, height);
+            _drawCalls++;
+        }
+        else
+        {
+            _output.Draw(picture, width, height, filter);
+            _drawCalls++;
+        }
         _runtime.Profiler.Add(FramePart.Post, started);
-        Stats = view with { DrawCalls = _drawCalls + 1, AllTriangles = _triangles + 2 };
+        Stats = view with { DrawCalls = _drawCalls, AllTriangles = _triangles + 2 };
     }
 
     /// <summary>
@@ -98,7 +149,7 @@ public sealed class SceneRenderer : IDisposable
         var started = profiler.Now();
         if (shadows)
         {
-            casters = _shadows.Draw(camera, _scene, out lightViewProjection, out var shadowDraws, out var shadowTriangles);
+            casters = _shadows.Draw(camera, _scene, _quality.ShadowDistanceScale, out lightViewProjection, out var shadowDraws, out var shadowTriangles);
             _drawCalls += shadowDraws;
             _triangles += shadowTriangles;
         }
@@ -106,6 +157,7 @@ public sealed class SceneRenderer : IDisposable
         started = profiler.Now();
         if (output is not null) Raylib.BeginTextureMode(output.AsRenderTexture);
         Raylib.ClearBackground(RenderColors.ToRaylib(camera.ClearColor));
+        if (_scene.Lighting.Sky) _sky.Draw(_scene, view * projection, width, height, _runtime.Clock.Time);
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -113,10 +165,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         var (drawn, culled, triangles) = _lit.Batch(_scene, new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
-        _lit.Prepare(_scene, _shadows.DepthId, camera.Transform.Position, lightViewProjection, shadows);
+        _lit.Prepare(_scene, _shadows.DepthId, _shadows.MapSize, _shadows.TexelSize, camera.Transform.Position, lightViewProjection, shadows);
         _drawCalls += _lit.Draw();
         _triangles += triangles;
-        var particles = _particles.Draw(_scene.Emitters, camera.Transform.Rotation);
+        var particles = _quality.Effects ? _particles.Draw(_scene.Emitters, camera.Transform.Rotation) : 0;
         if (particles > 0)
         {
             _drawCalls++;
@@ -133,7 +185,10 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _disposed = true;
+        _preferences.Changed -= OnPreferenceChanged;
+        _output.Dispose();
         _programs.Dispose();
+        _sky.Dispose();
         _post.Dispose();
         _pictures.Dispose();
         _shadows.Dispose();

@@ -12,19 +12,38 @@ namespace TenMissions.Desktop;
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
-    public const int MapSize = 2048;
+    public const int DefaultMapSize = 2048;
 
     private readonly GpuCache _cache;
     private readonly InstanceBatches _batches = new();
-    private readonly Shader _depthShader;
+    private Shader _depthShader;
     private Raylib_cs.Material _depthMaterial;
-    private readonly Shader _instancedDepthShader;
+    private Shader _instancedDepthShader;
     private Raylib_cs.Material _instancedDepthMaterial;
-    private readonly OffscreenTarget _map;
+    private OffscreenTarget? _map;
+    private int _size = DefaultMapSize;
 
-    public ShadowPass(GpuCache cache)
+    // The shaders and the map are made on the first shadow drawn: a scene without a sun never pays for
+    // their compiling (slow on a software renderer) nor for the map's memory.
+    public ShadowPass(GpuCache cache) => _cache = cache;
+
+    /// <summary>The map's width and height in texels.</summary>
+    public int MapSize => _size;
+
+    /// <summary>Makes the map again at <paramref name="size"/> texels a side, when that differs.</summary>
+    public void Resize(int size)
     {
-        _cache = cache;
+        if (size == _size) return;
+        _size = size;
+        if (_map is null) return;
+        var map = new OffscreenTarget(size, size, withColor: false);
+        _map.Dispose();
+        _map = map;
+    }
+
+    private OffscreenTarget Made()
+    {
+        if (_map is not null) return _map;
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
@@ -32,26 +51,32 @@ internal sealed unsafe class ShadowPass : IDisposable
         _instancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedDepthShader, "instanceTransform");
         _instancedDepthMaterial = Raylib.LoadMaterialDefault();
         _instancedDepthMaterial.Shader = _instancedDepthShader;
-        _map = new OffscreenTarget(MapSize, MapSize, withColor: false);
+        _map = new OffscreenTarget(_size, _size, withColor: false);
+        return _map;
     }
 
+    /// <summary>How wide one texel of the map was in the world at the last draw, in metres.</summary>
+    public float TexelSize { get; private set; }
+
     /// <summary>The map's depth texture, for the lit pass to sample.</summary>
-    public uint DepthId => _map.DepthId;
+    public uint DepthId => _map?.DepthId ?? 0;
 
     /// <summary>Renders the casters near the camera into the map from the sun; returns how many were drawn.</summary>
-    public int Draw(Camera camera, SceneContents scene, out Matrix4x4 lightViewProjection, out int drawCalls, out int triangles)
+    public int Draw(Camera camera, SceneContents scene, float distanceScale, out Matrix4x4 lightViewProjection, out int drawCalls, out int triangles)
     {
         drawCalls = 0;
         triangles = 0;
         var lighting = scene.Lighting;
         var direction = Vector3.Normalize(scene.Sun!.Transform.Forward);
-        var radius = MathF.Max(lighting.ShadowDistance * 0.5f, 1f);
+        var radius = MathF.Max(lighting.ShadowDistance * distanceScale * 0.5f, 1f);
+        TexelSize = radius * 2f / MapSize;
         var center = camera.Transform.Position + camera.Transform.Forward * radius;
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, direction));
         var lightUp = Vector3.Cross(direction, right);
         // Snapping the centre to whole texels keeps shadow edges still while the camera moves.
-        var texel = radius * 2f / MapSize;
+        var map = Made();
+        var texel = radius * 2f / map.Width;
         var x = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
         var y = MathF.Round(Vector3.Dot(center, lightUp) / texel) * texel;
         center = right * x + lightUp * y + direction * Vector3.Dot(center, direction);
@@ -61,7 +86,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         lightViewProjection = view * projection;
         var frustum = new Frustum(lightViewProjection);
 
-        Raylib.BeginTextureMode(_map.AsRenderTexture);
+        Raylib.BeginTextureMode(map.AsRenderTexture);
         Raylib.ClearBackground(RlColor.White);
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -108,7 +133,9 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     public void Dispose()
     {
+        if (_map is null) return;
         _map.Dispose();
+        _map = null;
         Raylib.MemFree(_depthMaterial.Maps);
         Raylib.UnloadShader(_depthShader);
         Raylib.MemFree(_instancedDepthMaterial.Maps);

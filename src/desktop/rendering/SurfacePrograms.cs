@@ -12,6 +12,20 @@ internal sealed class SurfacePrograms(Runtime runtime, RenderErrors errors) : ID
 {
     private readonly Dictionary<(string Shader, bool Instanced), SurfaceProgram> _programs = new();
 
+    private int _shadowTaps = 9;
+
+    /// <summary>How many shadow-map texels the lit shader reads a pixel; programs are made again when it changes.</summary>
+    public int ShadowTaps
+    {
+        get => _shadowTaps;
+        set
+        {
+            if (value == _shadowTaps) return;
+            _shadowTaps = value;
+            Dispose();
+        }
+    }
+
     /// <summary>Every program made so far.</summary>
     public Dictionary<(string Shader, bool Instanced), SurfaceProgram>.ValueCollection All => _programs.Values;
 
@@ -24,7 +38,7 @@ internal sealed class SurfacePrograms(Runtime runtime, RenderErrors errors) : ID
         {
             fragment = shader switch
             {
-                ShaderRegistry.Lit => ShaderSources.LitFragment,
+                ShaderRegistry.Lit => ShaderSources.Lit(_shadowTaps),
                 ShaderRegistry.Unlit => ShaderSources.UnlitFragment,
                 _ => info.FragmentSource,
             };

@@ -90,8 +90,9 @@ public sealed class FrameProfiler
         _startupMs ??= Math.Round(_clock.ProcessAgeMs(), 1);
         _graph[_frames % GraphLength] = (float)ms;
         _frames++;
-        _allFrames.Add(ms, allocated, _partTicks, _msPerTick);
-        if (_frameMeasured) _afterWarmup.Add(ms, allocated, _partTicks, _msPerTick);
+        // From here _frames is the frame's own number, as the engine's clock counted it.
+        _allFrames.Add(_frames, ms, allocated, _partTicks, _msPerTick);
+        if (_frameMeasured) _afterWarmup.Add(_frames, ms, allocated, _partTicks, _msPerTick);
         _secondTicks += ticks;
         _secondFrames++;
         _secondAllocated += allocated;
@@ -127,7 +128,7 @@ public sealed class FrameProfiler
             parts,
             [.. _sceneLoads],
             _startupMs,
-            new AllocationFigures(Math.Round(run.AllocatedSum / (double)measured, 1), run.AllocatedWorst, run.AllocatingFrames),
+            new AllocationFigures(Math.Round(run.AllocatedSum / (double)measured, 1), run.AllocatedWorst, run.WorstAllocatingFrame, run.AllocatingFrames),
             new CollectionFigures(
                 _clock.CollectionCount(0) - _collectionsAtStart[0],
                 _clock.CollectionCount(1) - _collectionsAtStart[1],
@@ -144,13 +145,18 @@ public sealed class FrameProfiler
         public readonly double[] PartMs = new double[Parts];
         public long AllocatedSum;
         public long AllocatedWorst;
+        public long WorstAllocatingFrame;
         public long AllocatingFrames;
 
-        public void Add(double ms, long allocated, long[] partTicks, double msPerTick)
+        public void Add(long frame, double ms, long allocated, long[] partTicks, double msPerTick)
         {
             Times.Add(ms);
             AllocatedSum += allocated;
-            if (allocated > AllocatedWorst) AllocatedWorst = allocated;
+            if (allocated > AllocatedWorst)
+            {
+                AllocatedWorst = allocated;
+                WorstAllocatingFrame = frame;
+            }
             if (allocated > 0) AllocatingFrames++;
             for (var i = 0; i < Parts; i++) PartMs[i] += partTicks[i] * msPerTick;
         }
@@ -176,8 +182,8 @@ public sealed record PerformanceSection(
 
 public sealed record FrameTimeFigures(double Mean, double P50, double P95, double P99, double Worst);
 
-/// <summary>Bytes allocated per measured frame on the frame's thread, and how many frames allocated at all.</summary>
-public sealed record AllocationFigures(double Mean, long Worst, long AllocatingFrames);
+/// <summary>Bytes allocated per measured frame on the frame's thread, the frame that allocated most, and how many frames allocated at all.</summary>
+public sealed record AllocationFigures(double Mean, long Worst, long WorstFrame, long AllocatingFrames);
 
 public sealed record CollectionFigures(int Gen0, int Gen1, int Gen2);
 

@@ -89,7 +89,7 @@ internal sealed class SceneFileReader
         var id = OptionalString(json, "id", where);
         var templateName = OptionalString(json, "template", where);
         var template = templateName is null ? null : PlacedTemplate(templateName, where);
-        var name = OptionalString(json, "name", where) ?? id ?? template?.Name ?? "Object";
+        var name = OptionalString(json, "name", where) ?? template?.Name ?? id ?? "Object";
         var target = template is null ? new SceneObject(name) : ObjectCloner.Clone(template);
         target.Name = name;
         if (parent is not null) target.Transform.SetParent(parent.Transform, keepWorldPose: false);

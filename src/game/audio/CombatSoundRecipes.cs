@@ -96,4 +96,13 @@ public static class CombatSoundRecipes
         new SoundLayer { Frequency = 180f, Sweep = -40f, SweepRate = 10f, Level = 0.9f, Attack = 0.002f, Decay = 0.03f },
         new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.15f, Level = 1f, Attack = 0.002f, Decay = 0.02f },
     ]);
+
+    /// <summary>An enemy's shout on seeing the player: two short rough calls, the second higher.</summary>
+    public static SoundRecipe EnemyCallout(string name) => new(name, 0.5f, 0.8f,
+    [
+        new SoundLayer { Wave = SoundWave.SoftSquare, Frequency = 220f, Sweep = 60f, SweepRate = 10f, Level = 0.35f, Attack = 0.01f, Length = 0.14f, Decay = 0.04f },
+        new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.2f, Level = 0.25f, Length = 0.14f, Decay = 0.05f },
+        new SoundLayer { Wave = SoundWave.SoftSquare, Frequency = 330f, Sweep = 80f, SweepRate = 10f, Level = 0.4f, Start = 0.2f, Attack = 0.01f, Length = 0.2f, Decay = 0.06f },
+        new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.2f, Level = 0.25f, Start = 0.2f, Length = 0.2f, Decay = 0.07f },
+    ]);
 }

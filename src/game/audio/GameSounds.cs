@@ -26,6 +26,7 @@ public static class GameSounds
     public const string StepConcrete = "step_concrete";
     public const string StepMetal = "step_metal";
     public const string StepWood = "step_wood";
+    public const string EnemyCallout = "enemy_callout";
     public const string MenuMusic = "music_menu";
     public const string LevelMusic = "music_level";
     public const string IntroMusic = "music_intro";
@@ -51,6 +52,7 @@ public static class GameSounds
         CombatSoundRecipes.StepConcrete(StepConcrete),
         CombatSoundRecipes.StepMetal(StepMetal),
         CombatSoundRecipes.StepWood(StepWood),
+        CombatSoundRecipes.EnemyCallout(EnemyCallout),
     ];
 
     /// <summary>Every piece of music.</summary>
@@ -61,23 +63,26 @@ public static class GameSounds
         MusicRecipes.Intro(IntroMusic),
     ];
 
-    private static readonly Lazy<AudioClip[]> Clips = new(Make);
+    private static readonly Lazy<Dictionary<string, Task<AudioClip>>> Clips = new(Start);
 
-    /// <summary>Adds every sound to the runtime's assets, making them first if no runtime has yet.</summary>
+    /// <summary>
+    /// Offers every sound to the runtime's assets. The first runtime starts making them all at once in the
+    /// background, each on its own, so start-up goes on meanwhile (the window opens, the menu loads); a
+    /// sound asked for before it is made is waited for, and only that one.
+    /// </summary>
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        foreach (var clip in Clips.Value) runtime.Assets.Add(clip.Name, clip);
+        var clips = Clips.Value;
+        runtime.Assets.AddResolver<AudioClip>(name => clips.TryGetValue(name, out var made) ? made.GetAwaiter().GetResult() : null);
     }
 
-    /// <summary>The sounds are made side by side; each is the same whatever the order.</summary>
-    private static AudioClip[] Make()
+    /// <summary>Each sound is the same whatever the order they are made in.</summary>
+    private static Dictionary<string, Task<AudioClip>> Start()
     {
-        var makers = Effects.Select(r => (Func<AudioClip>)(() => Synth.Render(r)))
-            .Concat(Music.Select(r => (Func<AudioClip>)(() => SynthMusic.Render(r))))
-            .ToArray();
-        var clips = new AudioClip[makers.Length];
-        Parallel.For(0, makers.Length, i => clips[i] = makers[i]());
+        var clips = new Dictionary<string, Task<AudioClip>>(StringComparer.Ordinal);
+        foreach (var recipe in Effects) clips[recipe.Name] = Task.Run(() => Synth.Render(recipe));
+        foreach (var recipe in Music) clips[recipe.Name] = Task.Run(() => SynthMusic.Render(recipe));
         return clips;
     }
 }

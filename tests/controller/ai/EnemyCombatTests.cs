@@ -30,6 +30,31 @@ public class EnemyCombatTests
     }
 
     [Fact]
+    public void It_calls_out_and_shows_its_mark_before_its_first_shot_and_the_mark_goes_after_a_while()
+    {
+        var arena = new EnemyArena();
+        TestRifle? rifle = null;
+        var shotsAtCallOut = -1;
+        var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e =>
+        {
+            e.onAlerted.AddListener(() => shotsAtCallOut = rifle?.Shots ?? 0);
+            e.skill.reactionTime = 0.5f;
+            e.alertMarkTime = 2f;
+            var mark = new SceneObject("Mark");
+            mark.Transform.SetParent(e.Transform, keepWorldPose: false);
+            e.alertMark = mark;
+        });
+        arena.Build(new Vector3(0f, 0f, 12f));
+        rifle = guard.Shooter!.GetWeapon<TestRifle>()!;
+        Assert.Equal(0, shotsAtCallOut);
+        Assert.True(arena.StepUntil(() => rifle.Shots > 0, 2f));
+        Assert.Equal(0, shotsAtCallOut);
+        Assert.True(guard.AlertMarkShown);
+        arena.Seconds(2.5f);
+        Assert.False(guard.AlertMarkShown);
+    }
+
+    [Fact]
     public void An_empty_clip_is_refilled_from_its_store_and_the_reload_holds_its_fire()
     {
         var arena = new EnemyArena();

@@ -83,7 +83,7 @@ public sealed class FrameProfilerTests
 
         Assert.Equal((180L, 120L, true), (section.Frames, section.MeasuredFrames, section.FirstSecondExcluded));
         Assert.Equal(new FrameTimeFigures(10, 10, 10, 10, 10), section.FrameTimeMs);
-        Assert.Equal(new AllocationFigures(0.8, 96, 1), section.AllocatedBytesPerFrame);
+        Assert.Equal(new AllocationFigures(0.8, 96, 91, 1), section.AllocatedBytesPerFrame);
         Assert.Equal(2.5, section.PartMs["simulation"]);
         Assert.Equal(0, section.PartMs["present"]);
         // The start-up time is the process's age when the first frame ended.
@@ -105,7 +105,7 @@ public sealed class FrameProfilerTests
         Assert.Equal((10L, 10L, false), (section.Frames, section.MeasuredFrames, section.FirstSecondExcluded));
         Assert.Equal(20, section.FrameTimeMs.Mean);
         Assert.Equal(5, section.PartMs["simulation"]);
-        Assert.Equal(new AllocationFigures(8, 8, 10), section.AllocatedBytesPerFrame);
+        Assert.Equal(new AllocationFigures(8, 8, 1, 10), section.AllocatedBytesPerFrame);
     }
 
     [Fact]

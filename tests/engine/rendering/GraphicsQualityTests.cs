@@ -22,13 +22,27 @@ public sealed class GraphicsQualityTests
     }
 
     [Fact]
+    public void TheAntialiasingFollowsThePresetUntilThePlayerSetsIt()
+    {
+        using var preferences = Preferences.InMemory();
+        Assert.Equal(Antialiasing.None, GraphicsQuality.EffectiveAntialiasing(preferences));
+        preferences.Set(GraphicsQuality.Preset, "high");
+        Assert.Equal(Antialiasing.Multisample, GraphicsQuality.Current(preferences).Antialiasing);
+
+        preferences.Set(GraphicsQuality.AntialiasingChoice, "edgeFilter");
+        preferences.Set(GraphicsQuality.Preset, "low");
+
+        Assert.Equal(GraphicsQuality.Low with { Antialiasing = Antialiasing.EdgeFilter }, GraphicsQuality.Current(preferences));
+    }
+
+    [Fact]
     public void AFileWithAnUnknownPresetOrScaleGivesTheDefaultsAndKeepsTheFile()
     {
         var folder = Directory.CreateTempSubdirectory("tenmissions-quality-").FullName;
         try
         {
             var path = Path.Combine(folder, Preferences.FileName);
-            File.WriteAllText(path, """{ "graphics.quality": "ultra", "graphics.renderScale": 3 }""");
+            File.WriteAllText(path, """{ "graphics.quality": "ultra", "graphics.renderScale": 3, "graphics.antialiasing": "supersample" }""");
             var log = new Log();
             var lines = new MemoryLogSink();
             log.AddSink(lines);
@@ -36,7 +50,7 @@ public sealed class GraphicsQualityTests
             {
                 Assert.Equal(GraphicsQuality.Medium, GraphicsQuality.Current(preferences));
             }
-            Assert.Equal(2, lines.Entries.Count(e => e.Level == LogLevel.Warning));
+            Assert.Equal(3, lines.Entries.Count(e => e.Level == LogLevel.Warning));
             Assert.Contains("ultra", File.ReadAllText(path));
         }
         finally

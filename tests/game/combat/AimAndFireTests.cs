@@ -177,16 +177,23 @@ public class AimAndFireTests : GameSceneTest
         Assert.Equal(0, Stats.reloads);
     }
 
-    [Fact]
-    public void Aiming_puts_the_left_hand_on_the_grip_and_points_the_weapon_at_the_aim_point()
+    /// <summary>Also in the frames without a physics step, when the aim pass waits: the arms keep their aim for those frames.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 200f)]
+    public void Aiming_puts_the_left_hand_on_the_grip_and_points_the_weapon_at_the_aim_point_in_every_frame(float frameTime)
     {
-        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\n");
-        Frames(120);
+        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\n", frameTime: frameTime);
+        Frames((int)(3f / frameTime), frameTime);
         Assert.True(Input.LeftIKWeight > 0.95f, $"left-hand weight {Input.LeftIKWeight}");
-        var leftHand = Input.leftHand!.Position;
-        Assert.InRange(Vector3.Distance(leftHand, _weapon.Grip!.Position), 0f, 0.06f);
-        var toAim = Input.AimPosition - _weapon.Transform.Position;
-        Assert.InRange(MathUtil.Angle(_weapon.Transform.Forward, toAim), 0f, 6f);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            Frames(1, frameTime);
+            var gap = Vector3.Distance(Input.leftHand!.Position, _weapon.Grip!.Position);
+            Assert.True(gap < 0.06f, $"frame {frame}: the left hand is {gap:F3} m from the grip");
+            var off = MathUtil.Angle(_weapon.Transform.Forward, Input.AimPosition - _weapon.Transform.Position);
+            Assert.True(off < 6f, $"frame {frame}: the weapon points {off:F1} degrees off the aim point");
+        }
         foreach (var bone in new[] { Input.rightUpperArm!, Input.rightHand!, Input.leftHand! })
         {
             var q = bone.Rotation;

@@ -12,7 +12,7 @@ public class PlayerArmsTests : GameSceneTest
 
     private SceneObject Player => At("Player");
     private ShooterManager Shooter => Player.GetComponent<ShooterManager>()!;
-    private WeaponHolder Holder => Player.GetComponent<WeaponHolder>()!;
+    private HeldWeapons Holder => Player.GetComponent<HeldWeapons>()!;
 
     /// <summary>A training dummy from its template, <paramref name="ahead"/> metres in front of the player.</summary>
     private vCharacterStandalone DummyAhead(float ahead)
@@ -24,14 +24,14 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void The_player_starts_with_the_pistol_and_steps_through_the_weapons_to_empty_hands()
+    public void The_player_starts_with_the_pistol_takes_each_weapon_by_its_number_and_holsters_for_the_fists()
     {
         Start(1, Dismiss + """
-            after 20 press E
-            after 10 press E
-            after 10 press E
-            after 10 press E
-            after 10 press E
+            after 20 press Alpha2
+            after 10 press Alpha3
+            after 10 press Alpha4
+            after 10 press H
+            after 10 press H
             after 10 quit
             """);
         var held = new List<string>();
@@ -41,7 +41,7 @@ public class PlayerArmsTests : GameSceneTest
             var name = Shooter.CurrentWeapon?.weaponName ?? "fists";
             if (held.Count == 0 || held[^1] != name) held.Add(name);
         }
-        Assert.Equal(["Pistol", "Rifle", "Shotgun", "ScopedRifle", "fists", "Pistol"], held);
+        Assert.Equal(["Pistol", "Rifle", "Shotgun", "ScopedRifle", "fists", "ScopedRifle"], held);
         var pistol = Holder.WeaponAt(0)!;
         Assert.True(pistol.Transform.IsChildOf(Player.Transform));
         Assert.Equal(12, pistol.ammoCount);
@@ -71,10 +71,7 @@ public class PlayerArmsTests : GameSceneTest
     public void A_jab_hurts_a_dummy_in_reach_once()
     {
         Start(1, Dismiss + """
-            after 20 press E
-            after 5 press E
-            after 5 press E
-            after 5 press E
+            after 20 press H
             after 20 press F
             after 60 quit
             """);

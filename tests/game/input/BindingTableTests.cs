@@ -18,7 +18,7 @@ public class BindingTableTests
     {
         var table = GameTable().ToDictionary(a => a.Name);
         var named = new List<string>();
-        foreach (var component in new Component[] { new vShooterMeleeInput(), new ItemManager(), new WeaponHolder(), new ControllerDemoKeys() })
+        foreach (var component in new Component[] { new vShooterMeleeInput(), new ItemManager(), new HeldWeapons(), new ControllerDemoKeys() })
         {
             for (var type = component.GetType(); type != typeof(Component); type = type.BaseType!)
             {
@@ -33,6 +33,6 @@ public class BindingTableTests
         }
         Assert.Contains("Jump", named);
         Assert.Contains("Fire", named);
-        Assert.Contains("NextWeapon", named);
+        Assert.Contains("Holster", named);
     }
 }

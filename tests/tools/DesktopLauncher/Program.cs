@@ -4,7 +4,7 @@ using TenMissions.Engine;
 
 namespace TenMissions.DesktopLauncher;
 
-/// <summary>Opens a fixture scene in the bare window host for the window tests: --scene NAME --frames N --screenshot PATH.</summary>
+/// <summary>Opens a fixture scene in the bare window host for the window tests: --scene NAME --frames N --screenshot PATH [--quality PRESET] [--antialiasing NAME].</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -12,6 +12,8 @@ public static class Program
         string scene = FixtureScenes.Boxes;
         int? frames = null;
         string? screenshot = null;
+        string? quality = null;
+        string? antialiasing = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -19,8 +21,10 @@ public static class Program
                 case "--scene": scene = args[i + 1]; break;
                 case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--screenshot": screenshot = args[i + 1]; break;
+                case "--quality": quality = args[i + 1]; break;
+                case "--antialiasing": antialiasing = args[i + 1]; break;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --scene NAME --frames N --screenshot PATH.");
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --scene NAME --frames N --screenshot PATH [--quality PRESET] [--antialiasing NAME].");
                     return 64;
             }
         }
@@ -28,6 +32,8 @@ public static class Program
         log.AddSink(new ConsoleLogSink());
         var runtime = new Runtime(log: log);
         FixtureScenes.Register(runtime);
+        if (quality is not null) Preferences.Of(runtime).Set(GraphicsQuality.Preset, quality);
+        if (antialiasing is not null) Preferences.Of(runtime).Set(GraphicsQuality.AntialiasingChoice, antialiasing);
         return new DesktopHost("Ten Missions: desktop launcher").Run(runtime, new HostOptions { Scene = scene, Frames = frames, ScreenshotPath = screenshot });
     }
 }

@@ -1,0 +1,240 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using TenMissions.Desktop;
+using TenMissions.Engine;
+using EngineMaterial = TenMissions.Engine.Material;
+using EngineMesh = TenMissions.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace TenMissions.Bench;
+
+/// <summary>
+/// A level's meshes drawn by hand with Raylib-cs, the floor the engine's frame of the same level is
+/// measured against: the renderers are listed once, and each frame only their world matrices are read
+/// from the engine's objects (the player and the enemies move). It draws them as the engine's renderer
+/// does (shadow map of coarse stand-ins along the sun, frustum culling, instanced groups by mesh and
+/// material with the lit shader, the same level of detail and output at the same quality), with no
+/// scene collection, no component, no post-processing of the scene's own, and a few lines of text for
+/// the UI.
+/// </summary>
+public sealed unsafe class BareLevelLoop : IDisposable
+{
+    private const int ShadowSlot = 10;
+    private static readonly EngineMaterial Fallback = new("Default") { Color = new TenMissions.Engine.Color(0.7f, 0.7f, 0.7f) };
+
+    private readonly int _width;
+    private readonly int _height;
+    private readonly QualityPreset _quality;
+    private readonly GpuCache _cache = new();
+    private readonly SurfaceProgram _single;
+    private readonly SurfaceProgram _many;
+    private readonly Shader _depth;
+    private Raylib_cs.Material _depthMaterial;
+    private readonly Shader _depthInstanced;
+    private Raylib_cs.Material _depthInstancedMaterial;
+    private readonly OffscreenTarget _shadowMap;
+    private readonly OffscreenTarget? _picture;
+    private readonly ViewOutput _output = new();
+    private readonly Font _font;
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _points = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _lit = new();
+    private readonly Dictionary<EngineMesh, List<Matrix4x4>> _shadow = new(ReferenceEqualityComparer.Instance);
+    private SceneLighting _lighting = new();
+    private Light? _sun;
+
+    public BareLevelLoop(Runtime runtime, int width, int height, QualityPreset quality)
+    {
+        _width = width;
+        _height = height;
+        _quality = quality;
+        _single = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps), instanced: false);
+        _many = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps), instanced: true);
+        _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _depthInstanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedDepthVertex, ShaderSources.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
+        _shadowMap = new OffscreenTarget(quality.ShadowMapSize, quality.ShadowMapSize, withColor: false);
+        var scaled = quality.RenderScale < 1f || quality.Antialiasing == Antialiasing.EdgeFilter;
+        if (scaled) _picture = new OffscreenTarget(Math.Max(1, (int)MathF.Round(width * quality.RenderScale)), Math.Max(1, (int)MathF.Round(height * quality.RenderScale)), withColor: true);
+        _font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 48, null, 0);
+        foreach (var item in runtime.Objects)
+        {
+            if (!item.ActiveInHierarchy) continue;
+            foreach (var component in item.Components)
+            {
+                switch (component)
+                {
+                    case MeshRenderer { Enabled: true, Mesh: not null } renderer: _renderers.Add(renderer); break;
+                    case Light { Enabled: true, Kind: LightKind.Directional } sun: _sun ??= sun; break;
+                    case Light { Enabled: true } point: _points.Add(point); break;
+                    case SceneLighting { Enabled: true } lighting: _lighting = lighting; break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Meshes the loop draws (those active when it was made).</summary>
+    public int Renderers => _renderers.Count;
+
+    /// <summary>Draws one whole frame from <paramref name="camera"/>, swap included.</summary>
+    public void Frame(Camera camera)
+    {
+        Raylib.BeginDrawing();
+        var lightViewProjection = Shadows(camera);
+        var (viewWidth, viewHeight) = _picture is null ? (_width, _height) : (_picture.Width, _picture.Height);
+        if (_picture is not null) Raylib.BeginTextureMode(_picture.AsRenderTexture);
+        Raylib.ClearBackground(ToColor(camera.ClearColor));
+        Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f });
+        var view = camera.ViewMatrix();
+        var projection = camera.ProjectionMatrix(viewWidth / (float)viewHeight);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetCullFace(0);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(_shadowMap.DepthId);
+        Rlgl.ActiveTextureSlot(0);
+        var eye = camera.Transform.Position;
+        SetFrame(_single, eye, lightViewProjection);
+        SetFrame(_many, eye, lightViewProjection);
+        var frustum = new Frustum(view * projection);
+        var pixelsPerUnit = viewHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
+        foreach (var list in _lit.Values) list.Clear();
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.Object.ActiveInHierarchy || !renderer.Enabled) continue;
+            var mesh = renderer.Mesh!;
+            var world = renderer.Transform.WorldMatrix;
+            if (!frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
+            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f) < MeshExtent.CoarseBelowPixels) mesh = coarse;
+            Add(_lit, (mesh, renderer.Material ?? Fallback), world);
+        }
+        foreach (var ((mesh, material), worlds) in _lit)
+        {
+            if (worlds.Count == 0) continue;
+            var program = worlds.Count > 1 ? _many : _single;
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
+            program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+            program.SetSurface(new Vector2(material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f), material.GetFloat("Glossiness"), _sun is not null);
+            var gpu = _cache.Get(mesh);
+            var span = CollectionsMarshal.AsSpan(worlds);
+            if (span.Length == 1) Raylib.DrawMesh(gpu, program.Material, span[0]);
+            else fixed (Matrix4x4* all = span) Raylib.DrawMeshInstanced(gpu, program.Material, all, span.Length);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        if (_picture is not null)
+        {
+            Raylib.EndTextureMode();
+            _output.Draw(_picture, _width, _height, _quality.Antialiasing == Antialiasing.EdgeFilter);
+        }
+        BusyText.Draw(_font, _width);
+        Raylib.EndDrawing();
+    }
+
+    private Matrix4x4 Shadows(Camera camera)
+    {
+        if (_sun is null) return Matrix4x4.Identity;
+        var direction = Vector3.Normalize(_sun.Transform.Forward);
+        var radius = MathF.Max(_lighting.ShadowDistance * _quality.ShadowDistanceScale * 0.5f, 1f);
+        var center = camera.Transform.Position + camera.Transform.Forward * radius;
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, direction));
+        var lightUp = Vector3.Cross(direction, right);
+        const float reach = 80f;
+        var view = Matrix4x4.CreateLookAt(center - direction * reach, center, lightUp);
+        var projection = Camera.Orthographic(radius, radius, 0.5f, reach + radius * 2f);
+        var frustum = new Frustum(view * projection);
+        Raylib.BeginTextureMode(_shadowMap.AsRenderTexture);
+        Raylib.ClearBackground(RlColor.White);
+        Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetCullFace(0);
+        foreach (var list in _shadow.Values) list.Clear();
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.CastShadows || !renderer.Object.ActiveInHierarchy || !renderer.Enabled) continue;
+            var mesh = renderer.Mesh!;
+            var world = renderer.Transform.WorldMatrix;
+            if (MeshExtent.WorldSize(mesh, world) < _lighting.MinShadowCasterSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
+            Add(_shadow, mesh.Coarse ?? mesh, world);
+        }
+        foreach (var (mesh, worlds) in _shadow)
+        {
+            var span = CollectionsMarshal.AsSpan(worlds);
+            var gpu = _cache.Get(mesh);
+            if (span.Length == 1) Raylib.DrawMesh(gpu, _depthMaterial, span[0]);
+            else if (span.Length > 1) fixed (Matrix4x4* all = span) Raylib.DrawMeshInstanced(gpu, _depthInstancedMaterial, all, span.Length);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return view * projection;
+    }
+
+    private void SetFrame(SurfaceProgram p, Vector3 eye, Matrix4x4 lightViewProjection)
+    {
+        var slot = ShadowSlot;
+        if (p.ShadowMap >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowMap, &slot, ShaderUniformDataType.Int);
+        p.SetFloat(p.ShadowTexel, 1f / _shadowMap.Width);
+        p.SetMatrix(p.LightViewProjection, lightViewProjection);
+        p.SetVec3(p.AmbientSky, Rgb(_lighting.AmbientSky));
+        p.SetVec3(p.AmbientGround, Rgb(_lighting.AmbientGround));
+        p.SetVec3(p.SunDirection, _sun is null ? -Vector3.UnitY : Vector3.Normalize(_sun.Transform.Forward));
+        p.SetVec3(p.SunColor, _sun is null ? Vector3.Zero : Rgb(_sun.Color * _sun.Intensity));
+        var count = Math.Min(_points.Count, ShaderSources.MaxPointLights);
+        p.SetInt(p.PointCount, count);
+        for (var i = 0; i < count; i++)
+        {
+            var light = _points[i];
+            var position = light.Transform.Position;
+            var color = Rgb(light.Color * light.Intensity);
+            var range = MathF.Max(light.Range, 1e-3f);
+            var spot = light.Kind == LightKind.Spot ? new Vector4(light.Transform.Forward, MathF.Cos(light.SpotAngle * 0.5f * MathUtil.Deg2Rad)) : new Vector4(0f, 0f, 0f, -2f);
+            Raylib.SetShaderValue(p.Shader, p.PointPosition + i, &position, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.PointColor + i, &color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.PointSpot + i, &spot, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(p.Shader, p.PointRange + i, &range, ShaderUniformDataType.Float);
+        }
+        p.SetVec3(p.FogColor, Rgb(_lighting.FogColor));
+        p.SetVec2(p.FogRange, _lighting.Fog ? new Vector2(_lighting.FogStart, _lighting.FogEnd) : Vector2.Zero);
+        p.SetVec3(p.Shader.Locs[(int)ShaderLocationIndex.VectorView], eye);
+    }
+
+    private static void Add<TKey>(Dictionary<TKey, List<Matrix4x4>> groups, TKey key, Matrix4x4 world) where TKey : notnull
+    {
+        if (!groups.TryGetValue(key, out var list))
+        {
+            list = new List<Matrix4x4>();
+            groups[key] = list;
+        }
+        list.Add(Matrix4x4.Transpose(world));
+    }
+
+    private static Vector3 Rgb(TenMissions.Engine.Color c) => new(c.R, c.G, c.B);
+
+    private static RlColor ToColor(TenMissions.Engine.Color c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        Raylib.UnloadFont(_font);
+        _output.Dispose();
+        _picture?.Dispose();
+        _shadowMap.Dispose();
+        Raylib.MemFree(_depthMaterial.Maps);
+        Raylib.MemFree(_depthInstancedMaterial.Maps);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
+        _single.Dispose();
+        _many.Dispose();
+        _cache.Dispose();
+    }
+}
