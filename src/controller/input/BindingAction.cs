@@ -6,9 +6,10 @@ namespace TenMissions.Controller;
 /// device: those of one <see cref="Group"/>, and those of a group and a group under it ("play" and
 /// "play.gun"). Sibling groups ("play.gun", "play.melee") and unrelated ones (playing, the inventory
 /// screen) are never live together, so they may. A <see cref="KeysOnly"/> action takes keyboard keys and
-/// never a mouse button.
+/// never a mouse button; a <see cref="PadOnly"/> one is rebound on the gamepad alone, its input keeping
+/// its own keyboard and mouse reading (the mouse wheel, say).
 /// </summary>
-public sealed record BindingAction(string Name, string Label, string Group, string Keyboard, string Gamepad, bool KeysOnly = false)
+public sealed record BindingAction(string Name, string Label, string Group, string Keyboard, string Gamepad, bool KeysOnly = false, bool PadOnly = false)
 {
     /// <summary>Whether this action and <paramref name="other"/> can be asked for at the same time.</summary>
     public bool LiveWith(BindingAction other) =>

@@ -16,6 +16,8 @@ public static class BindingNames
 
     public static readonly string[] Keys = ["", .. KeyNames()];
 
+    private static readonly string[] NoName = [""];
+
     public static readonly string[] Gamepad =
     [
         "", "A", "B", "X", "Y", "LB", "RB", "LT", "RT", "Back",
@@ -24,7 +26,7 @@ public static class BindingNames
 
     public static IReadOnlyList<string> For(BindingAction action, InputDevice device) => device switch
     {
-        InputDevice.MouseKeyboard => action.KeysOnly ? Keys : Keyboard,
+        InputDevice.MouseKeyboard => action.PadOnly ? NoName : action.KeysOnly ? Keys : Keyboard,
         InputDevice.Joystick => Gamepad,
         _ => throw new ArgumentOutOfRangeException(nameof(device), device, "Touch names are fixed and cannot be rebound."),
     };

@@ -56,7 +56,7 @@ public static class ControlsTable
             foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly))
             {
                 if (field.GetValue(owner) is not GenericInput { action.Length: > 0 } binding || bindings.IndexOf(binding.action) < 0) continue;
-                binding.keyboard = bindings.Get(binding.action, InputDevice.MouseKeyboard);
+                if (!bindings.Action(binding.action).PadOnly) binding.keyboard = bindings.Get(binding.action, InputDevice.MouseKeyboard);
                 binding.joystick = bindings.Get(binding.action, InputDevice.Joystick);
             }
         }

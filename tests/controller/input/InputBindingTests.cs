@@ -13,6 +13,7 @@ public sealed class InputBindingTests : IDisposable
         new("NextItem", "Next item", "inventory", "Down", "DPadDown"),
         new("Reload", "Reload", "play.gun", "R", "LB"),
         new("Block", "Block", "play.melee", "Mouse2", "LB"),
+        new("NextWeapon", "Next weapon", "play", "", "DPadRight", PadOnly: true),
     ];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tenmissions-bindings-" + Guid.NewGuid().ToString("N"));
@@ -132,6 +133,19 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
+    public void A_gamepad_only_action_keeps_its_input_s_own_keyboard_reading()
+    {
+        var (test, _, bindings, _) = Start();
+        var next = new GenericInput("Mouse ScrollWheel", true, "DPadRight", false, "", false) { action = "NextWeapon" };
+        next.Bind(InputDevices.Of(test.Runtime));
+        Assert.True(bindings.Rebind("NextWeapon", InputDevice.Joystick, "Y"));
+        test.Frames(1);
+        next.GetAxis();
+        Assert.Equal(("Mouse ScrollWheel", true, "Y"), (next.keyboard, next.keyboardAxis, next.joystick));
+        Assert.ThrowsAny<ArgumentException>(() => bindings.Rebind("NextWeapon", InputDevice.MouseKeyboard, "N"));
+    }
+
+    [Fact]
     public void A_rebound_move_key_drives_the_move_axis_in_place_of_the_old_one()
     {
         var (test, hand, bindings, _) = Start();
@@ -175,6 +189,7 @@ public sealed class InputBindingTests : IDisposable
         { """{"actions": [{"action": "A", "label": "A", "group": "play"}, {"action": "A", "label": "A", "group": "menu"}]}""", "\"A\" is listed twice" },
         { """{"actions": [{"action": "A", "label": "A", "group": "play", "gamepad": "LB"}, {"action": "B", "label": "B", "group": "play.gun", "gamepad": "LB"}]}""", "both default to 'LB' on the gamepad" },
         { """{"moves": []}""", "expected an object with an \"actions\" list" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q", "padOnly": true}]}""", "field \"keyboard\": 'Q' is not a name a gamepad-only action" },
     };
 
     [Theory]

@@ -97,19 +97,24 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     [Fact]
     public void A_gamepad_binding_takes_the_next_pad_button_or_trigger()
     {
+        // Every pad button is taken in play, so each answer here asks to swap.
         Start("Menu", OpenFromMenu + """
 
             after 5 click Options/Card/Controls/Jump/Gamepad
-            after 3 press Pad.DpadUp
-            after 5 click Options/Card/Controls/Aim/Gamepad
             after 3 press Space
-            after 2 axis RightTrigger 1
+            after 2 press Pad.West
+            after 5 click Options/Rebind/Box/Swap/Yes
+            after 5 click Options/Card/Controls/Aim/Gamepad
+            after 3 axis RightTrigger 1
             after 2 axis RightTrigger 0
             """);
-        Until(() => Bindings.Get("Jump", InputDevice.Joystick) == "DPadUp", "Jump on the d-pad");
-        Assert.Equal("D-pad up", Text("Options/Card/Controls/Jump/Gamepad/Label"));
-        Until(() => Shown("Options/Rebind/Box/Swap"), "the swap question");
-        // A key is no answer for a gamepad binding; the trigger is, and Fire holds it.
+        Until(() => Shown("Options/Rebind/Box/Swap"), "the first swap question");
+        // A key is no answer for a gamepad binding; the pad's button is.
+        Assert.Equal("X is already used by Punch.\nSwap the two?", Text("Options/Rebind/Box/Swap/Question"));
+        Until(() => Bindings.Get("Jump", InputDevice.Joystick) == "X", "Jump on X");
+        Assert.Equal("A", Bindings.Get("WeakAttack", InputDevice.Joystick));
+        Assert.Equal("X", Text("Options/Card/Controls/Jump/Gamepad/Label"));
+        Until(() => Shown("Options/Rebind/Box/Swap"), "the second swap question");
         Assert.Equal("Right trigger is already used by Fire.\nSwap the two?", Text("Options/Rebind/Box/Swap/Question"));
         Assert.Equal("LT", Bindings.Get("Aim", InputDevice.Joystick));
     }
