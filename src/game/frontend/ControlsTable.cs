@@ -25,7 +25,7 @@ public static class ControlsTable
         var weapons = Follow(new HeldWeapons(), bindings);
         return
         [
-            new("Move", "W A S D or the arrows", "Left stick"),
+            new("Move", MoveKeys(bindings), "Left stick"),
             new("Walk", $"hold {Key(input.walkInput.keyboard)} while moving", "Left stick half way"),
             new("Look", "Mouse", "Right stick"),
             Row("Sprint", input.sprintInput),
@@ -45,6 +45,13 @@ public static class ControlsTable
             Row("Holster (fists) / draw", weapons.holsterInput),
             new("Pause", $"{Key(input.exitGameInput.keyboard)} or the pause button", Pad(input.exitGameInput.joystick)),
         ];
+    }
+
+    private static string MoveKeys(InputBindings? bindings)
+    {
+        if (bindings is null || bindings.IndexOf(InputBindings.MoveForward) < 0) return "W A S D or the arrows";
+        string Of(string action) => Key(bindings.Get(action, InputDevice.MouseKeyboard));
+        return $"{Of(InputBindings.MoveForward)} {Of(InputBindings.MoveLeft)} {Of(InputBindings.MoveBack)} {Of(InputBindings.MoveRight)} or the arrows";
     }
 
     /// <summary>Gives every binding of <paramref name="owner"/> that names a rebindable action the names it has now.</summary>

@@ -154,6 +154,25 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
+    public void The_controls_table_shows_the_player_s_rebinds_and_the_defaults_without_them()
+    {
+        var runtime = new Runtime();
+        GameContent.Install(runtime);
+        var bindings = InputBindings.Of(runtime)!;
+        Assert.Equal(ControlsTable.Rows, ControlsTable.RowsFor(bindings));
+        bindings.Rebind("Fire", InputDevice.MouseKeyboard, "U");
+        Assert.True(bindings.Rebind("MoveForward", InputDevice.MouseKeyboard, "P"));
+        bindings.Rebind("Reload", InputDevice.Joystick, "Y", swap: true);
+
+        var rows = ControlsTable.RowsFor(bindings).ToDictionary(r => r.Action);
+        Assert.Equal("U", rows["Fire"].Keyboard);
+        Assert.Equal("P A S D or the arrows", rows["Move"].Keyboard);
+        Assert.Equal("Y (north)", rows["Reload"].Gamepad);
+        Assert.Equal("X (west) / Left bumper", rows["Punch / kick"].Gamepad);
+        Assert.Equal("Left mouse button", ControlsTable.Rows.Single(r => r.Action == "Fire").Keyboard);
+    }
+
+    [Fact]
     public void The_colour_blind_option_swaps_the_health_bar_colour_and_back()
     {
         Start("Game", "");
