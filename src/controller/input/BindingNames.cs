@@ -5,13 +5,13 @@ namespace TenMissions.Controller;
 /// <summary>The names a rebindable action may take on each device, and how the options screen shows them.</summary>
 public static class BindingNames
 {
-    /// <summary>Escape and the pad's Start open and close the menus, so no action may take them.</summary>
-    public const string ReservedKey = "Escape";
+    /// <summary>Escape and the pad's Start open and close the menus, and F11 switches full screen, so no action may take them.</summary>
+    public static readonly string[] ReservedKeys = ["Escape", "F11"];
     public const string ReservedPadButton = "Start";
 
     public static readonly string[] MouseButtons = ["Mouse0", "Mouse1", "Mouse2"];
 
-    /// <summary>Every key name but the reserved one, then the mouse buttons; "" leaves the action unbound.</summary>
+    /// <summary>Every key name but the reserved ones, then the mouse buttons; "" leaves the action unbound.</summary>
     public static readonly string[] Keyboard = ["", .. KeyNames(), .. MouseButtons];
 
     public static readonly string[] Keys = ["", .. KeyNames()];
@@ -97,7 +97,7 @@ public static class BindingNames
         for (var key = Key.A; key < Key.Count; key++)
         {
             var name = key.ToString();
-            if (name != ReservedKey) yield return name;
+            if (Array.IndexOf(ReservedKeys, name) < 0) yield return name;
         }
     }
 

@@ -82,6 +82,7 @@ public sealed class InputBindingTests : IDisposable
     [Theory]
     [InlineData("MoveForward", InputDevice.MouseKeyboard, "Mouse1")]
     [InlineData("Jump", InputDevice.MouseKeyboard, "Escape")]
+    [InlineData("Jump", InputDevice.MouseKeyboard, "F11")]
     [InlineData("Jump", InputDevice.Joystick, "Start")]
     [InlineData("Jump", InputDevice.MouseKeyboard, "Nope")]
     [InlineData("Jump", InputDevice.Mobile, "Jump")]
