@@ -26,6 +26,7 @@ public class OptionChoice : Component
         ["borderless"] = "Borderless full screen",
         ["fullscreen"] = "Full screen",
         ["off"] = "Off",
+        ["auto"] = "As opened",
         ["hold"] = "Hold",
         ["toggle"] = "Toggle",
         ["low"] = "Low",
