@@ -222,9 +222,10 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
         projectileToHide?.SetActive(true);
     }
 
+    /// <summary>Lights the muzzle for <paramref name="time"/>, unless the player asks for fewer flashes.</summary>
     protected virtual IEnumerator LightOnShoot(float time)
     {
-        if (lightOnShot is null) yield break;
+        if (lightOnShot is null || Preferences.Of(Runtime).Get(AccessibilityPreferences.ReduceFlashes)) yield break;
         lightOnShot.Enabled = true;
         yield return time == LightTime ? LightWait : Wait.Seconds(time);
         lightOnShot.Enabled = false;

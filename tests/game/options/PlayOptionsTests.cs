@@ -67,4 +67,21 @@ public class PlayOptionsTests : GameSceneTest
         Frames(30);
         Assert.Equal(pressedAgain, Input.isAiming);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Fewer_flashes_keep_the_muzzle_light_off(bool reduceFlashes, bool lit)
+    {
+        Start(1, "when Canvas/Objective active click Canvas/Objective/Box/OK\nafter 20 hold Mouse.Right\nafter 40 press Mouse.Left");
+        Preferences.Of(_runtime).Set(AccessibilityPreferences.ReduceFlashes, reduceFlashes);
+        var seen = false;
+        for (var i = 0; i < 90; i++)
+        {
+            Frames(1);
+            seen |= _runtime.FindFirst<vShooterWeapon>()?.lightOnShot is { Enabled: true };
+        }
+        Assert.Equal(1, CombatStats.Of(_runtime).shots);
+        Assert.Equal(lit, seen);
+    }
 }
