@@ -12,7 +12,7 @@ public static class AccessibilityPreferences
     /// <summary>Camera shake kept to a trace of its strength: what shakes the camera reads it.</summary>
     public static readonly BoolPreference ReduceCameraShake = new("accessibility.reduceCameraShake", false);
 
-    /// <summary>Fewer flashes: what flashes the screen (a weapon's muzzle light, say) reads it and stays dark.</summary>
+    /// <summary>Fewer flashes: what flashes the screen (a bright light for a moment, say) reads it and stays dark.</summary>
     public static readonly BoolPreference ReduceFlashes = new("accessibility.reduceFlashes", false);
 
     /// <summary>The colour-blind-safe palette (after Okabe and Ito): blue for good, orange for danger, yellow to catch the eye.</summary>
