@@ -1,5 +1,4 @@
 using System.Numerics;
-using TenMissions.Controller;
 using TenMissions.Engine;
 
 namespace TenMissions.Game;
@@ -7,54 +6,45 @@ namespace TenMissions.Game;
 /// <summary>
 /// Fills a controls page from <see cref="ControlsTable"/>: the page holds one row (texts named
 /// "Action", "Keyboard" and "Gamepad"), which becomes the first, and a copy of it is laid below for
-/// each further line, so the page can never list a button that does something else. It shows the
-/// player's rebinds, and again after each one.
+/// each further line, so the page can never list a button that does something else. Each time the page
+/// is shown it writes the player's bindings as they are now, rebinding included.
 /// </summary>
 public class ControlsPage : Component
 {
     public SceneObject? rowPattern;
     public float rowSpacing = 25f;
 
-    private bool _filled;
-    private InputBindings? _bindings;
     private readonly List<SceneObject> _rows = new();
 
-    protected override void OnStart()
-    {
-        Fill();
-        _bindings = InputBindings.Of(Runtime);
-        if (_bindings is not null) _bindings.Changed += Show;
-    }
+    protected override void OnStart() => Fill();
 
-    protected override void OnDestroyed()
+    protected override void OnEnabled()
     {
-        if (_bindings is not null) _bindings.Changed -= Show;
+        if (_rows.Count > 0) Fill();
     }
 
     public void Fill()
     {
-        if (_filled || rowPattern is null) return;
-        _filled = true;
-        var rows = ControlsTable.RowsFor(InputBindings.Of(Runtime));
-        var first = rowPattern.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var row = i == 0 ? rowPattern : Runtime.Spawn(rowPattern, parent: rowPattern.Transform.Parent);
-            row.Name = $"Row{i + 1}";
-            if (row.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = first + new Vector2(0f, i * rowSpacing);
-            _rows.Add(row);
-        }
-        Show();
-    }
-
-    private void Show()
-    {
-        var rows = ControlsTable.RowsFor(InputBindings.Of(Runtime));
+        if (rowPattern is null) return;
+        var rows = ControlsTable.For(Runtime);
+        if (_rows.Count == 0) LayOut(rows.Count);
         for (var i = 0; i < rows.Count && i < _rows.Count; i++)
         {
             SetText(_rows[i], "Action", rows[i].Action);
             SetText(_rows[i], "Keyboard", rows[i].Keyboard);
             SetText(_rows[i], "Gamepad", rows[i].Gamepad);
+        }
+    }
+
+    private void LayOut(int count)
+    {
+        var first = rowPattern!.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            var row = i == 0 ? rowPattern : Runtime.Spawn(rowPattern, parent: rowPattern.Transform.Parent);
+            row.Name = $"Row{i + 1}";
+            if (row.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = first + new Vector2(0f, i * rowSpacing);
+            _rows.Add(row);
         }
     }
 

@@ -9,32 +9,36 @@ public readonly record struct ControlRow(string Action, string Keyboard, string 
 /// <summary>
 /// The game's controls, read off the bindings the player's input and its weapons are made with, so
 /// every page and text that lists them says what the buttons really do. Sticks and the wheel have no
-/// single name to show and are described in words.
+/// single name to show and are described in words. <see cref="Rows"/> are the defaults; <see cref="For"/>
+/// shows a runtime's player's own rebinding.
 /// </summary>
 public static class ControlsTable
 {
-    /// <summary>The controls as the game ships them.</summary>
     public static IReadOnlyList<ControlRow> Rows { get; } = Build(null);
 
-    /// <summary>The controls with the player's rebinds: a binding of a rebindable action shows what the action is bound to now.</summary>
-    public static IReadOnlyList<ControlRow> RowsFor(InputBindings? bindings) => bindings is null ? Rows : Build(bindings);
+    /// <summary>The rows as the player has bound the actions in <paramref name="runtime"/> (the defaults without a binding table).</summary>
+    public static IReadOnlyList<ControlRow> For(Runtime runtime) => InputBindings.Of(runtime) is { } bindings ? Build(bindings) : Rows;
 
     private static List<ControlRow> Build(InputBindings? bindings)
     {
-        var input = Follow(new vShooterMeleeInput(), bindings);
-        var weapons = Follow(new HeldWeapons(), bindings);
+        var input = new vShooterMeleeInput();
+        var weapons = new HeldWeapons();
+        ControlRow Row(string label, GenericInput binding) => new(label, Key(Now(binding, InputDevice.MouseKeyboard)), Pad(Now(binding, InputDevice.Joystick)));
+        string Now(GenericInput binding, InputDevice device) =>
+            bindings is not null && binding.action.Length > 0 && bindings.IndexOf(binding.action) >= 0 ? bindings.Get(binding.action, device)
+            : device == InputDevice.Joystick ? binding.joystick : binding.keyboard;
         return
         [
             new("Move", MoveKeys(bindings), "Left stick"),
-            new("Walk", $"hold {Key(input.walkInput.keyboard)} while moving", "Left stick half way"),
+            new("Walk", $"hold {Key(Now(input.walkInput, InputDevice.MouseKeyboard))} while moving", "Left stick half way"),
             new("Look", "Mouse", "Right stick"),
             Row("Sprint", input.sprintInput),
             Row("Crouch", input.crouchInput),
             Row("Jump", input.jumpInput),
             Row("Roll", input.rollInput),
             Row("Strafe on/off", input.strafeInput),
-            new("Punch / kick", $"{Key(input.weakAttackInput.keyboard)} / {Key(input.strongAttackInput.keyboard)}",
-                $"{Pad(input.weakAttackInput.joystick)} / {Pad(input.strongAttackInput.joystick)}"),
+            new("Punch / kick", $"{Key(Now(input.weakAttackInput, InputDevice.MouseKeyboard))} / {Key(Now(input.strongAttackInput, InputDevice.MouseKeyboard))}",
+                $"{Pad(Now(input.weakAttackInput, InputDevice.Joystick))} / {Pad(Now(input.strongAttackInput, InputDevice.Joystick))}"),
             Row("Block (empty hands)", input.blockInput),
             Row("Aim", input.aimInput),
             Row("Fire", input.shotInput),
@@ -53,24 +57,6 @@ public static class ControlsTable
         string Of(string action) => Key(bindings.Get(action, InputDevice.MouseKeyboard));
         return $"{Of(InputBindings.MoveForward)} {Of(InputBindings.MoveLeft)} {Of(InputBindings.MoveBack)} {Of(InputBindings.MoveRight)} or the arrows";
     }
-
-    /// <summary>Gives every binding of <paramref name="owner"/> that names a rebindable action the names it has now.</summary>
-    private static T Follow<T>(T owner, InputBindings? bindings) where T : Component
-    {
-        if (bindings is null) return owner;
-        for (var type = owner.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
-        {
-            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly))
-            {
-                if (field.GetValue(owner) is not GenericInput { action.Length: > 0 } binding || bindings.IndexOf(binding.action) < 0) continue;
-                if (!bindings.Action(binding.action).PadOnly) binding.keyboard = bindings.Get(binding.action, InputDevice.MouseKeyboard);
-                binding.joystick = bindings.Get(binding.action, InputDevice.Joystick);
-            }
-        }
-        return owner;
-    }
-
-    private static ControlRow Row(string action, GenericInput binding) => new(action, Key(binding.keyboard), Pad(binding.joystick));
 
     /// <summary>How a keyboard or mouse name reads to a player.</summary>
     public static string Key(string name) => name switch

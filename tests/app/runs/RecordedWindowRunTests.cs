@@ -98,7 +98,7 @@ public sealed class RecordedWindowRunTests : IDisposable
         var app = Path.Combine(AppContext.BaseDirectory, "TenMissions.App.dll");
         var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = display;
-        foreach (var argument in new[] { app, "--no-ads", "--scene", "Game", "--level", "3", "--frames", "300",
+        foreach (var argument in new[] { app, "--no-ads", "--scene", "Game", "--level", "3", "--frames", "600",
                      "--data-dir", Path.Combine(_folder, "window-data"), "--record", recording, "--report", windowReport })
             start.ArgumentList.Add(argument);
         using var game = Process.Start(start)!;

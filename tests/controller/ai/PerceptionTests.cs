@@ -19,7 +19,7 @@ public class PerceptionTests
 
     [Theory]
     [MemberData(nameof(SightCases))]
-    public void It_sees_the_player_only_in_its_cone_within_range_and_with_nothing_between(string where, float x, float z, bool wall, bool seen)
+    public void ItSeesThePlayerOnlyInItsConeWithinRangeAndWithNothingBetween(string where, float x, float z, bool wall, bool seen)
     {
         var arena = new EnemyArena();
         if (wall) arena.Wall("Wall", new Vector3(0f, 1.5f, 5f), new Vector3(8f, 3f, 0.4f));
@@ -35,7 +35,7 @@ public class PerceptionTests
     [InlineData(NoiseKind.Shot, 40f, false)]
     [InlineData(NoiseKind.Footstep, 6f, true)]
     [InlineData(NoiseKind.Footstep, 12f, false)]
-    public void A_noise_behind_its_back_alerts_it_within_the_radius_of_its_kind_and_it_turns_to_look(NoiseKind kind, float distance, bool heard)
+    public void ANoiseBehindItsBackAlertsItWithinTheRadiusOfItsKindAndItTurnsToLook(NoiseKind kind, float distance, bool heard)
     {
         var arena = new EnemyArena();
         var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e => { e.shotHearingRadius = 30f; e.footstepHearingRadius = 8f; });
@@ -54,7 +54,7 @@ public class PerceptionTests
     }
 
     [Fact]
-    public void A_hit_from_behind_alerts_it_toward_the_shooter()
+    public void AHitFromBehindAlertsItTowardTheShooter()
     {
         var arena = new EnemyArena();
         var guard = arena.Rifleman("Guard", Vector3.Zero);
@@ -67,7 +67,7 @@ public class PerceptionTests
     }
 
     [Fact]
-    public void Its_call_out_alerts_the_others_in_earshot_who_cannot_see_the_player_and_no_one_farther()
+    public void ItsCallOutAlertsTheOthersInEarshotWhoCannotSeeThePlayerAndNoOneFarther()
     {
         var arena = new EnemyArena();
         arena.Wall("Wall", new Vector3(-8f, 1.5f, 4f), new Vector3(6f, 3f, 0.4f));

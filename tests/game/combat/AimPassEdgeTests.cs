@@ -21,7 +21,7 @@ public class AimPassEdgeTests
     }
 
     [Fact]
-    public void Without_an_aim_canvas_it_warns_once_and_without_a_main_camera_the_aim_pass_waits_instead_of_failing()
+    public void WithoutAnAimCanvasItWarnsOnceAndWithoutAMainCameraTheAimPassWaitsInsteadOfFailing()
     {
         var mouse = new HeldMouse();
         var fixture = new GameFixture(runtime =>

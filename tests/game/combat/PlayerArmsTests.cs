@@ -5,7 +5,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The player of the real Game scene with its own weapons and fists, driven by scripted input.</summary>
-[Collection(nameof(GameStateCollection))]
 public class PlayerArmsTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
@@ -24,7 +23,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void The_player_starts_with_the_pistol_takes_each_weapon_by_its_number_and_holsters_for_the_fists()
+    public void ThePlayerStartsWithThePistolTakesEachWeaponByItsNumberAndHolstersForTheFists()
     {
         Start(1, Dismiss + """
             after 20 press Alpha2
@@ -48,7 +47,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void A_pistol_shot_at_a_dummy_takes_its_health_and_a_round()
+    public void APistolShotAtADummyTakesItsHealthAndARound()
     {
         Start(1, Dismiss + """
             after 20 hold Mouse.Right
@@ -68,7 +67,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void A_jab_hurts_a_dummy_in_reach_once()
+    public void AJabHurtsADummyInReachOnce()
     {
         Start(1, Dismiss + """
             after 20 press H

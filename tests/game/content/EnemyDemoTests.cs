@@ -19,7 +19,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void An_idle_player_is_found_by_the_patrol_and_killed_within_a_minute()
+    public void AnIdlePlayerIsFoundByThePatrolAndKilledWithinAMinute()
     {
         StartScene("EnemyDemo", "");
         Frames(1);
@@ -39,7 +39,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void A_player_who_aims_and_fires_at_each_enemy_in_sight_wins_and_every_death_counts_once()
+    public void APlayerWhoAimsAndFiresAtEachEnemyInSightWinsAndEveryDeathCountsOnce()
     {
         StartScene("EnemyDemo", "");
         Frames(1);
@@ -72,7 +72,28 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void The_same_run_gives_the_same_enemies_report_every_time()
+    public void ThePlayersShotAlertsTheEnemiesWithinEarshotWhoCallTheRestTowardThePlayer()
+    {
+        StartScene("EnemyDemo", "");
+        Frames(2);
+        Assert.DoesNotContain(Enemies(), e => e.State == EnemyStateKind.Alerted);
+        var shooter = At("Player").GetComponent<ShooterManager>()!;
+        Assert.True(shooter.Shoot(Player.Transform.Position + new Vector3(0f, 30f, 5f)));
+        Frames(1);
+        var player = Player.Transform.Position;
+        var near = Enemies().Where(e => Vector3.Distance(e.Transform.Position, player) <= e.shotHearingRadius).ToList();
+        var far = Enemies().Except(near).ToList();
+        Assert.NotEmpty(near);
+        Assert.NotEmpty(far);
+        Assert.All(Enemies(), e =>
+        {
+            Assert.Equal(EnemyStateKind.Alerted, e.State);
+            Assert.True(Vector3.Distance(e.AlertPoint, player) < 0.1f, $"{e.Object.Name} was pointed to {e.AlertPoint}");
+        });
+    }
+
+    [Fact]
+    public void TheSameRunGivesTheSameEnemiesReportEveryTime()
     {
         static string Run()
         {

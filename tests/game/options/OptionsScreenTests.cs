@@ -49,7 +49,7 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     [Theory]
     [InlineData("Menu", OpenFromMenu)]
     [InlineData("Game", "when Canvas/Objective active click Canvas/Objective/Box/OK\nafter 3 click Canvas/PauseButton\nafter 3 click Canvas/Pause/Box/Settings\nafter 3 click Canvas/Settings/Box/AllOptions")]
-    public void The_settings_open_the_screen_and_every_page_shows_its_rows(string scene, string script)
+    public void TheSettingsOpenTheScreenAndEveryPageShowsItsRows(string scene, string script)
     {
         Start(scene, script);
         Frames(40);
@@ -66,7 +66,7 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
-    public void A_rebind_shows_at_once_a_taken_key_asks_to_swap_and_closing_writes_the_file()
+    public void ARebindShowsAtOnceATakenKeyAsksToSwapAndClosingWritesTheFile()
     {
         _runtime.SetService(Preferences.Open(PrefsPath, _runtime.Log));
         Start("Menu", OpenFromMenu + """
@@ -95,7 +95,7 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
-    public void A_gamepad_binding_takes_the_next_pad_button_or_trigger()
+    public void AGamepadBindingTakesTheNextPadButtonOrTrigger()
     {
         // Every pad button is taken in play, so each answer here asks to swap.
         Start("Menu", OpenFromMenu + """
@@ -120,7 +120,7 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
-    public void Escape_while_a_key_is_awaited_cancels_the_rebind_and_leaves_the_screen_open()
+    public void EscapeWhileAKeyIsAwaitedCancelsTheRebindAndLeavesTheScreenOpen()
     {
         Start("Menu", OpenFromMenu + "\nafter 5 click Options/Card/Controls/Jump/Keyboard\nafter 3 press Escape");
         Until(() => Shown("Options/Rebind"), "the prompt");
@@ -132,7 +132,7 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
-    public void A_choice_steps_its_preference_and_a_reset_puts_a_device_back()
+    public void AChoiceStepsItsPreferenceAndAResetPutsADeviceBack()
     {
         Start("Menu", OpenFromMenu + """
 
@@ -154,17 +154,17 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
-    public void The_controls_table_shows_the_player_s_rebinds_and_the_defaults_without_them()
+    public void TheControlsTableShowsThePlayersRebindsAndTheDefaultsWithoutThem()
     {
         var runtime = new Runtime();
         GameContent.Install(runtime);
         var bindings = InputBindings.Of(runtime)!;
-        Assert.Equal(ControlsTable.Rows, ControlsTable.RowsFor(bindings));
+        Assert.Equal(ControlsTable.Rows, ControlsTable.For(runtime));
         bindings.Rebind("Fire", InputDevice.MouseKeyboard, "U");
         Assert.True(bindings.Rebind("MoveForward", InputDevice.MouseKeyboard, "P"));
         bindings.Rebind("Reload", InputDevice.Joystick, "Y", swap: true);
 
-        var rows = ControlsTable.RowsFor(bindings).ToDictionary(r => r.Action);
+        var rows = ControlsTable.For(runtime).ToDictionary(r => r.Action);
         Assert.Equal("U", rows["Fire"].Keyboard);
         Assert.Equal("P A S D or the arrows", rows["Move"].Keyboard);
         Assert.Equal("Y (north)", rows["Reload"].Gamepad);
@@ -173,7 +173,7 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
-    public void The_colour_blind_option_swaps_the_health_bar_colour_and_back()
+    public void TheColourBlindOptionSwapsTheHealthBarColourAndBack()
     {
         Start("Game", "");
         Frames(5);

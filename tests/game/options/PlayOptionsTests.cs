@@ -33,7 +33,7 @@ public class PlayOptionsTests : GameSceneTest
     }
 
     [Fact]
-    public void Fire_rebound_to_another_key_shoots_with_it_and_no_longer_with_the_old_button()
+    public void FireReboundToAnotherKeyShootsWithItAndNoLongerWithTheOldButton()
     {
         var weapon = Arm("""
             after 20 hold Mouse.Right
@@ -53,7 +53,7 @@ public class PlayOptionsTests : GameSceneTest
     // aim mode: aiming while the button is held, after it is let go, after a second press
     [InlineData("hold", true, false, false)]
     [InlineData("toggle", true, true, false)]
-    public void Aim_is_held_or_toggled_as_the_options_say(string mode, bool held, bool letGo, bool pressedAgain)
+    public void AimIsHeldOrToggledAsTheOptionsSay(string mode, bool held, bool letGo, bool pressedAgain)
     {
         Arm("""
             after 20 hold Mouse.Right
@@ -71,7 +71,7 @@ public class PlayOptionsTests : GameSceneTest
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void Fewer_flashes_keep_the_muzzle_light_off(bool reduceFlashes, bool lit)
+    public void FewerFlashesKeepTheMuzzleLightOff(bool reduceFlashes, bool lit)
     {
         Start(1, "when Canvas/Objective active click Canvas/Objective/Box/OK\nafter 20 hold Mouse.Right\nafter 40 press Mouse.Left");
         Preferences.Of(_runtime).Set(AccessibilityPreferences.ReduceFlashes, reduceFlashes);
