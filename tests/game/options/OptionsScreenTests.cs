@@ -120,6 +120,29 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
+    public void AGamepadWorksTheScreenPagesFocusStepsAndBack()
+    {
+        Start("Menu", OpenFromMenu + """
+
+            after 5 press Pad.RightBumper
+            after 3 press Pad.RightBumper
+            after 3 press Pad.DpadDown
+            after 3 press Pad.DpadDown
+            after 3 press Pad.DpadRight
+            after 3 press Pad.South
+            after 3 press Pad.East
+            after 3 quit
+            """);
+        var screen = () => At("Options").GetComponent<OptionsScreen>()!;
+        Until(() => Shown("Options") && screen().openPage == "Display", "the display page by the bumper");
+        Until(() => UiSystem.For(_runtime).Focused?.GetComponent<OptionChoice>() is { preference: "display.windowMode" }, "the window mode in focus");
+        var preferences = Preferences.Of(_runtime);
+        Until(() => preferences.Get(DisplayPreferences.WindowMode) == DisplayPreferences.Borderless, "a step right");
+        Until(() => preferences.Get(DisplayPreferences.WindowMode) == DisplayPreferences.Fullscreen, "A pressed");
+        Until(() => !Shown("Options"), "B closed the screen");
+    }
+
+    [Fact]
     public void EscapeWhileAKeyIsAwaitedCancelsTheRebindAndLeavesTheScreenOpen()
     {
         Start("Menu", OpenFromMenu + "\nafter 5 click Options/Card/Controls/Jump/Keyboard\nafter 3 press Escape");
