@@ -160,6 +160,24 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedFileIsSetAsideWithOneWarningAndTheDefaultsAreUsed()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PrefsPath, """{"bindings.keyboard.Jump": "U", """);
+        var log = new Log();
+        log.AddSink(_lines);
+        var (_, _, bindings, preferences) = Start(Preferences.Open(PrefsPath, log));
+
+        Assert.Equal("Space", bindings.Get("Jump", InputDevice.MouseKeyboard));
+        Assert.Single(_lines.Entries, e => e.Level == LogLevel.Warning);
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Single(Directory.GetFiles(_folder, Preferences.FileName + ".corrupt*"));
+        bindings.Rebind("Jump", InputDevice.MouseKeyboard, "U");
+        preferences.Save();
+        Assert.Contains("\"bindings.keyboard.Jump\": \"U\"", File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
     public void AStoredNameTheActionCannotTakeReadsAsTheDefaultWithOneWarning()
     {
         Directory.CreateDirectory(_folder);
