@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using EngineMaterial = TenMissions.Engine.Material;
 using EngineMesh = TenMissions.Engine.Mesh;
 
@@ -40,7 +41,19 @@ internal sealed class InstanceBatches
     /// alpha below one) come after every opaque one, farthest first, so what lies behind them is already
     /// there to show through.
     /// </summary>
-    public void SortForDrawing() => _active.Sort(DrawingOrder.Instance);
+    public void SortForDrawing()
+    {
+        // An insertion sort: the groups come in much the same order frame after frame, and the library's
+        // sort makes a delegate of the comparer on every call.
+        var groups = CollectionsMarshal.AsSpan(_active);
+        for (var i = 1; i < groups.Length; i++)
+        {
+            var batch = groups[i];
+            var j = i - 1;
+            for (; j >= 0 && DrawingOrder.Instance.Compare(groups[j], batch) > 0; j--) groups[j + 1] = groups[j];
+            groups[j + 1] = batch;
+        }
+    }
 
     public void Clear()
     {
