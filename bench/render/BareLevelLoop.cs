@@ -13,11 +13,10 @@ namespace TenMissions.Bench;
 /// A level's meshes drawn by hand with Raylib-cs, the floor the engine's frame of the same level is
 /// measured against: the renderers are listed once, and each frame only whether they are active and
 /// their world matrices are read from the engine's objects (the player and the enemies move, parts of
-/// the level switch on). It draws them as the engine's renderer
-/// does (shadow map of coarse stand-ins along the sun, frustum culling, instanced groups by mesh and
-/// material with the lit shader, the same level of detail and output at the same quality), with no
-/// scene collection, no component, no post-processing of the scene's own, and a few lines of text for
-/// the UI.
+/// the level switch on). It draws them as the engine's renderer does (shadow map of coarse stand-ins
+/// along the sun, frustum culling, instanced groups by mesh and material drawn nearest first with the
+/// lit shader, the same level of detail and output at the same quality), with no scene collection, no
+/// component, no post-processing of the scene's own, and a few lines of text for the UI.
 /// </summary>
 public sealed unsafe class BareLevelLoop : IDisposable
 {
@@ -41,6 +40,8 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _points = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _lit = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial), float> _nearest = new();
+    private readonly List<(float Nearest, (EngineMesh Mesh, EngineMaterial Material) Key)> _order = new();
     private readonly Dictionary<EngineMesh, List<Matrix4x4>> _shadow = new(ReferenceEqualityComparer.Instance);
     private SceneLighting _lighting = new();
     private Light? _sun;
@@ -111,12 +112,28 @@ public sealed unsafe class BareLevelLoop : IDisposable
             var mesh = renderer.Mesh!;
             var world = renderer.Transform.WorldMatrix;
             if (!frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
-            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f) < MeshExtent.CoarseBelowPixels) mesh = coarse;
-            Add(_lit, (mesh, renderer.Material ?? Fallback), world);
+            var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
+            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
+            var key = (mesh, renderer.Material ?? Fallback);
+            Add(_lit, key, world);
+            _nearest[key] = _lit[key].Count == 1 ? distance : MathF.Min(_nearest[key], distance);
         }
-        foreach (var ((mesh, material), worlds) in _lit)
+        // Opaque nearest first, then see-through farthest first, as the engine's renderer draws them.
+        _order.Clear();
+        foreach (var (key, worlds) in _lit)
         {
-            if (worlds.Count == 0) continue;
+            if (worlds.Count > 0) _order.Add((_nearest[key], key));
+        }
+        _order.Sort(static (a, b) =>
+        {
+            var seeThroughA = a.Key.Material.Color.A < 1f;
+            var seeThroughB = b.Key.Material.Color.A < 1f;
+            if (seeThroughA != seeThroughB) return seeThroughA ? 1 : -1;
+            return seeThroughA ? b.Nearest.CompareTo(a.Nearest) : a.Nearest.CompareTo(b.Nearest);
+        });
+        foreach (var (_, (mesh, material)) in _order)
+        {
+            var worlds = _lit[(mesh, material)];
             var program = worlds.Count > 1 ? _many : _single;
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);

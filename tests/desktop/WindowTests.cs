@@ -149,6 +149,26 @@ public sealed class InstancedDrawingTests
     }
 
     /// <summary>
+    /// Once the first second is over, a still scene's frames allocate nothing: the renderer's passes, its
+    /// grouping and sorting, the frame-time readout (shown) and the host's loop, measured by the run's
+    /// own report over several hundred frames.
+    /// </summary>
+    [WindowFact]
+    public void AStillScenesFramesAllocateNothingWithTheReadoutShown()
+    {
+        var folder = WindowRun.Folder("allocations");
+        var report = Path.Combine(folder, "report.json");
+        using var picture = WindowRun.Screenshot("TenMissions.DesktopLauncher.dll", "640x360", Path.Combine(folder, "boxes.png"),
+            "--scene", "Boxes", "--frames", "400", "--report", report, "--frame-times", "on");
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var performance = json.RootElement.GetProperty("sections").GetProperty("performance");
+        Assert.True(performance.GetProperty("firstSecondExcluded").GetBoolean(), "The run ended within its first second; nothing was measured.");
+        var allocations = performance.GetProperty("allocatedBytesPerFrame");
+        Assert.True(allocations.GetProperty("worst").GetInt64() == 0, $"Frames allocated: {allocations}");
+    }
+
+    /// <summary>
     /// Each preset and anti-aliasing takes its own way to the window (smaller picture scaled up, edge
     /// filter, multisampling, fewer shadow taps): the scene must come out the same in each, the box's
     /// squares still sharp enough to tell apart, and every shader variant must compile.
