@@ -88,7 +88,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
         _states[(int)EnemyStateKind.Attack] = attack == EnemyAttackKind.Melee ? new MeleeAttackState() : new RangedAttackState();
         _state = _states[(int)EnemyStateKind.Idle];
         _valid = FieldsHold();
-        _random = new Random(StableSeed(Object.Path));
+        _random = new Random(StableSeed(Object.Path) ^ Runtime.Seed);
         HomePosition = Transform.Position;
         HomeForward = Heading;
         alertMark?.SetActive(false);
