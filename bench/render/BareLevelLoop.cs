@@ -11,8 +11,9 @@ namespace TenMissions.Bench;
 
 /// <summary>
 /// A level's meshes drawn by hand with Raylib-cs, the floor the engine's frame of the same level is
-/// measured against: the renderers are listed once, and each frame only their world matrices are read
-/// from the engine's objects (the player and the enemies move). It draws them as the engine's renderer
+/// measured against: the renderers are listed once, and each frame only whether they are active and
+/// their world matrices are read from the engine's objects (the player and the enemies move, parts of
+/// the level switch on). It draws them as the engine's renderer
 /// does (shadow map of coarse stand-ins along the sun, frustum culling, instanced groups by mesh and
 /// material with the lit shader, the same level of detail and output at the same quality), with no
 /// scene collection, no component, no post-processing of the scene's own, and a few lines of text for
@@ -62,23 +63,23 @@ public sealed unsafe class BareLevelLoop : IDisposable
         var scaled = quality.RenderScale < 1f || quality.Antialiasing == Antialiasing.EdgeFilter;
         if (scaled) _picture = new OffscreenTarget(Math.Max(1, (int)MathF.Round(width * quality.RenderScale)), Math.Max(1, (int)MathF.Round(height * quality.RenderScale)), withColor: true);
         _font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 48, null, 0);
+        // Every renderer of the loaded scene, active or not: parts of a level switch on as it is played.
         foreach (var item in runtime.Objects)
         {
-            if (!item.ActiveInHierarchy) continue;
             foreach (var component in item.Components)
             {
                 switch (component)
                 {
-                    case MeshRenderer { Enabled: true, Mesh: not null } renderer: _renderers.Add(renderer); break;
-                    case Light { Enabled: true, Kind: LightKind.Directional } sun: _sun ??= sun; break;
-                    case Light { Enabled: true } point: _points.Add(point); break;
-                    case SceneLighting { Enabled: true } lighting: _lighting = lighting; break;
+                    case MeshRenderer { Mesh: not null } renderer: _renderers.Add(renderer); break;
+                    case Light { Enabled: true, Kind: LightKind.Directional } sun when item.ActiveInHierarchy: _sun ??= sun; break;
+                    case Light { Enabled: true } point when item.ActiveInHierarchy: _points.Add(point); break;
+                    case SceneLighting { Enabled: true } lighting when item.ActiveInHierarchy: _lighting = lighting; break;
                 }
             }
         }
     }
 
-    /// <summary>Meshes the loop draws (those active when it was made).</summary>
+    /// <summary>Renderers the loop draws from (those of the scene when it was made; each frame only the active ones).</summary>
     public int Renderers => _renderers.Count;
 
     /// <summary>Draws one whole frame from <paramref name="camera"/>, swap included.</summary>

@@ -36,7 +36,7 @@ public class HeldWeapons : Component, IFieldRules
         new("Alpha4", "", ""),
     ];
     // Every pad button is taken in play; the keyboard alone holsters.
-    public GenericInput holsterInput = new("H", "", "");
+    public GenericInput holsterInput = GenericInput.Of("Holster", "H", "", "");
 
     private readonly List<SceneObject> _carried = new();
     private ShooterManager? _shooter;

@@ -114,4 +114,50 @@ public class EnemyMovementTests
         }
         Assert.True(brutes.Count(b => b.SwingsMade > 0) >= 3, string.Join(", ", brutes.Select(b => $"{b.State} {b.SwingsMade} {b.DistanceToTarget}")));
     }
+
+    [Fact]
+    public void On_a_raised_floor_it_goes_to_the_edge_nearest_the_player_below_and_never_steps_off()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Platform", new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 10f));
+        var brute = arena.Brawler("Brute", new Vector3(0f, 2f, 0f), setup: e => e.runSpeed = 5f);
+        arena.Build(new Vector3(0f, 0f, 12f));
+        brute.TakeDamage(new DamageRecord(1) { sender = arena.Player.Transform });
+        var lowest = float.MaxValue;
+        for (var step = 0; step < 50 * 8; step++)
+        {
+            arena.Steps(1);
+            lowest = MathF.Min(lowest, brute.Transform.Position.Y);
+        }
+        Assert.True(lowest > 1.9f, $"it fell to {lowest}");
+        Assert.InRange(brute.Transform.Position.Z, 3.5f, 5f);
+    }
+
+    [Fact]
+    public void A_heavy_hit_staggers_it_for_a_moment_and_a_light_one_only_makes_it_flinch()
+    {
+        var arena = new EnemyArena();
+        var brute = arena.Brawler("Brute", Vector3.Zero, setup: e =>
+        {
+            e.maxHealth = 1000f;
+            e.staggerDamage = 40f;
+            e.staggerTime = 1f;
+            e.runSpeed = 4f;
+        });
+        arena.Build(new Vector3(0f, 0f, 20f));
+        Assert.True(arena.StepUntil(() => brute.State == EnemyStateKind.Chase && brute.Motor!.Velocity.Length() > 3f, 3f));
+
+        brute.TakeDamage(new DamageRecord(10));
+        arena.Steps(2);
+        Assert.False(brute.Staggered);
+        Assert.True(brute.Motor!.Velocity.Length() > 3f);
+
+        brute.TakeDamage(new DamageRecord(50));
+        arena.Steps(5);
+        Assert.True(brute.Staggered);
+        Assert.True(brute.Motor.Velocity.Length() < 0.5f);
+        arena.Seconds(1.2f);
+        Assert.False(brute.Staggered);
+        Assert.True(brute.Motor.Velocity.Length() > 3f);
+    }
 }

@@ -217,6 +217,64 @@ public class AimAndFireTests : GameSceneTest
         Assert.False(Canvas.isScopeCameraActive);
     }
 
+    [Fact]
+    public void The_animator_follows_the_stance_the_arms_layer_carries_the_weapon_and_the_move_set_is_truncated()
+    {
+        Begin("after 20 hold Mouse.Right\nafter 60 release Mouse.Right\n");
+        var animator = Player.GetComponentInChildren<Animator>()!;
+        var arms = animator.GetLayerIndex("OnlyArms");
+        Frames(60);
+        Assert.True(animator.GetBool("IsAiming"));
+        Assert.True(animator.GetBool("CanAim"));
+        Assert.Equal(2, animator.GetInteger("AttackID"));
+        Assert.InRange(animator.GetFloat("MoveSet_ID"), 0.95f, 1.0f);
+        Assert.InRange(animator.GetLayerWeight(arms), 0f, 0.05f);
+        Frames(60);
+        Assert.False(animator.GetBool("IsAiming"));
+        Assert.InRange(animator.GetFloat("MoveSet_ID"), 0f, 0.05f);
+        Assert.InRange(animator.GetLayerWeight(arms), 0.95f, 1f);
+        Assert.InRange(animator.GetFloat("UpperBody_ID"), 0.95f, 1.05f);
+    }
+
+    /// <summary>How far above the line to the aim point the weapon points, in degrees.</summary>
+    private float Kick()
+    {
+        var toAim = Vector3.Normalize(Input.AimPosition - _weapon.Transform.Position);
+        var forward = _weapon.Transform.Forward;
+        return (MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(toAim.Y, -1f, 1f))) * MathUtil.Rad2Deg;
+    }
+
+    [Fact]
+    public void While_shots_are_in_progress_the_weapon_kicks_up_by_its_recoil_and_settles_back_on_the_aim_after()
+    {
+        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\nafter 100 hold Mouse.Left\nafter 60 release Mouse.Left\n", automatic: true, store: 60);
+        _weapon.ammo = 60;
+        _weapon.frequency = 1f;
+        Frames(130);
+        var before = Kick();
+        Frames(50);
+        var during = Kick();
+        Frames(90);
+        var after = Kick();
+        Assert.InRange(before, -0.5f, 0.5f);
+        Assert.InRange(during, 1f, 2.5f);
+        Assert.InRange(after, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void A_scene_s_camera_request_wins_only_while_the_player_does_not_strafe_and_aiming_strafes()
+    {
+        Begin("after 30 hold Mouse.Right\nafter 40 release Mouse.Right\n");
+        Input.changeCameraState = true;
+        Input.customCameraState = "Crouch";
+        Frames(20);
+        Assert.Equal("Crouch", Camera.currentStateName);
+        Frames(30);
+        Assert.Equal("Aiming", Camera.currentStateName);
+        Frames(40);
+        Assert.Equal("Crouch", Camera.currentStateName);
+    }
+
     [Theory]
     [InlineData(true, true, true, true, "Crouch")]
     [InlineData(true, false, false, false, "Crouch")]

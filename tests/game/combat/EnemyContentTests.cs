@@ -49,6 +49,25 @@ public class EnemyContentTests
         Assert.DoesNotContain(rig.Materials, m => m.Slot == "Upper" && m.Color == Color.FromHex("#3C6EA8"));
     }
 
+    [Theory]
+    [InlineData("\"sightAngle\": 400", "EnemyAIController.sightAngle")]
+    [InlineData("\"runSpeed\": 0", "EnemyAIController.runSpeed")]
+    [InlineData("\"skill\": { \"dispersion\": -1 }", "EnemyAIController.skill.dispersion")]
+    [InlineData("\"patrol\": { \"waypoints\": [null] }", "EnemyAIController.patrol.waypoints[0]")]
+    public void A_placed_enemy_with_a_bad_number_fails_the_load_naming_the_object_and_field(string badField, string field)
+    {
+        var runtime = Installed();
+        runtime.LoadSceneNow("Menu");
+        var text = $$"""
+            { "objects": [ { "id": "g1", "name": "Guard1", "template": "Guard",
+              "components": [ { "type": "EnemyAIController", "fields": { {{badField}} } } ] } ] }
+            """;
+        runtime.Scenes.Register("Bad", new SceneFileSource(SceneText.FromString("Bad.scene.json", text)));
+        var error = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("Bad"));
+        Assert.StartsWith($"Bad.scene.json: object 'Guard1' (id 'g1'), field '{field}'", error.Message);
+        Assert.Equal("Menu", runtime.ActiveScene.Name);
+    }
+
     [Fact]
     public void TheBossHasSeveralTimesAGuardsHealth()
     {

@@ -72,6 +72,27 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
+    public void ThePlayersShotAlertsTheEnemiesWithinEarshotWhoCallTheRestTowardThePlayer()
+    {
+        StartScene("EnemyDemo", "");
+        Frames(2);
+        Assert.DoesNotContain(Enemies(), e => e.State == EnemyStateKind.Alerted);
+        var shooter = At("Player").GetComponent<ShooterManager>()!;
+        Assert.True(shooter.Shoot(Player.Transform.Position + new Vector3(0f, 30f, 5f)));
+        Frames(1);
+        var player = Player.Transform.Position;
+        var near = Enemies().Where(e => Vector3.Distance(e.Transform.Position, player) <= e.shotHearingRadius).ToList();
+        var far = Enemies().Except(near).ToList();
+        Assert.NotEmpty(near);
+        Assert.NotEmpty(far);
+        Assert.All(Enemies(), e =>
+        {
+            Assert.Equal(EnemyStateKind.Alerted, e.State);
+            Assert.True(Vector3.Distance(e.AlertPoint, player) < 0.1f, $"{e.Object.Name} was pointed to {e.AlertPoint}");
+        });
+    }
+
+    [Fact]
     public void TheSameRunGivesTheSameEnemiesReportEveryTime()
     {
         static string Run()

@@ -78,6 +78,14 @@ public class ControlsTableTests
         }
         Assert.Equal(ControlsTable.Rows, shown);
 
+        // Shown again after the player rebinds fire, the page names the new key.
+        runtime.FindByPath("Canvas/ControlGuide")!.SetActive(false);
+        Assert.True(InputBindings.Of(runtime)!.Rebind("Fire", InputDevice.MouseKeyboard, "K"));
+        runtime.FindByPath("Canvas/ControlGuide")!.SetActive(true);
+        runtime.RunFrame(1f / 60f);
+        var fire = ControlsTable.Rows.ToList().FindIndex(r => r.Action == "Fire");
+        Assert.Equal("K", runtime.FindByPath($"Canvas/ControlGuide/Card/Row{fire + 1}/Keyboard")!.GetComponent<UiText>()!.Text);
+
         var tip = runtime.FindByPath("Canvas/Loading/Tip")!.GetComponent<UiText>()!.Text;
         foreach (var action in new[] { "Aim", "Switch shoulder" })
         {
