@@ -116,7 +116,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void On_a_raised_floor_it_goes_to_the_edge_nearest_the_player_below_and_never_steps_off()
+    public void OnARaisedFloorItGoesToTheEdgeNearestThePlayerBelowAndNeverStepsOff()
     {
         var arena = new EnemyArena();
         arena.Wall("Platform", new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 10f));
@@ -134,7 +134,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void A_heavy_hit_staggers_it_for_a_moment_and_a_light_one_only_makes_it_flinch()
+    public void AHeavyHitStaggersItForAMomentAndALightOneOnlyMakesItFlinch()
     {
         var arena = new EnemyArena();
         var brute = arena.Brawler("Brute", Vector3.Zero, setup: e =>

@@ -218,7 +218,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void The_animator_follows_the_stance_the_arms_layer_carries_the_weapon_and_the_move_set_is_truncated()
+    public void TheAnimatorFollowsTheStanceTheArmsLayerCarriesTheWeaponAndTheMoveSetIsTruncated()
     {
         Begin("after 20 hold Mouse.Right\nafter 60 release Mouse.Right\n");
         var animator = Player.GetComponentInChildren<Animator>()!;
@@ -245,7 +245,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void While_shots_are_in_progress_the_weapon_kicks_up_by_its_recoil_and_settles_back_on_the_aim_after()
+    public void WhileShotsAreInProgressTheWeaponKicksUpByItsRecoilAndSettlesBackOnTheAimAfter()
     {
         Begin("after 20 hold Mouse.Right\nafter 20 aim Target\nafter 100 hold Mouse.Left\nafter 60 release Mouse.Left\n", automatic: true, store: 60);
         _weapon.ammo = 60;
@@ -262,7 +262,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void A_scene_s_camera_request_wins_only_while_the_player_does_not_strafe_and_aiming_strafes()
+    public void ASceneSCameraRequestWinsOnlyWhileThePlayerDoesNotStrafeAndAimingStrafes()
     {
         Begin("after 30 hold Mouse.Right\nafter 40 release Mouse.Right\n");
         Input.changeCameraState = true;

@@ -54,7 +54,7 @@ public class EnemyContentTests
     [InlineData("\"runSpeed\": 0", "EnemyAIController.runSpeed")]
     [InlineData("\"skill\": { \"dispersion\": -1 }", "EnemyAIController.skill.dispersion")]
     [InlineData("\"patrol\": { \"waypoints\": [null] }", "EnemyAIController.patrol.waypoints[0]")]
-    public void A_placed_enemy_with_a_bad_number_fails_the_load_naming_the_object_and_field(string badField, string field)
+    public void APlacedEnemyWithABadNumberFailsTheLoadNamingTheObjectAndField(string badField, string field)
     {
         var runtime = Installed();
         runtime.LoadSceneNow("Menu");
