@@ -9,7 +9,8 @@ namespace TenMissions.Bench;
 /// <summary>
 /// The firing side in steady state. One frame of one physics step with 200 bullets from the pool in
 /// flight (each flown by a cast, sent out again once it has hit the far wall) beside 50 crates; and a
-/// shotgun shot of 8 pellets with the frame that launches them.
+/// shotgun shot of 8 pellets with the frame that launches them; and a frame of the weapons range, where
+/// the four stands fire, targets break and stand again.
 /// </summary>
 [MemoryDiagnoser]
 public class CombatBenchmark
@@ -23,6 +24,7 @@ public class CombatBenchmark
     private Runtime _range = null!;
     private vShooterWeapon _shotgun = null!;
     private ObjectPool _pool = null!;
+    private Runtime _demo = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -40,7 +42,14 @@ public class CombatBenchmark
         _range.Scenes.Register("Range", new CodeSceneSource(runtime => Range(runtime)));
         _range.LoadSceneNow("Range");
         for (var i = 0; i < 200; i++) ShotgunShot();
+
+        _demo = NewRuntime();
+        _demo.LoadSceneNow("WeaponsDemo");
+        for (var i = 0; i < 1200; i++) RangeFrame();
     }
+
+    [Benchmark]
+    public void RangeFrame() => _demo.RunFrame(1f / 60f);
 
     [Benchmark]
     public void FlightStep()

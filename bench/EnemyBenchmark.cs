@@ -10,7 +10,8 @@ namespace TenMissions.Bench;
 /// Enemies in a level-sized yard (100 × 100 m, rows of walls with gaps): <see cref="Frame"/> is one frame
 /// of 20 of them perceiving, deciding and moving (half patrol their routes, half chase and strike at the
 /// player, who keeps stepping round a pillar), <see cref="PathAcross"/> one path query from corner to
-/// corner through the walls. Both expected to allocate nothing.
+/// corner through the walls, <see cref="BakeYard"/> the yard's walkable grid baked at a level's start.
+/// The frame and the path are expected to allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemyBenchmark
@@ -90,6 +91,15 @@ public class EnemyBenchmark
         var angle = _frame * 0.01f;
         _player.Position = new Vector3(MathF.Cos(angle) * 3f, _player.Position.Y, MathF.Sin(angle) * 3f);
         _runtime.RunFrame(1f / 60f);
+    }
+
+    /// <summary>The walkable grid of the whole yard baked again from its colliders, as a level's start does.</summary>
+    [Benchmark]
+    public NavGrid BakeYard()
+    {
+        var grid = _paths.Grid;
+        return NavGridBaker.Bake(_runtime.Physics, new NavGridBaker.Settings(grid.Origin, grid.Width, grid.Depth, grid.CellSize, 0.4f, 1.8f, 0.35f, 8f,
+            LayerMask.GetMask("Default", "Ground", "Wall", "Prop")));
     }
 
     [Benchmark]

@@ -11,12 +11,12 @@ namespace TenMissions.Bench;
 
 /// <summary>
 /// A level's meshes drawn by hand with Raylib-cs, the floor the engine's frame of the same level is
-/// measured against: the renderers are listed once, and each frame only their world matrices are read
-/// from the engine's objects (the player and the enemies move). It draws them as the engine's renderer
-/// does (shadow map of coarse stand-ins along the sun, frustum culling, instanced groups by mesh and
-/// material with the lit shader, the same level of detail and output at the same quality), with no
-/// scene collection, no component, no post-processing of the scene's own, and a few lines of text for
-/// the UI.
+/// measured against: the renderers are listed once, and each frame only whether they are active and
+/// their world matrices are read from the engine's objects (the player and the enemies move, parts of
+/// the level switch on). It draws them as the engine's renderer does (shadow map of coarse stand-ins
+/// along the sun, frustum culling, instanced groups by mesh and material drawn nearest first with the
+/// lit shader, the same level of detail and output at the same quality), with no scene collection, no
+/// component, no post-processing of the scene's own, and a few lines of text for the UI.
 /// </summary>
 public sealed unsafe class BareLevelLoop : IDisposable
 {
@@ -40,6 +40,8 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _points = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _lit = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial), float> _nearest = new();
+    private readonly List<(float Nearest, (EngineMesh Mesh, EngineMaterial Material) Key)> _order = new();
     private readonly Dictionary<EngineMesh, List<Matrix4x4>> _shadow = new(ReferenceEqualityComparer.Instance);
     private SceneLighting _lighting = new();
     private Light? _sun;
@@ -62,23 +64,23 @@ public sealed unsafe class BareLevelLoop : IDisposable
         var scaled = quality.RenderScale < 1f || quality.Antialiasing == Antialiasing.EdgeFilter;
         if (scaled) _picture = new OffscreenTarget(Math.Max(1, (int)MathF.Round(width * quality.RenderScale)), Math.Max(1, (int)MathF.Round(height * quality.RenderScale)), withColor: true);
         _font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 48, null, 0);
+        // Every renderer of the loaded scene, active or not: parts of a level switch on as it is played.
         foreach (var item in runtime.Objects)
         {
-            if (!item.ActiveInHierarchy) continue;
             foreach (var component in item.Components)
             {
                 switch (component)
                 {
-                    case MeshRenderer { Enabled: true, Mesh: not null } renderer: _renderers.Add(renderer); break;
-                    case Light { Enabled: true, Kind: LightKind.Directional } sun: _sun ??= sun; break;
-                    case Light { Enabled: true } point: _points.Add(point); break;
-                    case SceneLighting { Enabled: true } lighting: _lighting = lighting; break;
+                    case MeshRenderer { Mesh: not null } renderer: _renderers.Add(renderer); break;
+                    case Light { Enabled: true, Kind: LightKind.Directional } sun when item.ActiveInHierarchy: _sun ??= sun; break;
+                    case Light { Enabled: true } point when item.ActiveInHierarchy: _points.Add(point); break;
+                    case SceneLighting { Enabled: true } lighting when item.ActiveInHierarchy: _lighting = lighting; break;
                 }
             }
         }
     }
 
-    /// <summary>Meshes the loop draws (those active when it was made).</summary>
+    /// <summary>Renderers the loop draws from (those of the scene when it was made; each frame only the active ones).</summary>
     public int Renderers => _renderers.Count;
 
     /// <summary>Draws one whole frame from <paramref name="camera"/>, swap included.</summary>
@@ -110,12 +112,28 @@ public sealed unsafe class BareLevelLoop : IDisposable
             var mesh = renderer.Mesh!;
             var world = renderer.Transform.WorldMatrix;
             if (!frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
-            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f) < MeshExtent.CoarseBelowPixels) mesh = coarse;
-            Add(_lit, (mesh, renderer.Material ?? Fallback), world);
+            var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
+            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
+            var key = (mesh, renderer.Material ?? Fallback);
+            Add(_lit, key, world);
+            _nearest[key] = _lit[key].Count == 1 ? distance : MathF.Min(_nearest[key], distance);
         }
-        foreach (var ((mesh, material), worlds) in _lit)
+        // Opaque nearest first, then see-through farthest first, as the engine's renderer draws them.
+        _order.Clear();
+        foreach (var (key, worlds) in _lit)
         {
-            if (worlds.Count == 0) continue;
+            if (worlds.Count > 0) _order.Add((_nearest[key], key));
+        }
+        _order.Sort(static (a, b) =>
+        {
+            var seeThroughA = a.Key.Material.Color.A < 1f;
+            var seeThroughB = b.Key.Material.Color.A < 1f;
+            if (seeThroughA != seeThroughB) return seeThroughA ? 1 : -1;
+            return seeThroughA ? b.Nearest.CompareTo(a.Nearest) : a.Nearest.CompareTo(b.Nearest);
+        });
+        foreach (var (_, (mesh, material)) in _order)
+        {
+            var worlds = _lit[(mesh, material)];
             var program = worlds.Count > 1 ? _many : _single;
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);

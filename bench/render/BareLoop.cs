@@ -11,9 +11,10 @@ using RlColor = Raylib_cs.Color;
 namespace TenMissions.Bench;
 
 /// <summary>
-/// The busy scene drawn by hand with Raylib-cs: the same meshes, shaders, shadow map, post-processing
-/// pass and text as the engine's host, with no scene objects, no culling and no caches: the floor the
-/// engine's frame is measured against. It draws into whatever window is open.
+/// The busy scene drawn by hand with Raylib-cs: the same meshes, shaders (with the quality's shadow
+/// taps), shadow map, post-processing pass and text as the engine's host, with no scene objects, no
+/// culling and no caches: the floor the engine's frame is measured against. It draws into whatever
+/// window is open.
 /// </summary>
 public sealed unsafe class BareLoop : IDisposable
 {
@@ -48,7 +49,7 @@ public sealed unsafe class BareLoop : IDisposable
     private readonly Locations _locations;
     private readonly float _pixelsPerUnit;
 
-    public BareLoop(int width, int height)
+    public BareLoop(int width, int height, int shadowTaps)
     {
         _width = width;
         _height = height;
@@ -58,14 +59,14 @@ public sealed unsafe class BareLoop : IDisposable
             _meshes[shape] = Upload(source);
             _coarse[shape] = source.Coarse is { } stand ? Upload(stand) : _meshes[shape];
         }
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.Lit(shadowTaps));
         _lit.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_lit, "viewPos");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _litInstanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedSurfaceVertex, ShaderSources.LitFragment);
+        _litInstanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedSurfaceVertex, ShaderSources.Lit(shadowTaps));
         _litInstanced.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_litInstanced, "viewPos");
         _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
         _litInstancedMaterial = Raylib.LoadMaterialDefault();

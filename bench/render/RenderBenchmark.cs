@@ -88,7 +88,7 @@ public static class RenderBenchmark
         BareLoop? loop = null;
         var measured = new Interleaved(runtime, frame =>
         {
-            loop ??= new BareLoop(Width, Height);
+            loop ??= new BareLoop(Width, Height, runtime.RequireService<SceneRenderer>().Quality.ShadowTaps);
             loop.Frame(runtime.Clock.Time);
             return true;
         });

@@ -30,6 +30,7 @@ public static class GameContent
         GameLooks.Install(runtime);
         LevelLooks.Install(runtime);
         CombatLooks.Install(runtime);
+        AimArt.Install(runtime);
         EnemyLooks.Install(runtime);
         AmmoListFiles.Install(runtime, folder);
         CombatStats.Install(runtime);

@@ -149,6 +149,26 @@ public sealed class InstancedDrawingTests
     }
 
     /// <summary>
+    /// Once the first second is over, a still scene's frames allocate nothing: the renderer's passes, its
+    /// grouping and sorting, the frame-time readout (shown) and the host's loop, measured by the run's
+    /// own report over several hundred frames.
+    /// </summary>
+    [WindowFact]
+    public void AStillScenesFramesAllocateNothingWithTheReadoutShown()
+    {
+        var folder = WindowRun.Folder("allocations");
+        var report = Path.Combine(folder, "report.json");
+        using var picture = WindowRun.Screenshot("TenMissions.DesktopLauncher.dll", "640x360", Path.Combine(folder, "boxes.png"),
+            "--scene", "Boxes", "--frames", "400", "--report", report, "--frame-times", "on");
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var performance = json.RootElement.GetProperty("sections").GetProperty("performance");
+        Assert.True(performance.GetProperty("firstSecondExcluded").GetBoolean(), "The run ended within its first second; nothing was measured.");
+        var allocations = performance.GetProperty("allocatedBytesPerFrame");
+        Assert.True(allocations.GetProperty("worst").GetInt64() == 0, $"Frames allocated: {allocations}");
+    }
+
+    /// <summary>
     /// Each preset and anti-aliasing takes its own way to the window (smaller picture scaled up, edge
     /// filter, multisampling, fewer shadow taps): the scene must come out the same in each, the box's
     /// squares still sharp enough to tell apart, and every shader variant must compile.
@@ -172,6 +192,28 @@ public sealed class InstancedDrawingTests
             Assert.DoesNotContain("did not compile", output);
             Assert.DoesNotContain("not a working", output);
         }
+    }
+}
+
+/// <summary>The sky drawn behind a scene whose lighting asks for one.</summary>
+public sealed class SkyTests
+{
+    [WindowFact]
+    public void TheSkyRisesFromTheFogColourAtTheHorizonToItsTopColourAndCoversTheClearColour()
+    {
+        var folder = WindowRun.Folder("sky");
+        using var picture = WindowRun.Screenshot("TenMissions.DesktopLauncher.dll", "640x360", Path.Combine(folder, "sky.png"), "--scene", "Sky", "--frames", "3");
+        static Vector3 Rgb(TenMissions.Engine.Color c) => new(c.R, c.G, c.B);
+
+        var top = picture.Mean(0.1f, 0f, 0.9f, 0.05f);
+        var horizon = picture.Mean(0.1f, 0.45f, 0.9f, 0.49f);
+        // The camera looks level, so the top edge is 30 degrees up: nearer the top colour than the horizon's.
+        Assert.True(Vector3.Distance(top, Rgb(DesktopLauncher.FixtureScenes.SkyTop)) < Vector3.Distance(top, Rgb(DesktopLauncher.FixtureScenes.SkyHorizon)), $"the top of the sky is {top}");
+        Assert.True(Vector3.Distance(horizon, Rgb(DesktopLauncher.FixtureScenes.SkyHorizon)) < 0.15f, $"just above the horizon the sky is {horizon}, not the fog colour");
+        // No magenta anywhere: the sky stands in for the clear colour.
+        var magenta = new Vector3(1f, 0f, 1f);
+        for (var x = 0f; x < 1f; x += 0.1f)
+            Assert.True(Vector3.Distance(picture.Mean(x, 0f, x + 0.1f, 0.5f), magenta) > 0.5f, $"the clear colour shows at {x:F1}");
     }
 }
 

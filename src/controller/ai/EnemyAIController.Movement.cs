@@ -235,5 +235,10 @@ public sealed partial class EnemyAIController
         a.SetFloat("InputVertical", forward, 0.1f, dt);
         a.SetFloat("InputHorizontal", sideways, 0.1f, dt);
         a.SetBool("IsAiming", attack == EnemyAttackKind.Ranged && State == EnemyStateKind.Attack);
+        if (_shooter is not null)
+        {
+            a.SetFloat("MoveSet_ID", _shooter.GetMoveSetID());
+            a.SetFloat("UpperBody_ID", _shooter.GetUpperBodyID());
+        }
     }
 }

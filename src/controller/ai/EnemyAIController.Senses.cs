@@ -12,6 +12,7 @@ public sealed partial class EnemyAIController
     public float sightAngle = 120f;
     /// <summary>Height of its eyes above its feet; sight is cast from there to the player's chest.</summary>
     public float eyeHeight = 1.6f;
+    /// <summary>Height of the player's chest above the feet, standing; a crouching player's is lower in proportion, so low cover hides them.</summary>
     public float targetHeight = 1.2f;
     /// <summary>What blocks its view: the level's walls and props, not the characters.</summary>
     public LayerMask sightBlockers = LayerMask.GetMask("Default", "Ground", "Wall", "Prop");
@@ -41,6 +42,9 @@ public sealed partial class EnemyAIController
     public float DistanceToTarget => _target is null ? float.PositiveInfinity : Flat(_target.Transform.Position - Transform.Position).Length();
 
     public bool InAttackRange => DistanceToTarget <= attackRange;
+
+    /// <summary>The height of the player's chest above the feet now: lower while the player crouches.</summary>
+    public float TargetChest => _targetMotor is { Height: > 0f } motor ? targetHeight * motor.CurrentHeight / motor.Height : targetHeight;
 
     /// <summary>Whether it faces the player closely enough to fire or swing.</summary>
     public bool FacingTarget => _target is not null && AngleTo(_target.Transform.Position) <= 25f;
@@ -78,7 +82,9 @@ public sealed partial class EnemyAIController
             _ => calloutHearingRadius,
         };
         if (Vector3.DistanceSquared(position, Transform.Position) > radius * radius) return;
-        // Only the player's noises and the others' calls say where the player is; a fellow's shot says where the fight is.
+        // The player's noises and the others' calls say where the player is; a fellow's shot only where the
+        // fight is, which calls a calm one over but must not mislead one that is already after the player.
+        if (kind == NoiseKind.Shot && State is EnemyStateKind.Chase or EnemyStateKind.Attack && source?.GetComponent<EnemyAIController>() is not null) return;
         _heard = true;
         _heardAt = subject;
         if (kind == NoiseKind.CallOut && State is EnemyStateKind.Idle or EnemyStateKind.Patrol or EnemyStateKind.Search) Alert(subject);
@@ -95,7 +101,7 @@ public sealed partial class EnemyAIController
     private void Sense(float dt)
     {
         var target = FindTarget();
-        SeesTarget = target is not null && CanSee(target.Transform.Position + new Vector3(0f, targetHeight, 0f));
+        SeesTarget = target is not null && CanSee(target.Transform.Position + new Vector3(0f, TargetChest, 0f));
         if (SeesTarget)
         {
             LastKnownPosition = target!.Transform.Position;

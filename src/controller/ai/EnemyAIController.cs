@@ -88,7 +88,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
         _states[(int)EnemyStateKind.Attack] = attack == EnemyAttackKind.Melee ? new MeleeAttackState() : new RangedAttackState();
         _state = _states[(int)EnemyStateKind.Idle];
         _valid = FieldsHold();
-        _random = new Random(StableSeed(Object.Path));
+        _random = new Random(StableSeed(Object.Path) ^ Runtime.Seed);
         HomePosition = Transform.Position;
         HomeForward = Heading;
         alertMark?.SetActive(false);
@@ -205,6 +205,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
             LeaveArea();
         }
         StopBlocking();
+        DropWeapon();
         alertMark?.SetActive(false);
         NoiseBoard.Of(Runtime).StopListening(this);
         _animator?.SetBool("IsDead", true);
@@ -218,6 +219,16 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
         var colliders = new List<Collider>();
         Object.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var collider in colliders) collider.Enabled = false;
+    }
+
+    /// <summary>The weapon in hand falls beside the body and lies flat there, instead of hanging where the hands were.</summary>
+    private void DropWeapon()
+    {
+        if (_shooter?.CurrentWeapon is not { } weapon) return;
+        var lying = weapon.Object.Transform;
+        lying.SetParent(Transform, keepWorldPose: true);
+        lying.Position = Transform.Position + Transform.Right * 0.45f + new Vector3(0f, 0.04f, 0f);
+        lying.Rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
     }
 
     private void UpdateMark(float dt)

@@ -48,6 +48,7 @@ public class AimCanvas : Component
     private float _opening;
     private float _hitMarkerLeft;
     private RenderTarget? _scopePicture;
+    private Camera? _borrowed;
     private ShooterManager? _shooter;
     private CombatStats? _stats;
     private Action<IDamageReceiver, DamageRecord>? _onHit;
@@ -166,14 +167,39 @@ public class AimCanvas : Component
         ShowValid(validPoint);
     }
 
-    /// <summary>Switches the scope view on or off, with the set's scope image when <paramref name="useUI"/> is set.</summary>
-    public void SetActiveScopeCamera(bool value, bool useUI = false)
+    /// <summary>
+    /// Switches the scope view on or off, with the set's scope image when <paramref name="useUI"/> is set.
+    /// A weapon with a camera of its own (<paramref name="weaponCamera"/>) is looked through instead of
+    /// the canvas's scope camera, at that camera's field of view.
+    /// </summary>
+    public void SetActiveScopeCamera(bool value, bool useUI = false, Camera? weaponCamera = null)
     {
         _scopeActive = value;
         _overlayOn = value && useUI;
         scopeCamera?.Object.SetActive(value);
         scopeView?.Object.SetActive(value);
         _current?.scopeOverlay?.SetActive(_overlayOn);
+        UseWeaponScopeCamera(value ? weaponCamera : null);
+    }
+
+    /// <summary>The weapon camera the scope view shows, or none for the canvas's own; a change of weapon while scoped hands the picture over.</summary>
+    public void UseWeaponScopeCamera(Camera? weaponCamera)
+    {
+        if (!_scopeActive) weaponCamera = null;
+        if (ReferenceEquals(weaponCamera, _borrowed)) return;
+        if (_borrowed is { IsDestroyed: false } previous)
+        {
+            previous.Target = null;
+            previous.Enabled = false;
+        }
+        _borrowed = weaponCamera;
+        if (weaponCamera is not null)
+        {
+            weaponCamera.Target = _scopePicture;
+            weaponCamera.Enabled = true;
+        }
+        // Both drawing into one picture would draw the scene twice for nothing.
+        if (scopeCamera is not null) scopeCamera.Enabled = weaponCamera is null;
     }
 
     /// <summary>Moves the scope camera to <paramref name="position"/>, looking at <paramref name="lookAt"/>; its field of view is 60 minus <paramref name="zoom"/> degrees, within 1..179.</summary>
@@ -223,12 +249,16 @@ public class AimCanvas : Component
         rect.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>A blocked aim's tint: the set's own, or an orange that colour-blind players tell from white when they ask for it.</summary>
+    private Color InvalidColor(ReticleSet set) =>
+        Preferences.Of(Runtime).Get(AccessibilityPreferences.ColourBlindSafe) ? AccessibilityPreferences.SafeDanger with { A = set.invalidColor.A } : set.invalidColor;
+
     private void ShowValid(bool valid)
     {
         _valid = valid;
         if (_current is null || _validShown == valid) return;
         _validShown = valid;
-        if (_parts.TryGetValue(_current, out var parts)) parts.Tint(valid ? _current.validColor : _current.invalidColor);
+        if (_parts.TryGetValue(_current, out var parts)) parts.Tint(valid ? _current.validColor : InvalidColor(_current));
     }
 
     private void ApplyOpening()

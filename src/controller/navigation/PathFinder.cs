@@ -31,6 +31,7 @@ public sealed class PathFinder
     private int _nearestVia;
     private int _runFrom;
     private int _via = -1;
+    private bool _trackNearest;
 
     public PathFinder(NavGrid grid)
     {
@@ -71,6 +72,7 @@ public sealed class PathFinder
             return true;
         }
         var count = 0;
+        _trackNearest = orNearest;
         if (Search(start, goal))
         {
             for (var cell = goal; cell != start; cell = _parent[cell]) _cells[count++] = cell;
@@ -188,6 +190,7 @@ public sealed class PathFinder
     /// <summary>Keeps the walked-over cell nearest the goal, reached in a straight run from the jump point being expanded.</summary>
     private void Passed(int x, int z)
     {
+        if (!_trackNearest) return;
         var dx = Math.Abs(x - _goalX);
         var dz = Math.Abs(z - _goalZ);
         var left = Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using EngineMaterial = TenMissions.Engine.Material;
 using EngineMesh = TenMissions.Engine.Mesh;
 
@@ -17,16 +18,41 @@ internal sealed class InstanceBatches
     /// <summary>The groups with at least one draw this frame, in the order they were first met.</summary>
     public List<Batch> Active => _active;
 
-    public void Add(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, in Matrix4x4 world)
+    public void Add(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, in Matrix4x4 world, float distance = 0f)
     {
         if (!_byKey.TryGetValue((mesh, material, receiveShadows), out var batch))
         {
             batch = new Batch(mesh, material, receiveShadows);
             _byKey[(mesh, material, receiveShadows)] = batch;
         }
-        if (batch.Transforms.Count == 0) _active.Add(batch);
+        if (batch.Transforms.Count == 0)
+        {
+            _active.Add(batch);
+            batch.Nearest = distance;
+        }
+        else if (distance < batch.Nearest) batch.Nearest = distance;
         // Raylib takes its matrices transposed from the engine's.
         batch.Transforms.Add(Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>
+    /// Puts the opaque groups nearest first: what is drawn first hides what lies behind it, and the
+    /// rasterizer skips the hidden pixels before shading them. See-through groups (a material colour with
+    /// alpha below one) come after every opaque one, farthest first, so what lies behind them is already
+    /// there to show through.
+    /// </summary>
+    public void SortForDrawing()
+    {
+        // An insertion sort: the groups come in much the same order frame after frame, and the library's
+        // sort makes a delegate of the comparer on every call.
+        var groups = CollectionsMarshal.AsSpan(_active);
+        for (var i = 1; i < groups.Length; i++)
+        {
+            var batch = groups[i];
+            var j = i - 1;
+            for (; j >= 0 && DrawingOrder.Instance.Compare(groups[j], batch) > 0; j--) groups[j + 1] = groups[j];
+            groups[j + 1] = batch;
+        }
     }
 
     public void Clear()
@@ -48,5 +74,21 @@ internal sealed class InstanceBatches
         public EngineMaterial? Material { get; } = material;
         public bool ReceiveShadows { get; } = receiveShadows;
         public List<Matrix4x4> Transforms { get; } = new();
+
+        /// <summary>How far from the eye the nearest of this frame's instances stands.</summary>
+        public float Nearest { get; set; }
+    }
+
+    private sealed class DrawingOrder : IComparer<Batch>
+    {
+        public static readonly DrawingOrder Instance = new();
+
+        public int Compare(Batch? a, Batch? b)
+        {
+            var seeThroughA = a!.Material is { Color.A: < 1f };
+            var seeThroughB = b!.Material is { Color.A: < 1f };
+            if (seeThroughA != seeThroughB) return seeThroughA ? 1 : -1;
+            return seeThroughA ? b.Nearest.CompareTo(a.Nearest) : a.Nearest.CompareTo(b.Nearest);
+        }
     }
 }

@@ -36,15 +36,14 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
                 culled++;
                 continue;
             }
-            if (mesh.Coarse is { } coarse)
-            {
-                var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
-                if (MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
-            }
-            _batches.Add(mesh, renderer.Material ?? FallbackMaterial, shadows && renderer.ReceiveShadows, world);
+            var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
+            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
+            // Sorted by their centres, a level's ground (under everything else on screen) comes last.
+            _batches.Add(mesh, renderer.Material ?? FallbackMaterial, shadows && renderer.ReceiveShadows, world, distance);
             drawn++;
             triangles += mesh.TriangleCount;
         }
+        _batches.SortForDrawing();
         return (drawn, culled, triangles);
     }
 

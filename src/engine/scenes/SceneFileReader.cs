@@ -28,6 +28,8 @@ internal sealed class SceneFileReader
 
     private readonly record struct PendingFields(Component Component, JsonElement Fields);
 
+    private bool _checksReferences;
+
     private SceneFileReader(Runtime runtime, string file)
     {
         _file = file;
@@ -44,6 +46,8 @@ internal sealed class SceneFileReader
 
     private List<SceneObject> Read(string text, string rootKey)
     {
+        // A template leaves its outward references for the scene that places it; they are checked there.
+        _checksReferences = rootKey != "root";
         using var document = Parse(text);
         var top = document.RootElement;
         if (top.ValueKind != JsonValueKind.Object) throw Fail($"expected an object with \"{rootKey}\" at the top, got {FieldValueReader.Describe(top)}");
@@ -107,6 +111,7 @@ internal sealed class SceneFileReader
         var template = templateName is null ? null : PlacedTemplate(templateName, where);
         var name = OptionalString(json, "name", where) ?? template?.Name ?? id ?? "Object";
         var target = template is null ? new SceneObject(name) : ObjectCloner.Clone(template);
+        if (template is not null) AddBuilt(target);
         target.Name = name;
         if (parent is not null) target.Transform.SetParent(parent.Transform, keepWorldPose: false);
         if (id is not null)
@@ -234,8 +239,8 @@ internal sealed class SceneFileReader
                 {
                     throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
                 }
+                _built.Add(component);
             }
-            _built.Add(component);
             foreach (var property in item.EnumerateObject())
             {
                 switch (property.Name)
@@ -305,6 +310,7 @@ internal sealed class SceneFileReader
             if (!HasComponent(component.Object, needed))
                 throw Fail(component.Object, typeName, $"{typeName} needs the component {needed.Name} on the same object");
         }
+        if (!_checksReferences) return;
         foreach (var (field, components) in info.RequiredFields)
         {
             var value = field.GetValue(component);
@@ -335,6 +341,13 @@ internal sealed class SceneFileReader
             if (!HasComponent(target, needed))
                 throw Fail(component.Object, field, $"'{target.Path}' has no {needed.Name} component, which this field needs");
         }
+    }
+
+    /// <summary>Every component of a placed template's copy, down its children, is checked with the scene's own.</summary>
+    private void AddBuilt(SceneObject copy)
+    {
+        _built.AddRange(copy.Components);
+        for (var i = 0; i < copy.Transform.ChildCount; i++) AddBuilt(copy.Transform.GetChild(i).Object);
     }
 
     private static bool HasComponent(SceneObject target, Type type)

@@ -26,6 +26,8 @@ public static class GameSounds
     public const string StepConcrete = "step_concrete";
     public const string StepMetal = "step_metal";
     public const string StepWood = "step_wood";
+    public const string Impact = "impact";
+    public const string HitBody = "hit_body";
     public const string EnemyCallout = "enemy_callout";
     public const string MenuMusic = "music_menu";
     public const string LevelMusic = "music_level";
@@ -52,6 +54,8 @@ public static class GameSounds
         CombatSoundRecipes.StepConcrete(StepConcrete),
         CombatSoundRecipes.StepMetal(StepMetal),
         CombatSoundRecipes.StepWood(StepWood),
+        CombatSoundRecipes.Impact(Impact),
+        CombatSoundRecipes.HitBody(HitBody),
         CombatSoundRecipes.EnemyCallout(EnemyCallout),
     ];
 

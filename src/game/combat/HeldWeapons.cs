@@ -27,7 +27,7 @@ public class HeldWeapons : Component, IFieldRules
     /// <summary>The weapon in hand at start; -1 starts with empty hands.</summary>
     public int startIndex;
 
-    public GenericInput nextWeaponInput = new("Mouse ScrollWheel", true, "DPadRight", false, "", false);
+    public GenericInput nextWeaponInput = new("Mouse ScrollWheel", true, "DPadRight", false, "", false) { action = "NextWeapon" };
     public GenericInput[] slotInputs =
     [
         new("Alpha1", "", ""),
@@ -36,7 +36,7 @@ public class HeldWeapons : Component, IFieldRules
         new("Alpha4", "", ""),
     ];
     // Every pad button is taken in play; the keyboard alone holsters.
-    public GenericInput holsterInput = new("H", "", "");
+    public GenericInput holsterInput = GenericInput.Of("Holster", "H", "", "");
 
     private readonly List<SceneObject> _carried = new();
     private ShooterManager? _shooter;

@@ -164,6 +164,7 @@ public partial class vShooterMeleeInput
     {
         if (shooterManager is null || Weapon is not { } weapon || controlAimCanvas is not { } canvas) return;
         canvas.SetAimCanvasID(weapon.scopeID);
+        canvas.UseWeaponScopeCamera(isUsingScopeView ? weapon.zoomScopeCamera : null);
         if (canvas.scopeCamera is { Object.ActiveInHierarchy: true })
         {
             canvas.SetAimToCenter(aimConditions);

@@ -1,4 +1,5 @@
 using TenMissions.Controller;
+using TenMissions.Engine;
 
 namespace TenMissions.Game;
 
@@ -8,28 +9,36 @@ public readonly record struct ControlRow(string Action, string Keyboard, string 
 /// <summary>
 /// The game's controls, read off the bindings the player's input and its weapons are made with, so
 /// every page and text that lists them says what the buttons really do. Sticks and the wheel have no
-/// single name to show and are described in words.
+/// single name to show and are described in words. <see cref="Rows"/> are the defaults; <see cref="For"/>
+/// shows a runtime's player's own rebinding.
 /// </summary>
 public static class ControlsTable
 {
-    public static IReadOnlyList<ControlRow> Rows { get; } = Build();
+    public static IReadOnlyList<ControlRow> Rows { get; } = Build(null);
 
-    private static List<ControlRow> Build()
+    /// <summary>The rows as the player has bound the actions in <paramref name="runtime"/> (the defaults without a binding table).</summary>
+    public static IReadOnlyList<ControlRow> For(Runtime runtime) => InputBindings.Of(runtime) is { } bindings ? Build(bindings) : Rows;
+
+    private static List<ControlRow> Build(InputBindings? bindings)
     {
         var input = new vShooterMeleeInput();
         var weapons = new HeldWeapons();
+        ControlRow Row(string label, GenericInput binding) => new(label, Key(Now(binding, InputDevice.MouseKeyboard)), Pad(Now(binding, InputDevice.Joystick)));
+        string Now(GenericInput binding, InputDevice device) =>
+            bindings is not null && binding.action.Length > 0 && bindings.IndexOf(binding.action) >= 0 ? bindings.Get(binding.action, device)
+            : device == InputDevice.Joystick ? binding.joystick : binding.keyboard;
         return
         [
-            new("Move", "W A S D or the arrows", "Left stick"),
-            new("Walk", $"hold {Key(input.walkInput.keyboard)} while moving", "Left stick half way"),
+            new("Move", MoveKeys(bindings), "Left stick"),
+            new("Walk", $"hold {Key(Now(input.walkInput, InputDevice.MouseKeyboard))} while moving", "Left stick half way"),
             new("Look", "Mouse", "Right stick"),
             Row("Sprint", input.sprintInput),
             Row("Crouch", input.crouchInput),
             Row("Jump", input.jumpInput),
             Row("Roll", input.rollInput),
             Row("Strafe on/off", input.strafeInput),
-            new("Punch / kick", $"{Key(input.weakAttackInput.keyboard)} / {Key(input.strongAttackInput.keyboard)}",
-                $"{Pad(input.weakAttackInput.joystick)} / {Pad(input.strongAttackInput.joystick)}"),
+            new("Punch / kick", $"{Key(Now(input.weakAttackInput, InputDevice.MouseKeyboard))} / {Key(Now(input.strongAttackInput, InputDevice.MouseKeyboard))}",
+                $"{Pad(Now(input.weakAttackInput, InputDevice.Joystick))} / {Pad(Now(input.strongAttackInput, InputDevice.Joystick))}"),
             Row("Block (empty hands)", input.blockInput),
             Row("Aim", input.aimInput),
             Row("Fire", input.shotInput),
@@ -42,7 +51,12 @@ public static class ControlsTable
         ];
     }
 
-    private static ControlRow Row(string action, GenericInput binding) => new(action, Key(binding.keyboard), Pad(binding.joystick));
+    private static string MoveKeys(InputBindings? bindings)
+    {
+        if (bindings is null || bindings.IndexOf(InputBindings.MoveForward) < 0) return "W A S D or the arrows";
+        string Of(string action) => Key(bindings.Get(action, InputDevice.MouseKeyboard));
+        return $"{Of(InputBindings.MoveForward)} {Of(InputBindings.MoveLeft)} {Of(InputBindings.MoveBack)} {Of(InputBindings.MoveRight)} or the arrows";
+    }
 
     /// <summary>How a keyboard or mouse name reads to a player.</summary>
     public static string Key(string name) => name switch

@@ -59,7 +59,8 @@ public class BossHealthBar : Component, IFieldRules
         if (Time.FrameCount - _searchedFrame < 60 && _searchedFrame != long.MinValue) return null;
         _searchedFrame = Time.FrameCount;
         _enemies.Clear();
-        foreach (var root in Runtime.ActiveScene.Roots) root.GetComponentsInChildren(_enemies);
+        var roots = Runtime.ActiveScene.Roots;
+        for (var i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_enemies);
         foreach (var enemy in _enemies)
         {
             if (enemy.kind == BossKind && !enemy.isDead && enemy.Object.ActiveInHierarchy) return _boss = enemy;

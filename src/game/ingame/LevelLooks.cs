@@ -11,6 +11,9 @@ public static class LevelLooks
 {
     private const int Size = 64;
 
+    /// <summary>Metres of surface one repeat of a level's texture covers: about a person's stride.</summary>
+    public const float WorldTile = 2.5f;
+
     private enum Pattern
     {
         Noise,
@@ -55,6 +58,8 @@ public static class LevelLooks
             runtime.Assets.Add(texture.Name, texture);
             var material = new Material(name) { MainTexture = texture };
             material.SetFloat("Tiling", tiling);
+            // Laid along the world's axes, so a long wall and a short one show the pattern at one scale.
+            material.SetFloat(SurfaceLooks.WorldTileSize, WorldTile);
             runtime.Assets.Add(name, material);
         }
         foreach (var (name, colour, glows) in Plain)

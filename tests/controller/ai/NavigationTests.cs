@@ -31,7 +31,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_grid_keeps_an_agent_off_walls_by_its_radius_and_off_the_floors_edge()
+    public void TheGridKeepsAnAgentOffWallsByItsRadiusAndOffTheFloorsEdge()
     {
         var (_, area) = Bake((new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f)));
         var grid = area.Grid;
@@ -44,7 +44,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void A_path_goes_round_a_wall_by_few_corners_each_leg_walkable_and_ends_at_the_goal()
+    public void APathGoesRoundAWallByFewCornersEachLegWalkableAndEndsAtTheGoal()
     {
         var (_, area) = Bake((new Vector3(-2f, 1.5f, 0f), new Vector3(14f, 3f, 0.5f)));
         var path = new NavPath();
@@ -61,7 +61,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void No_path_joins_two_rooms_a_wall_closes_off_unless_asked_for_the_nearest_place_this_side()
+    public void NoPathJoinsTwoRoomsAWallClosesOffUnlessAskedForTheNearestPlaceThisSide()
     {
         var (_, area) = Bake((new Vector3(0f, 1.5f, 0f), new Vector3(20f, 3f, 0.5f)));
         var path = new NavPath();

@@ -11,6 +11,9 @@ public sealed class InputBindingTests : IDisposable
         new("Fire", "Fire", "play", "Mouse0", "RT"),
         new("Crouch", "Crouch", "play", "C", "DPadDown"),
         new("NextItem", "Next item", "inventory", "Down", "DPadDown"),
+        new("Reload", "Reload", "play.gun", "R", "LB"),
+        new("Block", "Block", "play.melee", "Mouse2", "LB"),
+        new("NextWeapon", "Next weapon", "play", "", "DPadRight", PadOnly: true),
     ];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tenmissions-bindings-" + Guid.NewGuid().ToString("N"));
@@ -48,11 +51,15 @@ public sealed class InputBindingTests : IDisposable
         // Another group's key is free to take: the inventory's D-pad down does not block crouch's.
         { "Jump", InputDevice.MouseKeyboard, "Down", false, "Down", "C" },
         { "Jump", InputDevice.MouseKeyboard, "", false, "", "C" },
+        // A gun's action is live with those of play, but not with the fists': a sibling group.
+        { "Reload", InputDevice.MouseKeyboard, "C", false, "R", "C" },
+        { "Block", InputDevice.MouseKeyboard, "R", false, "R", "C" },
+        { "Block", InputDevice.Joystick, "DPadDown", true, "DPadDown", "LB" },
     };
 
     [Theory]
     [MemberData(nameof(Rebinds))]
-    public void A_taken_name_is_swapped_only_when_asked(string action, InputDevice device, string name, bool swap, string after, string crouchAfter)
+    public void ATakenNameIsSwappedOnlyWhenAsked(string action, InputDevice device, string name, bool swap, string after, string crouchAfter)
     {
         var (_, _, bindings, _) = Start();
         var taken = bindings.TakenBy(action, device, name);
@@ -64,7 +71,7 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void A_key_only_action_that_swaps_with_a_mouse_button_is_left_unbound()
+    public void AKeyOnlyActionThatSwapsWithAMouseButtonIsLeftUnbound()
     {
         var (_, _, bindings, _) = Start();
         Assert.True(bindings.Rebind("Fire", InputDevice.MouseKeyboard, "W", swap: true));
@@ -75,10 +82,11 @@ public sealed class InputBindingTests : IDisposable
     [Theory]
     [InlineData("MoveForward", InputDevice.MouseKeyboard, "Mouse1")]
     [InlineData("Jump", InputDevice.MouseKeyboard, "Escape")]
+    [InlineData("Jump", InputDevice.MouseKeyboard, "F11")]
     [InlineData("Jump", InputDevice.Joystick, "Start")]
     [InlineData("Jump", InputDevice.MouseKeyboard, "Nope")]
     [InlineData("Jump", InputDevice.Mobile, "Jump")]
-    public void Names_an_action_cannot_take_are_refused(string action, InputDevice device, string name)
+    public void NamesAnActionCannotTakeAreRefused(string action, InputDevice device, string name)
     {
         var (_, _, bindings, _) = Start();
         Assert.ThrowsAny<ArgumentException>(() => bindings.Rebind(action, device, name, swap: true));
@@ -86,22 +94,22 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void Reset_puts_back_one_device_and_leaves_the_other()
+    public void ResetPutsBackOneDeviceAndLeavesTheOther()
     {
         var (_, _, bindings, preferences) = Start();
         bindings.Rebind("Jump", InputDevice.MouseKeyboard, "C", swap: true);
-        bindings.Rebind("Fire", InputDevice.Joystick, "LB");
+        bindings.Rebind("Fire", InputDevice.Joystick, "Y");
 
         bindings.ResetDevice(InputDevice.MouseKeyboard);
 
         Assert.Equal("Space", bindings.Get("Jump", InputDevice.MouseKeyboard));
         Assert.Equal("C", bindings.Get("Crouch", InputDevice.MouseKeyboard));
-        Assert.Equal("LB", bindings.Get("Fire", InputDevice.Joystick));
+        Assert.Equal("Y", bindings.Get("Fire", InputDevice.Joystick));
         Assert.False(preferences.HasValue(bindings.PreferenceOf("Jump", InputDevice.MouseKeyboard)));
     }
 
     [Fact]
-    public void A_bound_input_follows_a_rebind_at_once_and_after_a_restart()
+    public void ABoundInputFollowsARebindAtOnceAndAfterARestart()
     {
         var first = Start(Preferences.Open(PrefsPath, new Log()));
         var fire = GenericInput.Of("Fire", "Mouse0", "RT", "Fire");
@@ -126,7 +134,20 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void A_rebound_move_key_drives_the_move_axis_in_place_of_the_old_one()
+    public void AGamepadOnlyActionKeepsItsInputsOwnKeyboardReading()
+    {
+        var (test, _, bindings, _) = Start();
+        var next = new GenericInput("Mouse ScrollWheel", true, "DPadRight", false, "", false) { action = "NextWeapon" };
+        next.Bind(InputDevices.Of(test.Runtime));
+        Assert.True(bindings.Rebind("NextWeapon", InputDevice.Joystick, "Y"));
+        test.Frames(1);
+        next.GetAxis();
+        Assert.Equal(("Mouse ScrollWheel", true, "Y"), (next.keyboard, next.keyboardAxis, next.joystick));
+        Assert.ThrowsAny<ArgumentException>(() => bindings.Rebind("NextWeapon", InputDevice.MouseKeyboard, "N"));
+    }
+
+    [Fact]
+    public void AReboundMoveKeyDrivesTheMoveAxisInPlaceOfTheOldOne()
     {
         var (test, hand, bindings, _) = Start();
         bindings.Rebind("MoveForward", InputDevice.MouseKeyboard, "Z");
@@ -139,7 +160,25 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_name_the_action_cannot_take_reads_as_the_default_with_one_warning()
+    public void ADamagedFileIsSetAsideWithOneWarningAndTheDefaultsAreUsed()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PrefsPath, """{"bindings.keyboard.Jump": "U", """);
+        var log = new Log();
+        log.AddSink(_lines);
+        var (_, _, bindings, preferences) = Start(Preferences.Open(PrefsPath, log));
+
+        Assert.Equal("Space", bindings.Get("Jump", InputDevice.MouseKeyboard));
+        Assert.Single(_lines.Entries, e => e.Level == LogLevel.Warning);
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Single(Directory.GetFiles(_folder, Preferences.FileName + ".corrupt*"));
+        bindings.Rebind("Jump", InputDevice.MouseKeyboard, "U");
+        preferences.Save();
+        Assert.Contains("\"bindings.keyboard.Jump\": \"U\"", File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
+    public void AStoredNameTheActionCannotTakeReadsAsTheDefaultWithOneWarning()
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(PrefsPath, """{"bindings.keyboard.Jump": "Escape", "bindings.gamepad.Fire": 7, "bindings.keyboard.Crouch": "X"}""");
@@ -165,14 +204,16 @@ public sealed class InputBindingTests : IDisposable
         { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "gamepad": "Start"}]}""", "field \"gamepad\": 'Start'" },
         { """{"actions": [{"action": "Go", "label": "Go", "group": "play", "keyboard": "Mouse0", "keysOnly": true}]}""", "field \"keyboard\": 'Mouse0' is not a key" },
         { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "keys": "A"}]}""", "unknown field \"keys\"" },
-        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q"}, {"action": "B", "label": "B", "group": "play", "keyboard": "Q"}]}""", "\"A\" and \"B\" of group \"play\" both default to 'Q'" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q"}, {"action": "B", "label": "B", "group": "play", "keyboard": "Q"}]}""", "\"A\" and \"B\", live together, both default to 'Q'" },
         { """{"actions": [{"action": "A", "label": "A", "group": "play"}, {"action": "A", "label": "A", "group": "menu"}]}""", "\"A\" is listed twice" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "gamepad": "LB"}, {"action": "B", "label": "B", "group": "play.gun", "gamepad": "LB"}]}""", "both default to 'LB' on the gamepad" },
         { """{"moves": []}""", "expected an object with an \"actions\" list" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q", "padOnly": true}]}""", "field \"keyboard\": 'Q' is not a name a gamepad-only action" },
     };
 
     [Theory]
     [MemberData(nameof(BadTables))]
-    public void A_bad_action_table_names_the_file_the_entry_and_the_field(string text, string expected)
+    public void ABadActionTableNamesTheFileTheEntryAndTheField(string text, string expected)
     {
         var error = Assert.Throws<FormatException>(() => BindingTable.Parse(text, "bindings.json"));
         Assert.StartsWith("bindings.json: ", error.Message);

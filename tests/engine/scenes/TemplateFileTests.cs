@@ -99,7 +99,7 @@ public class TemplateFileTests
         """;
 
     [Fact]
-    public void A_scene_places_copies_of_a_template_and_says_only_what_differs()
+    public void AScenePlacesCopiesOfATemplateAndSaysOnlyWhatDiffers()
     {
         var test = new TestRuntime();
         var runtime = test.Runtime;
@@ -130,7 +130,7 @@ public class TemplateFileTests
     }
 
     [Fact]
-    public void Placing_an_unknown_template_names_the_file_the_object_and_the_templates_known()
+    public void PlacingAnUnknownTemplateNamesTheFileTheObjectAndTheTemplatesKnown()
     {
         var test = new TestRuntime();
         var runtime = test.Runtime;

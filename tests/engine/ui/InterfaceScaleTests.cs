@@ -12,7 +12,7 @@ public class InterfaceScaleTests
     [InlineData(3840, 2160, 920, 640, 1.5f, 3.375f)]
     [InlineData(3840, 2160, 0, 0, 1.25f, 3.75f)]
     [InlineData(1280, 720, 2000, 1000, 1.5f, 1f)]
-    public void The_interface_scale_enlarges_a_canvas_as_far_as_its_panels_fit(int width, int height, float smallestX, float smallestY, float interfaceScale, float expected)
+    public void TheInterfaceScaleEnlargesACanvasAsFarAsItsPanelsFit(int width, int height, float smallestX, float smallestY, float interfaceScale, float expected)
     {
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         canvas.SmallestArea = new Vector2(smallestX, smallestY);
@@ -20,7 +20,7 @@ public class InterfaceScaleTests
     }
 
     [Fact]
-    public void A_change_of_the_preference_lays_the_next_frame_out_larger()
+    public void AChangeOfThePreferenceLaysTheNextFrameOutLarger()
     {
         var runtime = new Runtime();
         var root = new SceneObject("Canvas");

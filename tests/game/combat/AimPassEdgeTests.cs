@@ -5,7 +5,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The shooter input in a bare scene: no aim canvas at all, and a main camera that goes away (a closing sequence's cameras take over).</summary>
-[Collection(nameof(GameStateCollection))]
 public class AimPassEdgeTests
 {
     private sealed class HeldMouse : IInputSource
@@ -21,7 +20,7 @@ public class AimPassEdgeTests
     }
 
     [Fact]
-    public void Without_an_aim_canvas_it_warns_once_and_without_a_main_camera_the_aim_pass_waits_instead_of_failing()
+    public void WithoutAnAimCanvasItWarnsOnceAndWithoutAMainCameraTheAimPassWaitsInsteadOfFailing()
     {
         var mouse = new HeldMouse();
         var fixture = new GameFixture(runtime =>

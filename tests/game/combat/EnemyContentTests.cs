@@ -19,7 +19,7 @@ public class EnemyContentTests
     [InlineData("Gunman", "gunman", "Gunman", EnemyAttackKind.Ranged, "Pistol")]
     [InlineData("Brute", "brute", "Brute", EnemyAttackKind.Melee, null)]
     [InlineData("Boss", "boss", "Boss", EnemyAttackKind.Ranged, "Rifle")]
-    public void Each_enemy_template_is_its_kind_armed_for_it_counted_and_dressed_unlike_the_players(
+    public void EachEnemyTemplateIsItsKindArmedForItCountedAndDressedUnlikeThePlayers(
         string template, string kind, string tag, EnemyAttackKind attack, string? weapon)
     {
         var runtime = Installed();
@@ -49,8 +49,27 @@ public class EnemyContentTests
         Assert.DoesNotContain(rig.Materials, m => m.Slot == "Upper" && m.Color == Color.FromHex("#3C6EA8"));
     }
 
+    [Theory]
+    [InlineData("\"sightAngle\": 400", "EnemyAIController.sightAngle")]
+    [InlineData("\"runSpeed\": 0", "EnemyAIController.runSpeed")]
+    [InlineData("\"skill\": { \"dispersion\": -1 }", "EnemyAIController.skill.dispersion")]
+    [InlineData("\"patrol\": { \"waypoints\": [null] }", "EnemyAIController.patrol.waypoints[0]")]
+    public void APlacedEnemyWithABadNumberFailsTheLoadNamingTheObjectAndField(string badField, string field)
+    {
+        var runtime = Installed();
+        runtime.LoadSceneNow("Menu");
+        var text = $$"""
+            { "objects": [ { "id": "g1", "name": "Guard1", "template": "Guard",
+              "components": [ { "type": "EnemyAIController", "fields": { {{badField}} } } ] } ] }
+            """;
+        runtime.Scenes.Register("Bad", new SceneFileSource(SceneText.FromString("Bad.scene.json", text)));
+        var error = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("Bad"));
+        Assert.StartsWith($"Bad.scene.json: object 'Guard1' (id 'g1'), field '{field}'", error.Message);
+        Assert.Equal("Menu", runtime.ActiveScene.Name);
+    }
+
     [Fact]
-    public void The_boss_has_several_times_a_guards_health()
+    public void TheBossHasSeveralTimesAGuardsHealth()
     {
         var runtime = Installed();
         float Health(string name) => runtime.Assets.Get<SceneObject>(name).GetComponent<EnemyAIController>()!.maxHealth;
@@ -58,7 +77,7 @@ public class EnemyContentTests
     }
 
     [Fact]
-    public void The_boss_bar_shows_while_the_living_boss_is_in_the_players_sight_and_shrinks_with_its_health()
+    public void TheBossBarShowsWhileTheLivingBossIsInThePlayersSightAndShrinksWithItsHealth()
     {
         SceneObject? wall = null;
         EnemyAIController? boss = null;

@@ -3,15 +3,14 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(GameStateCollection))]
 public class FootstepTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
 
     [Fact]
-    public void Walking_and_running_on_the_yard_plays_a_grass_step_for_each_foot_coming_down_and_standing_plays_none()
+    public void WalkingAndRunningOnTheFarmsFieldPlaysAGrassStepForEachFootComingDownAndStandingPlaysNone()
     {
-        Start(1, Dismiss + """
+        Start(2, Dismiss + """
             after 60 hold W
             after 120 hold LeftShift
             after 90 release W
@@ -41,7 +40,7 @@ public class FootstepTests : GameSceneTest
     [InlineData("Paint", "MetalPlate", false, 1, null)]
     [InlineData("Ground", null, false, 0, null)]
     [InlineData("Ground", null, false, 3, null)]
-    public void The_step_sound_follows_the_surfaces_chosen_material_or_its_texture(string material, string? texture, bool byTexture, int index, string? sound)
+    public void TheStepSoundFollowsTheSurfacesChosenMaterialOrItsTexture(string material, string? texture, bool byTexture, int index, string? sound)
     {
         Start(1);
         Frames(1);

@@ -5,7 +5,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The player of the real Game scene with its own weapons and fists, driven by scripted input.</summary>
-[Collection(nameof(GameStateCollection))]
 public class PlayerArmsTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
@@ -14,9 +13,10 @@ public class PlayerArmsTests : GameSceneTest
     private ShooterManager Shooter => Player.GetComponent<ShooterManager>()!;
     private HeldWeapons Holder => Player.GetComponent<HeldWeapons>()!;
 
-    /// <summary>A training dummy from its template, <paramref name="ahead"/> metres in front of the player.</summary>
+    /// <summary>A training dummy from its template, <paramref name="ahead"/> metres in front of the player, whose level's enemies are sent away so only the player's shots count.</summary>
     private vCharacterStandalone DummyAhead(float ahead)
     {
+        foreach (var enemy in _runtime.Objects.Where(o => o.GetComponent<EnemyAIController>() is not null).ToList()) enemy.SetActive(false);
         var player = Player.Transform;
         var dummy = _runtime.Spawn(_runtime.Assets.Get<SceneObject>("Dummy"), player.Position + player.Forward * ahead, player.Rotation);
         dummy.Name = "Target";
@@ -24,7 +24,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void The_player_starts_with_the_pistol_takes_each_weapon_by_its_number_and_holsters_for_the_fists()
+    public void ThePlayerStartsWithThePistolTakesEachWeaponByItsNumberAndHolstersForTheFists()
     {
         Start(1, Dismiss + """
             after 20 press Alpha2
@@ -48,7 +48,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void A_pistol_shot_at_a_dummy_takes_its_health_and_a_round()
+    public void APistolShotAtADummyTakesItsHealthAndARound()
     {
         Start(1, Dismiss + """
             after 20 hold Mouse.Right
@@ -69,7 +69,7 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void A_jab_hurts_a_dummy_in_reach_once()
+    public void AJabHurtsADummyInReachOnce()
     {
         Start(1, Dismiss + """
             after 20 press H
@@ -83,5 +83,32 @@ public class PlayerArmsTests : GameSceneTest
         Assert.Null(Shooter.CurrentWeapon);
         Assert.Equal(90f, dummy.currentHealth);
         Assert.Equal(1, CombatStats.Of(_runtime).HitsOn(nameof(vCharacterStandalone)));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Rolling_into_a_crate_breaks_it_and_walking_into_it_does_not(bool roll, int broken)
+    {
+        Start(1, Dismiss + $"""
+            after 20 hold W
+            {(roll ? "after 1 press Q" : "after 1 hold W")}
+            after 80 release W
+            after 20 quit
+            """);
+        Frames(2);
+        var player = Player.Transform;
+        var spot = player.Position + player.Forward * 2.2f;
+        var crate = _runtime.Spawn(_runtime.Assets.Get<SceneObject>("Crate"), spot, player.Rotation);
+        var closest = float.MaxValue;
+        for (var i = 0; i < 130; i++)
+        {
+            Frames(1);
+            closest = MathF.Min(closest, Vector3.Distance(player.Position with { Y = 0 }, spot with { Y = 0 }));
+        }
+
+        Assert.True(closest < 1.3f, $"the player came no nearer than {closest:0.00} m");
+        Assert.Equal(broken, CombatStats.Of(_runtime).objectsBroken);
+        Assert.Equal(broken == 1, crate.IsDestroyed);
     }
 }

@@ -6,7 +6,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The ShootingRange scene with its real weapons, driven by input scripts: what the run report's "combat" section sees.</summary>
-[Collection(nameof(GameStateCollection))]
 public class ShootingRangeTests : ContentSceneTest
 {
     private SceneObject Player => At("Player");
@@ -26,7 +25,7 @@ public class ShootingRangeTests : ContentSceneTest
     private long HitsOn(string kind) => Combat().GetProperty("hits").TryGetProperty(kind, out var hits) ? hits.GetInt64() : 0;
 
     [Fact]
-    public void Aiming_at_the_target_ahead_and_firing_hits_it_and_the_report_counts_the_hit()
+    public void AimingAtTheTargetAheadAndFiringHitsItAndTheReportCountsTheHit()
     {
         StartScene("ShootingRange", """
             after 20 hold Mouse.Right
@@ -42,7 +41,7 @@ public class ShootingRangeTests : ContentSceneTest
     }
 
     [Fact]
-    public void Standing_against_the_wall_blocks_the_aim_and_nothing_is_fired_through_it()
+    public void StandingAgainstTheWallBlocksTheAimAndNothingIsFiredThroughIt()
     {
         StartScene("ShootingRange", """
             after 20 hold Mouse.Right
@@ -63,7 +62,7 @@ public class ShootingRangeTests : ContentSceneTest
     [Theory]
     [InlineData("Alpha1", "Pistol", 1, 1)]
     [InlineData("Alpha2", "Rifle", 6, 11)]
-    public void At_ten_frames_a_second_a_held_trigger_fires_by_the_weapon_s_mode(string key, string weapon, int fewest, int most)
+    public void AtTenFramesASecondAHeldTriggerFiresByTheWeaponSMode(string key, string weapon, int fewest, int most)
     {
         StartScene("ShootingRange", $"""
             after 2 press {key}
@@ -79,7 +78,7 @@ public class ShootingRangeTests : ContentSceneTest
     }
 
     [Fact]
-    public void A_reload_refills_the_clip_from_the_store()
+    public void AReloadRefillsTheClipFromTheStore()
     {
         StartScene("ShootingRange", """
             after 20 hold Mouse.Right
@@ -103,15 +102,107 @@ public class ShootingRangeTests : ContentSceneTest
     [InlineData("after 10 press Alpha2", "Rifle")]
     [InlineData("after 10 press Alpha2\nafter 10 press Alpha1", "Pistol")]
     [InlineData("after 10 wheel 1", "Rifle")]
-    [InlineData("after 10 wheel 1\nafter 10 wheel 1", "Pistol")]
-    [InlineData("after 10 wheel -1", "Rifle")]
+    [InlineData("after 10 wheel 1\nafter 10 wheel 1", "Shotgun")]
+    [InlineData("after 10 press Alpha4", "ScopedRifle")]
+    [InlineData("after 10 wheel -1", "ScopedRifle")]
     [InlineData("after 10 press Pad.DpadRight", "Rifle")]
-    public void The_number_keys_the_wheel_and_the_d_pad_switch_the_weapon_in_hand(string script, string expected)
+    public void TheNumberKeysTheWheelAndTheDPadSwitchTheWeaponInHand(string script, string expected)
     {
         StartScene("ShootingRange", script);
         Frames(40);
         Assert.Equal(expected, Weapon.weaponName);
         var held = Player.GetComponent<HeldWeapons>()!;
         for (var i = 0; i < held.carried.Count; i++) Assert.Equal(i == held.currentIndex, held.carried[i].ActiveSelf);
+    }
+
+    [Fact]
+    public void TheScopedRifleLooksThroughItsScopeWithTheSniperReticleAndHitsWhatIsUnderIt()
+    {
+        StartScene("ShootingRange", """
+            after 10 press Alpha4
+            after 60 hold Mouse.Right
+            after 20 aim Range/Targets/Target30
+            after 20 press Z
+            after 30 press Mouse.Left
+            after 30 release Mouse.Right
+            """);
+        Frames(145);
+        var canvas = At("AimCanvas").GetComponent<AimCanvas>()!;
+        Assert.Equal("ScopedRifle", Weapon.weaponName);
+        Assert.True(Input.IsUsingScopeView);
+        Assert.True(canvas.isScopeCameraActive);
+        Assert.True(canvas.isScopeOverlayActive);
+        Assert.Equal(1, canvas.currentSet!.id);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), canvas.currentSet.reticle!.GetComponent<UiRect>()!.AnchorMin);
+        Frames(20);
+        Assert.Equal(1, HitsOn(nameof(vCharacterStandalone)));
+        Frames(30);
+        Assert.False(Input.IsUsingScopeView);
+        Assert.False(canvas.isScopeCameraActive);
+    }
+
+    [Fact]
+    public void FireReboundInTheOptionsFiresFromItsNewKeyAndNoLongerFromTheOldOne()
+    {
+        StartScene("ShootingRange", """
+            after 20 hold Mouse.Right
+            after 20 aim Range/Targets/Target15
+            after 20 press Mouse.Left
+            after 20 press K
+            """);
+        Assert.True(InputBindings.Of(_runtime)!.Rebind("Fire", InputDevice.MouseKeyboard, "K"));
+        Frames(70);
+        Assert.Equal(0, Shots);
+        Frames(20);
+        Assert.Equal(1, Shots);
+    }
+
+    [Fact]
+    public void OnAGamepadTheTriggersAimAndFireTheBumpersReloadAndScopeAndTheRightStickClickSwitchesShoulder()
+    {
+        StartScene("ShootingRange", """
+            after 10 press Pad.DpadRight
+            after 20 axis LeftTrigger 1
+            after 20 axis RightTrigger 1
+            after 30 axis RightTrigger 0
+            after 10 press Pad.RightStick
+            after 10 axis LeftTrigger 0
+            after 10 press Pad.LeftBumper
+            after 130 press Pad.DpadRight
+            after 20 press Pad.DpadRight
+            after 60 axis LeftTrigger 1
+            after 30 press Pad.RightBumper
+            """);
+        Frames(79);
+        Assert.Equal("Rifle", Weapon.weaponName);
+        Assert.True(Input.isAiming);
+        Assert.InRange(Shots, 4, 6);
+        Frames(16);
+        Assert.True(At("MainCamera").GetComponent<ThirdPersonCamera>()!.isShoulderSwitched);
+        Frames(10);
+        Assert.False(Input.isAiming);
+        Frames(10);
+        Assert.Equal(1, Combat().GetProperty("reloads").GetInt64());
+        Assert.Equal(30, Weapon.ammoCount);
+        Frames(255);
+        Assert.Equal("ScopedRifle", Weapon.weaponName);
+        Assert.True(Input.IsUsingScopeView);
+    }
+
+    [Fact]
+    public void WithAFirearmInHandTheBlockButtonDoesNothingAndWithTheWeaponHolsteredItBlocks()
+    {
+        StartScene("ShootingRange", """
+            after 20 hold Mouse.Middle
+            after 20 release Mouse.Middle
+            after 10 press H
+            after 20 hold Mouse.Middle
+            """);
+        Frames(35);
+        Assert.False(Input.isBlocking);
+        Frames(40);
+        Assert.Null(Shooter.CurrentWeapon);
+        Assert.True(Input.isBlocking);
+        Assert.False(At("AimCanvas").GetComponent<AimCanvas>()!.isAimActive);
     }
 }

@@ -5,7 +5,7 @@ namespace TenMissions.Game.Tests;
 
 public class WeaponsDemoTests
 {
-    private sealed record Run(CombatStats Stats, string Counters, List<(string Name, float Health)> Dummies, IReadOnlyList<LogEntry> Warnings);
+    private sealed record Run(CombatStats Stats, string Counters, List<(string Name, float Health)> Dummies, IReadOnlyList<LogEntry> Warnings, string Board);
 
     private static Run Play(int frames)
     {
@@ -29,7 +29,8 @@ public class WeaponsDemoTests
         var s = CombatStats.Of(runtime);
         var hits = string.Join(",", s.hits.Select(h => $"{h.Key}={h.Value}"));
         var counters = $"shots={s.shots} spawned={s.projectilesSpawned} empty={s.emptyClicks} reloads={s.reloads} hits={hits} damage={s.damageDealt} broken={s.objectsBroken}";
-        return new Run(s, counters, lowest.Select(p => (p.Key, p.Value)).ToList(), log.Entries.Where(e => e.Level >= LogLevel.Warning).ToList());
+        var board = runtime.FindByPath("Canvas/Board")!.GetComponent<UiText>()!.Text;
+        return new Run(s, counters, lowest.Select(p => (p.Key, p.Value)).ToList(), log.Entries.Where(e => e.Level >= LogLevel.Warning).ToList(), board);
     }
 
     [Fact]
@@ -48,5 +49,8 @@ public class WeaponsDemoTests
         Assert.True(stats.damageDealt > 0);
         Assert.Equal(7, first.Dummies.Count);
         Assert.All(first.Dummies, d => Assert.True(d.Health < 100f, $"{d.Name} was never hurt"));
+        var lines = first.Board.Split('\n');
+        Assert.Equal(["Pistol", "Rifle", "Shotgun", "ScopedRifle"], lines.Take(4).Select(l => l.Split(' ')[0]));
+        Assert.EndsWith($"broken {stats.objectsBroken}", first.Board);
     }
 }

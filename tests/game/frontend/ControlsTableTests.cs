@@ -8,7 +8,7 @@ namespace TenMissions.Game.Tests;
 public class ControlsTableTests
 {
     [Fact]
-    public void No_two_bindings_of_the_player_share_a_button_on_the_same_device()
+    public void NoTwoBindingsOfThePlayerShareAButtonOnTheSameDevice()
     {
         var bindings = new List<(string Owner, GenericInput Binding)>();
         foreach (var owner in new object[] { new vShooterMeleeInput(), new HeldWeapons() })
@@ -36,7 +36,7 @@ public class ControlsTableTests
     }
 
     [Fact]
-    public void The_readme_table_is_the_controls_table()
+    public void TheReadmeTableIsTheControlsTable()
     {
         var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
         var start = Array.FindIndex(readme, l => l.StartsWith("| | keyboard and mouse | gamepad |", StringComparison.Ordinal));
@@ -58,7 +58,7 @@ public class ControlsTableTests
     }
 
     [Fact]
-    public void The_menu_controls_page_shows_the_controls_table_and_the_loading_tip_names_real_buttons()
+    public void TheMenuControlsPageShowsTheControlsTableAndTheLoadingTipNamesRealButtons()
     {
         GameStateTest.ResetStaticClass();
         var runtime = new Runtime();
@@ -77,6 +77,14 @@ public class ControlsTableTests
             shown.Add(new ControlRow(Text("Action"), Text("Keyboard"), Text("Gamepad")));
         }
         Assert.Equal(ControlsTable.Rows, shown);
+
+        // Shown again after the player rebinds fire, the page names the new key.
+        runtime.FindByPath("Canvas/ControlGuide")!.SetActive(false);
+        Assert.True(InputBindings.Of(runtime)!.Rebind("Fire", InputDevice.MouseKeyboard, "K"));
+        runtime.FindByPath("Canvas/ControlGuide")!.SetActive(true);
+        runtime.RunFrame(1f / 60f);
+        var fire = ControlsTable.Rows.ToList().FindIndex(r => r.Action == "Fire");
+        Assert.Equal("K", runtime.FindByPath($"Canvas/ControlGuide/Card/Row{fire + 1}/Keyboard")!.GetComponent<UiText>()!.Text);
 
         var tip = runtime.FindByPath("Canvas/Loading/Tip")!.GetComponent<UiText>()!.Text;
         foreach (var action in new[] { "Aim", "Switch shoulder" })

@@ -14,11 +14,11 @@ public class BindingTableTests
 
     /// <summary>Every input that names an action keeps, as its own names, the table's defaults: a runtime without the table plays the same.</summary>
     [Fact]
-    public void The_inputs_own_names_are_the_tables_defaults()
+    public void TheInputsOwnNamesAreTheTablesDefaults()
     {
         var table = GameTable().ToDictionary(a => a.Name);
         var named = new List<string>();
-        foreach (var component in new Component[] { new MeleeCombatInput(), new ItemManager(), new ControllerDemoKeys() })
+        foreach (var component in new Component[] { new MeleeCombatInput(), new vShooterMeleeInput(), new HeldWeapons(), new ItemManager(), new ControllerDemoKeys() })
         {
             for (var type = component.GetType(); type != typeof(Component); type = type.BaseType!)
             {
@@ -26,12 +26,14 @@ public class BindingTableTests
                 {
                     if (field.GetValue(component) is not GenericInput { action.Length: > 0 } input) continue;
                     Assert.True(table.TryGetValue(input.action, out var action), $"{type.Name}.{field.Name} names the unknown action \"{input.action}\"");
-                    Assert.Equal((action!.Keyboard, action.Gamepad), (input.keyboard, input.joystick));
+                    Assert.Equal(action!.PadOnly ? (input.keyboard, action.Gamepad) : (action.Keyboard, action.Gamepad), (input.keyboard, input.joystick));
                     named.Add(input.action);
                 }
             }
         }
         Assert.Contains("Jump", named);
         Assert.Contains("Aim", named);
+        Assert.Contains("Fire", named);
+        Assert.Contains("Holster", named);
     }
 }

@@ -88,6 +88,33 @@ public class GameSceneTests : GameSceneTest
         Assert.Equal(0f, _runtime.Clock.TimeScale);
     }
 
+    /// <summary>Pause with the key, maybe open a panel from the pause panel, then the key again: back in the game.</summary>
+    [Theory]
+    [InlineData("Escape", "")]
+    [InlineData("Pad.Start", "")]
+    [InlineData("Escape", "after 5 click Canvas/Pause/Box/Settings")]
+    public void TheSameKeyAgainClosesThePauseAndWhatWasOpenedFromItAndResumes(string key, string opened)
+    {
+        Start(2, $"""
+            when Canvas/Objective active click Canvas/Objective/Box/OK
+            after 5 press {key}
+            {opened}
+            after 20 press {key}
+            after 20 press {key}
+            """);
+        Frames(20);
+        Assert.True(Showing("Canvas/Pause"));
+        Assert.Equal(opened.Length > 0, Showing("Canvas/Settings"));
+        Frames(20);
+
+        Assert.False(Showing("Canvas/Pause"));
+        Assert.False(Showing("Canvas/Settings"));
+        Assert.Equal(1f, _runtime.Clock.TimeScale);
+        // Back in the game, the key pauses again.
+        Frames(20);
+        Assert.True(Showing("Canvas/Pause"));
+    }
+
     [Theory]
     [InlineData("Escape")]
     [InlineData("Pad.Start")]

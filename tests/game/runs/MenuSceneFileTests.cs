@@ -97,6 +97,26 @@ public class MenuSceneFileTests
         Assert.True(Vector3.Distance(Where("Player"), Vector3.Zero) < 0.05f);
     }
 
+    /// <summary>A hand-edited file, or one from a later version, may count more than there are.</summary>
+    [Theory]
+    [InlineData(7, 25)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void UnlockCountsAboveTheirRangeOpenEverythingAndNeverThrow(int characters, int levels)
+    {
+        var run = new Run(new Dictionary<string, int> { ["disclaimerdone"] = 1, ["CharactersUnlocked"] = characters, ["LevelsUnlocked"] = levels });
+        run.Play("""
+            at 2 click Canvas/MainMenu/Buttons/Play
+            when Canvas/CharacterScreen active click Canvas/CharacterScreen/NextCharacter
+            after 2 click Canvas/CharacterScreen/NextCharacter
+            after 2 click Canvas/CharacterScreen/Next
+            when Canvas/LevelScreen active click Canvas/LevelScreen/Level10
+            """, then: 0);
+
+        Assert.Empty(run.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+        foreach (var n in new[] { 1, 2, 3 }) Assert.False(run.Shown($"Canvas/CharacterScreen/Character{n}/Lock{n}/Buy"), $"character {n} is still for sale");
+        foreach (var n in Enumerable.Range(1, 10)) Assert.False(run.Shown($"Canvas/LevelScreen/Level{n}/Lock"), $"level {n} is still locked");
+    }
+
     [Fact]
     public void TheIntroCanBeSkipped()
     {

@@ -19,7 +19,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void An_idle_player_is_found_by_the_patrol_and_killed_within_a_minute()
+    public void AnIdlePlayerIsFoundByThePatrolAndKilledWithinAMinute()
     {
         StartScene("EnemyDemo", "");
         Frames(1);
@@ -39,7 +39,7 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void A_player_who_aims_and_fires_at_each_enemy_in_sight_wins_and_every_death_counts_once()
+    public void APlayerWhoAimsAndFiresAtEachEnemyInSightWinsAndEveryDeathCountsOnce()
     {
         StartScene("EnemyDemo", "");
         Frames(1);
@@ -72,7 +72,28 @@ public class EnemyDemoTests : ContentSceneTest
     }
 
     [Fact]
-    public void The_same_run_gives_the_same_enemies_report_every_time()
+    public void ThePlayersShotAlertsTheEnemiesWithinEarshotWhoCallTheRestTowardThePlayer()
+    {
+        StartScene("EnemyDemo", "");
+        Frames(2);
+        Assert.DoesNotContain(Enemies(), e => e.State == EnemyStateKind.Alerted);
+        var shooter = At("Player").GetComponent<ShooterManager>()!;
+        Assert.True(shooter.Shoot(Player.Transform.Position + new Vector3(0f, 30f, 5f)));
+        Frames(1);
+        var player = Player.Transform.Position;
+        var near = Enemies().Where(e => Vector3.Distance(e.Transform.Position, player) <= e.shotHearingRadius).ToList();
+        var far = Enemies().Except(near).ToList();
+        Assert.NotEmpty(near);
+        Assert.NotEmpty(far);
+        Assert.All(Enemies(), e =>
+        {
+            Assert.Equal(EnemyStateKind.Alerted, e.State);
+            Assert.True(Vector3.Distance(e.AlertPoint, player) < 0.1f, $"{e.Object.Name} was pointed to {e.AlertPoint}");
+        });
+    }
+
+    [Fact]
+    public void TheSameRunGivesTheSameEnemiesReportEveryTime()
     {
         static string Run()
         {
@@ -85,6 +106,30 @@ public class EnemyDemoTests : ContentSceneTest
         var first = Run();
         Assert.Contains("\"guard\"", first);
         Assert.Equal(first, Run());
+    }
+
+    [Fact]
+    public void TheRunReportListsEachEnemyAndThePlayerUnderTheirOwnSections()
+    {
+        StartScene("EnemyDemo", "");
+        Frames(2);
+        At("Enemies/Brute").GetComponent<EnemyAIController>()!.TakeDamage(new DamageRecord(1000));
+        Frames(2);
+        using var report = System.Text.Json.JsonDocument.Parse(_runtime.Report.ToJson(0));
+        var sections = report.RootElement.GetProperty("sections");
+        var enemies = sections.GetProperty("enemies").EnumerateArray().ToList();
+        Assert.Equal(5, enemies.Count);
+        Assert.All(enemies, e => Assert.Equal(["name", "kind", "state", "health", "dead"], e.EnumerateObject().Select(p => p.Name)));
+        var brute = enemies.Single(e => e.GetProperty("name").GetString() == "Brute");
+        Assert.Equal("brute", brute.GetProperty("kind").GetString());
+        Assert.Equal("dead", brute.GetProperty("state").GetString());
+        Assert.Equal(-830f, brute.GetProperty("health").GetSingle());
+        Assert.True(brute.GetProperty("dead").GetBoolean());
+        var player = sections.GetProperty("player");
+        Assert.Equal(100f, player.GetProperty("health").GetSingle());
+        Assert.False(player.GetProperty("dead").GetBoolean());
+        Assert.Equal(-17f, player.GetProperty("position")[2].GetSingle(), 2);
+        Assert.True(sections.GetProperty("combat").GetProperty("deaths").GetInt32() >= 1);
     }
 
     private EnemyAIController? NearestInSight(List<EnemyAIController> enemies)
