@@ -37,6 +37,7 @@ public class LevelScriptTests
     [InlineData(5)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
     [InlineData(10)]
     public void TheWinScriptWinsItsLevelAndIsPaidOnce(int level)
     {
