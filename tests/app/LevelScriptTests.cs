@@ -31,7 +31,13 @@ public class LevelScriptTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(10)]
     public void TheWinScriptWinsItsLevelAndIsPaidOnce(int level)
     {
         var (mission, settings) = Play(level, $"level-{level}-win", 60 * 60);
@@ -44,6 +50,8 @@ public class LevelScriptTests
         Assert.InRange(cash, 100, 150);
         Assert.Equal(0, cash % 5);
         Assert.Equal(level < 10 ? level + 1 : 0, Stored(settings, "LevelsUnlocked"));
+        // Where the objective keeps a count, the report shows it met.
+        if (mission.TryGetProperty("count", out var count)) Assert.Equal(mission.GetProperty("target").GetInt32(), count.GetInt32());
     }
 
     /// <summary>Level, script, the outcome it ends in, and the panel that shows it.</summary>

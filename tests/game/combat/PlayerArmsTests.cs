@@ -57,6 +57,7 @@ public class PlayerArmsTests : GameSceneTest
             after 40 quit
             """);
         Frames(2);
+        CalmEnemies();
         var dummy = DummyAhead(8f);
         Frames(100);
 

@@ -2,7 +2,7 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-/// <summary>Each level of the Game scene shows its own sky, sun and textured surfaces when it starts.</summary>
+/// <summary>Each level of the Game scene puts on its own surfaces, sun and sky when it starts.</summary>
 [Collection(nameof(GameStateCollection))]
 public class LevelLookTests : GameSceneTest
 {
@@ -10,35 +10,39 @@ public class LevelLookTests : GameSceneTest
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheLevelWearsTexturedSurfacesUnderItsOwnSunAndSky(int level)
+    public void TheLevelsGroundAndWallsWearItsTexturedSurfacesUnderItsOwnSunAndSky(int level)
     {
         Start(level);
         Frames(1);
 
         var root = At($"Levels/Level{level}");
-        var active = _runtime.Objects.Where(o => o.ActiveInHierarchy).ToList();
-        // The lighting that counts is the first active one: this level's, with every other level switched off.
-        var lighting = active.SelectMany(o => o.Components).OfType<SceneLighting>().First();
-        Assert.True(lighting.Transform.IsChildOf(root.Transform));
+        var look = root.GetComponent<LevelLook>()!;
+        var lighting = root.GetComponent<SceneLighting>()!;
         Assert.True(lighting.Sky);
-        var sun = active.SelectMany(o => o.Components).OfType<Light>().Single(l => l.Kind == LightKind.Directional);
-        Assert.True(sun.Transform.IsChildOf(root.Transform));
+        // The lighting that counts is the first active one: this level's, with every other level switched off.
+        Assert.Same(lighting, _runtime.Objects.Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components).OfType<SceneLighting>().First());
+        foreach (var (shared, surface) in new[] { ("Ground", look.ground), ("GroundAlt", look.groundAlt), ("Wall", look.wall) })
+        {
+            var worn = _runtime.Assets.Get<Material>(shared);
+            Assert.NotNull(surface);
+            Assert.NotNull(worn.MainTexture);
+            Assert.Same(surface!.MainTexture, worn.MainTexture);
+            Assert.InRange(worn.GetFloat(SurfaceLooks.WorldTileSize), 0.5f, 5f);
+        }
+        var sun = At("Sun").GetComponent<Light>()!;
+        Assert.Equal((look.sunColor, look.sunIntensity), (sun.Color, sun.Intensity));
         // The sun shines down onto the level, so its shadows fall on the ground.
         Assert.True(sun.Transform.Forward.Y < -0.2f, $"level {level}: the sun points {sun.Transform.Forward}");
-        var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers);
-        var surfaces = renderers.SelectMany(r => r.Materials).Where(m => m?.MainTexture is not null).Distinct().ToList();
-        Assert.NotEmpty(surfaces);
-        Assert.All(surfaces.Where(m => m!.Name.StartsWith($"L{level}", StringComparison.Ordinal)), m => Assert.InRange(m!.GetFloat(SurfaceLooks.WorldTileSize), 0.5f, 5f));
     }
 
     [Fact]
-    public void EveryLevelHasASkyOfItsOwn()
+    public void EveryLevelHasItsOwnSkyAndSurfaces()
     {
         Start(1);
-        var skies = Enumerable.Range(1, 10)
-            .Select(n => At($"Levels/Level{n}").GetComponentInChildren<SceneLighting>(includeInactive: true)!)
-            .Select(l => (l.FogColor, l.SkyTop)).ToHashSet();
+        var roots = Enumerable.Range(1, 10).Select(n => At($"Levels/Level{n}")).ToList();
+        var skies = roots.Select(r => (r.GetComponent<SceneLighting>()!.FogColor, r.GetComponent<SceneLighting>()!.SkyTop)).ToHashSet();
+        var builds = roots.Select(r => r.GetComponent<LevelLook>()!).Select(l => (l.ground!.Name, l.wall!.Name)).ToHashSet();
         Assert.Equal(10, skies.Count);
+        Assert.True(builds.Count >= 8, $"only {builds.Count} ground and wall pairs among ten levels");
     }
 }
