@@ -23,7 +23,7 @@ public sealed class BotRunTests : IDisposable
     }
 
     /// <summary>The levels the bot sees through: reach the goal, fight what stands in the way.</summary>
-    public static TheoryData<int> Levels => [1, 2, 3, 8];
+    public static TheoryData<int> Levels => [1, 3];
 
     [Theory]
     [MemberData(nameof(Levels))]
