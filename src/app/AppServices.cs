@@ -19,7 +19,15 @@ public static class AppServices
         var config = AppConfig.Load(configPath ?? ConfigPath);
         runtime.SetService(config);
         var adverts = Adverts.Install(runtime, config.AdvertsEnabled && !command.NoAds);
-        if (adverts is HouseAdverts house) AdvertViews.Attach(runtime, house);
+        if (adverts is HouseAdverts house)
+        {
+            // Paced as a player can bear: an interstitial at most every three minutes, none in the first
+            // three, and a rewarded video after the result it follows has been seen, skippable at once.
+            house.InterstitialInterval = 180f;
+            house.RewardedVideoDelay = 2.5f;
+            house.RewardedVideoSkippable = true;
+            AdvertViews.Attach(runtime, house);
+        }
         if (command.Touch) TouchControls.Enable(runtime);
     }
 }

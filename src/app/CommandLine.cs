@@ -16,6 +16,8 @@ public sealed record AppCommand
     public string? ScriptPath { get; init; }
     public string? ReportPath { get; init; }
     public string? RecordPath { get; init; }
+    public bool Bot { get; init; }
+    public int Seed { get; init; }
     public float? FrameTime { get; init; }
     public bool NoAds { get; init; }
 
@@ -43,13 +45,18 @@ public static class CommandLine
         Usage: TenMissions.App [options]
 
           --headless              run without a window, as fast as possible
-          --scene NAME            scene to start in (default: Menu if there is one, else Demo)
+          --scene NAME            scene to start in (default: Menu if there is one, else Demo): Menu,
+                                  CutScene, Game, or a demo: Demo, ControllerDemo, EffectsDemo,
+                                  AnimationDemo, WeaponsDemo (the weapons firing at targets),
+                                  ShootingRange, EnemyDemo
           --frames N              quit after N frames
           --screenshot PATH       write a PNG of the last frame (window only)
           --data-dir DIR          keep stored settings in DIR
           --script FILE           play an input script (see README.md)
           --report FILE           write a JSON run report when the run ends
           --record FILE           record the run's input as a script that replays it
+          --bot                   let a bot play the player
+          --seed N                the run's random seed (default 0)
           --frame-time SECONDS    seconds each frame advances the clock (headless only; default 1/60)
           --level N               the level (1 to 10) the Game scene plays
           --character N           play character N (1 to 3), if it has been bought
@@ -106,12 +113,17 @@ public static class CommandLine
                 "--script" => command with { ScriptPath = Value("a script file") },
                 "--report" => command with { ReportPath = Value("a file path") },
                 "--record" => command with { RecordPath = Value("a file path") },
+                "--bot" when inline is null => command with { Bot = true },
+                "--bot" => throw new CommandLineException("--bot takes no value."),
+                "--seed" => command with { Seed = Seed(Value("a number")) },
                 "--frame-time" => command with { FrameTime = FrameTime(Value("a number of seconds")) },
                 _ => throw new CommandLineException(arg.StartsWith('-') ? $"Unknown option {arg}." : $"Unexpected argument '{arg}'."),
             };
         }
         if (command.Headless && command.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
+        if (command.Bot && command.ScriptPath is not null)
+            throw new CommandLineException("--bot and --script both play the player; give one of them.");
         if (command.RecordPath is { } record)
         {
             if (command.ScriptPath is { } script && SamePath(record, script))
@@ -145,10 +157,16 @@ public static class CommandLine
             ScriptPath = command.ScriptPath,
             ReportPath = command.ReportPath,
             RecordPath = command.RecordPath,
+            Player = command.Bot ? static runtime => new PlayerBot(runtime) : null,
             RecordHeader = command.RecordPath is null ? null : RecordHeader(command, scene),
         };
         return command.FrameTime is { } frameTime ? options with { FrameTime = frameTime } : options;
     }
+
+    private static int Seed(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new CommandLineException($"--seed needs a whole number, not '{text}'.");
 
     private static bool SamePath(string a, string b) =>
         string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
@@ -161,6 +179,7 @@ public static class CommandLine
         if (command.Character is { } character) options += $" --character {character}";
         if (command.Touch) options += " --touch";
         if (command.NoAds) options += " --no-ads";
+        if (command.Seed != 0) options += $" --seed {command.Seed.ToString(CultureInfo.InvariantCulture)}";
         return $"Recorded with: {options}\nReplay: TenMissions.App {options} --script THIS_FILE [--headless], from the same stored progress.";
     }
 

@@ -29,6 +29,7 @@ public static class Program
                 GameContent.Install(runtime);
                 AppServices.Install(runtime, command);
                 if (command.Level is { } level) StaticClass.levelIndex = level;
+                runtime.Seed = command.Seed;
                 var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
                 var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
                 if (reportLines is not null) runtime.Report.CaptureLog(reportLines);

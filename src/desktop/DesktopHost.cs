@@ -20,6 +20,8 @@ public sealed class DesktopHost : IHost
     private readonly Action _draw;
     private Runtime? _runtime;
     private SceneRenderer? _renderer;
+    private RaylibInputSource? _devices;
+    private bool _devicesPlay;
     private DisplayApplier? _display;
     private string? _screenshotPath;
     private bool _screenshotFailed;
@@ -79,7 +81,8 @@ public sealed class DesktopHost : IHost
         try
         {
             fonts.OfferTo(runtime);
-            runtime.Input.Source = new RaylibInputSource();
+            _devices = new RaylibInputSource();
+            runtime.Input.Source = _devices;
             _runtime = runtime;
             runtime.Profiler.Host = "window";
             _renderer = new SceneRenderer(runtime);
@@ -128,6 +131,8 @@ public sealed class DesktopHost : IHost
         var captured = false;
         _screenshotFailed = false;
         _screenshotTaken = false;
+        // A script stands in for the devices; a recording listens to them.
+        _devicesPlay = session.Script is null;
         while (!Raylib.WindowShouldClose() && !session.IsOver)
         {
             // A script stands in for the devices, so the window's size reaches the UI from here.
@@ -168,6 +173,9 @@ public sealed class DesktopHost : IHost
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var profiler = runtime.Profiler;
+        // Extra looks at the devices before and after the drawing, where a slow frame spends its time, so a
+        // short click is seen (raylib takes its own look after the picture is shown).
+        LookAtDevices();
         Raylib.BeginDrawing();
         _renderer!.Draw(width, height);
         var started = profiler.Now();
@@ -176,7 +184,9 @@ public sealed class DesktopHost : IHost
             try { overlay.Draw(runtime, width, height); }
             catch (Exception ex) { runtime.Log.Exception(ex); }
         }
+        Rlgl.DrawRenderBatchActive();
         profiler.Add(FramePart.Ui, started);
+        LookAtDevices();
         started = profiler.Now();
         Raylib.EndDrawing();
         profiler.Add(FramePart.Present, started);
@@ -185,6 +195,13 @@ public sealed class DesktopHost : IHost
             _screenshotFailed = !SaveScreenshot(path, runtime.Log);
             _screenshotTaken = true;
         }
+    }
+
+    private void LookAtDevices()
+    {
+        if (!_devicesPlay) return;
+        Raylib.PollInputEvents();
+        _devices!.Latch();
     }
 
     private static bool SaveScreenshot(string path, Log log)

@@ -12,6 +12,7 @@ internal sealed class DisplayApplier : IDisposable
 {
     private readonly Preferences _preferences;
     private readonly Log _log;
+    private readonly InputState _input;
     private bool _dirty = true;
     private bool _resized = true;
     private string _mode = DisplayPreferences.Windowed;
@@ -23,6 +24,7 @@ internal sealed class DisplayApplier : IDisposable
     {
         _preferences = Preferences.Of(runtime);
         _log = runtime.Log;
+        _input = runtime.Input;
         _windowed = (width, height);
         _preferences.Changed += OnChanged;
     }
@@ -32,7 +34,9 @@ internal sealed class DisplayApplier : IDisposable
     /// <summary>Once a frame, before it runs.</summary>
     public void Update()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // The last frame's input, which has seen the looks the window takes inside a frame; raylib's own
+        // "pressed" misses a press one of those looks caught first.
+        if (_input.GetKeyDown(Key.F11))
         {
             _preferences.Set(DisplayPreferences.WindowMode, _mode == DisplayPreferences.Fullscreen ? DisplayPreferences.Windowed : DisplayPreferences.Fullscreen);
         }

@@ -58,6 +58,9 @@ public class CommandLineTests
     [InlineData("--script run.txt --record ./run.txt", "--record and --script name the same file; recording would overwrite the script being played.")]
     [InlineData("--report r.json --record r.json", "--record and --report name the same file.")]
     [InlineData("--record", "--record needs a file path.")]
+    [InlineData("--bot --script run.txt", "--bot and --script both play the player; give one of them.")]
+    [InlineData("--bot=yes", "--bot takes no value.")]
+    [InlineData("--seed many", "--seed needs a whole number, not 'many'.")]
     public void RejectsBadLinesWithTheReason(string line, string expected)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(line)));
@@ -129,4 +132,12 @@ public class CommandLineTests
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void TheUsageNamesEveryScene()
+    {
+        var runtime = new Runtime();
+        TenMissions.Game.GameContent.Install(runtime);
+        Assert.All(runtime.Scenes.Names, name => Assert.Contains($" {name}", CommandLine.Usage));
+    }
 }

@@ -22,6 +22,6 @@ public class WindowModeTests
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void Each_switch_leaves_the_old_mode_before_entering_the_new_one(string from, string to, WindowStep[] steps) =>
+    public void EachSwitchLeavesTheOldModeBeforeEnteringTheNewOne(string from, string to, WindowStep[] steps) =>
         Assert.Equal(steps, WindowModes.Plan(from, to));
 }

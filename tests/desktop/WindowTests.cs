@@ -195,6 +195,28 @@ public sealed class InstancedDrawingTests
     }
 }
 
+/// <summary>The sky drawn behind a scene whose lighting asks for one.</summary>
+public sealed class SkyTests
+{
+    [WindowFact]
+    public void TheSkyRisesFromTheFogColourAtTheHorizonToItsTopColourAndCoversTheClearColour()
+    {
+        var folder = WindowRun.Folder("sky");
+        using var picture = WindowRun.Screenshot("TenMissions.DesktopLauncher.dll", "640x360", Path.Combine(folder, "sky.png"), "--scene", "Sky", "--frames", "3");
+        static Vector3 Rgb(TenMissions.Engine.Color c) => new(c.R, c.G, c.B);
+
+        var top = picture.Mean(0.1f, 0f, 0.9f, 0.05f);
+        var horizon = picture.Mean(0.1f, 0.45f, 0.9f, 0.49f);
+        // The camera looks level, so the top edge is 30 degrees up: nearer the top colour than the horizon's.
+        Assert.True(Vector3.Distance(top, Rgb(DesktopLauncher.FixtureScenes.SkyTop)) < Vector3.Distance(top, Rgb(DesktopLauncher.FixtureScenes.SkyHorizon)), $"the top of the sky is {top}");
+        Assert.True(Vector3.Distance(horizon, Rgb(DesktopLauncher.FixtureScenes.SkyHorizon)) < 0.15f, $"just above the horizon the sky is {horizon}, not the fog colour");
+        // No magenta anywhere: the sky stands in for the clear colour.
+        var magenta = new Vector3(1f, 0f, 1f);
+        for (var x = 0f; x < 1f; x += 0.1f)
+            Assert.True(Vector3.Distance(picture.Mean(x, 0f, x + 0.1f, 0.5f), magenta) > 0.5f, $"the clear colour shows at {x:F1}");
+    }
+}
+
 /// <summary>A PNG read back through raylib's image loader, which needs no window.</summary>
 internal sealed unsafe class Picture : IDisposable
 {

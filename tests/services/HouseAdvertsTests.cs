@@ -105,6 +105,59 @@ public class HouseAdvertsTests
         Assert.Null(adverts.Card);
     }
 
+    private void PaceAsTheAppDoes()
+    {
+        _adverts.InterstitialInterval = 180f;
+        _adverts.RewardedVideoDelay = 2.5f;
+        _adverts.RewardedVideoSkippable = true;
+    }
+
+    /// <summary>A player who pauses every 20 seconds for ten minutes, as the pause button asks each time.</summary>
+    [Fact]
+    public void PacedATenMinuteSessionOfPausesSeesAnInterstitialAtMostEveryThreeMinutesAndNoneInTheFirstThree()
+    {
+        PaceAsTheAppDoes();
+        var shownAt = new List<float>();
+        _adverts.CardShown += _ => shownAt.Add(_runtime.Clock.UnscaledTime);
+        _adverts.LoadInterstitial();
+        for (var pause = 1; pause <= 30; pause++)
+        {
+            Frames(20 * 60);
+            if (_adverts.IsInterstitialReady())
+            {
+                _adverts.ShowInterstitial();
+                _adverts.LoadInterstitial();
+            }
+            Frames(4 * 60);
+            _adverts.Close();
+        }
+
+        Assert.NotEmpty(shownAt);
+        Assert.True(shownAt[0] >= 180f, $"the first interstitial came {shownAt[0]} s in");
+        Assert.All(shownAt.Zip(shownAt.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 180f, $"{pair.First} s, then {pair.Second} s"));
+        Assert.InRange(shownAt.Count, 1, 3);
+    }
+
+    [Fact]
+    public void PacedARewardedVideoWaitsUntilTheResultHasBeenSeenCanBeSkippedAtOnceAndIsDroppedWithItsScene()
+    {
+        PaceAsTheAppDoes();
+        _runtime.Clock.TimeScale = 0.001f;
+        _adverts.ShowRewardedVideo();
+        Frames(120);
+        Assert.Null(_adverts.Card);
+        Frames(40);
+        Assert.Equal(AdvertKind.RewardedVideo, _adverts.Card?.Kind);
+        Assert.True(_adverts.Close(), "nothing is rewarded, so the video can be skipped at once");
+
+        _runtime.Scenes.Register("Game", new CodeSceneSource(_ => []));
+        Frames(40 * 60);
+        _adverts.ShowRewardedVideo();
+        _runtime.LoadScene("Game");
+        Frames(5 * 60);
+        Assert.Null(_adverts.Card);
+    }
+
     [Fact]
     public void TheBannerShowsUntilTheSceneThatDisplayedItIsReplaced()
     {

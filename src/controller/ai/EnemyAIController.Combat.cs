@@ -12,6 +12,9 @@ namespace TenMissions.Controller;
 /// </summary>
 public sealed partial class EnemyAIController
 {
+    /// <summary>Where the weapon's grip sits against its right hand at its rest pose, in its own frame; the weapon is put there at start.</summary>
+    public Vector3 gripOffset = new(0f, -0.02f, -0.07f);
+
     /// <summary>Seconds a reload keeps it from firing.</summary>
     public float reloadTime = 1.6f;
     /// <summary>Where shots leave from, above its feet, when its weapon has no muzzle.</summary>
@@ -63,7 +66,7 @@ public sealed partial class EnemyAIController
     public Vector3 AimPoint()
     {
         var muzzle = MuzzlePosition;
-        var chest = LastKnownPosition + new Vector3(0f, targetHeight, 0f);
+        var chest = LastKnownPosition + new Vector3(0f, TargetChest, 0f);
         var line = chest - muzzle;
         var distance = line.Length();
         if (distance < 1e-4f) return chest;
@@ -106,6 +109,16 @@ public sealed partial class EnemyAIController
         return true;
     }
 
+    /// <summary>Puts the weapon it carries into its right hand, so that it follows the arms' aim and recoil.</summary>
+    private void TakeInHand()
+    {
+        if (_shooter?.CurrentWeapon is not { } weapon || _animator?.GetBone(HumanBone.RightHand) is not { } hand) return;
+        var held = weapon.Object.Transform;
+        if (held.IsChildOf(hand)) return;
+        held.SetParent(hand, keepWorldPose: false);
+        held.SetPositionAndRotation(hand.Position + Vector3.Transform(gripOffset, Transform.Rotation), Transform.Rotation);
+    }
+
     private void UpdateSwing(float dt)
     {
         if (_swingStrikeIn >= 0f)
@@ -132,15 +145,18 @@ public sealed partial class EnemyAIController
     private bool FindArms()
     {
         _shooter = GetComponent<ShooterManager>();
+        TakeInHand();
         Object.GetComponentsInChildren(_attackObjects, includeInactive: true);
         if (attack == EnemyAttackKind.Ranged)
             return FieldCheck.Present(this, "a ShooterManager with a weapon on its object", _shooter?.CurrentWeapon);
         return _attackObjects.Count > 0 || FieldCheck.Present(this, "a MeleeAttackObject on its object or below", null);
     }
 
-    private bool CheckCombat() =>
-        FieldCheck.NotNegative(this, nameof(reloadTime), reloadTime)
-        & FieldCheck.NotNegative(this, nameof(meleeInterval), meleeInterval)
-        & FieldCheck.NotNegative(this, nameof(swingWindup), swingWindup)
-        & FieldCheck.Positive(this, nameof(swingWindow), swingWindow);
+    private void CheckCombat(FieldProblems problems)
+    {
+        problems.NotNegative(nameof(reloadTime), reloadTime);
+        problems.NotNegative(nameof(meleeInterval), meleeInterval);
+        problems.NotNegative(nameof(swingWindup), swingWindup);
+        problems.Positive(nameof(swingWindow), swingWindow);
+    }
 }

@@ -122,7 +122,7 @@ public sealed partial class EnemyAIController
         _pathGoal = destination;
         _repathIn = repathInterval;
         _corner = 1;
-        _hasPath = _area is not null && _area.Paths.FindPath(position, destination, _path);
+        _hasPath = _area is not null && _area.Paths.FindPath(position, destination, _path, orNearest: true);
         if (_area is null) _hasPath = DirectPath(position, destination);
     }
 
@@ -202,6 +202,13 @@ public sealed partial class EnemyAIController
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (Heading + step) * MathUtil.Deg2Rad);
     }
 
+    private void CheckMovement(FieldProblems problems)
+    {
+        problems.Positive(nameof(repathInterval), repathInterval);
+        problems.Positive(nameof(arriveDistance), arriveDistance);
+        problems.NotNegative(nameof(personalSpace), personalSpace);
+    }
+
     private void FindArea()
     {
         _area = NavigationArea.For(Runtime, Transform.Position);
@@ -228,5 +235,10 @@ public sealed partial class EnemyAIController
         a.SetFloat("InputVertical", forward, 0.1f, dt);
         a.SetFloat("InputHorizontal", sideways, 0.1f, dt);
         a.SetBool("IsAiming", attack == EnemyAttackKind.Ranged && State == EnemyStateKind.Attack);
+        if (_shooter is not null)
+        {
+            a.SetFloat("MoveSet_ID", _shooter.GetMoveSetID());
+            a.SetFloat("UpperBody_ID", _shooter.GetUpperBodyID());
+        }
     }
 }

@@ -12,6 +12,7 @@ public sealed partial class EnemyAIController
     public float sightAngle = 120f;
     /// <summary>Height of its eyes above its feet; sight is cast from there to the player's chest.</summary>
     public float eyeHeight = 1.6f;
+    /// <summary>Height of the player's chest above the feet, standing; a crouching player's is lower in proportion, so low cover hides them.</summary>
     public float targetHeight = 1.2f;
     /// <summary>What blocks its view: the level's walls and props, not the characters.</summary>
     public LayerMask sightBlockers = LayerMask.GetMask("Default", "Ground", "Wall", "Prop");
@@ -42,6 +43,9 @@ public sealed partial class EnemyAIController
 
     public bool InAttackRange => DistanceToTarget <= attackRange;
 
+    /// <summary>The height of the player's chest above the feet now: lower while the player crouches.</summary>
+    public float TargetChest => _targetMotor is { Height: > 0f } motor ? targetHeight * motor.CurrentHeight / motor.Height : targetHeight;
+
     /// <summary>Whether it faces the player closely enough to fire or swing.</summary>
     public bool FacingTarget => _target is not null && AngleTo(_target.Transform.Position) <= 25f;
 
@@ -54,6 +58,10 @@ public sealed partial class EnemyAIController
         if (AngleTo(point) > sightAngle * 0.5f) return false;
         return !Runtime.Physics.Linecast(eye, point, out _, sightBlockers);
     }
+
+    /// <summary>Whether nothing that blocks its own view stands between <paramref name="eye"/> and its chest: whether it can be seen from there.</summary>
+    public bool VisibleFrom(Vector3 eye) =>
+        !Runtime.Physics.Linecast(eye, Transform.Position + new Vector3(0f, targetHeight, 0f), out _, sightBlockers);
 
     /// <summary>Takes the noise heard since it last asked, with where it points.</summary>
     public bool TakeNoise(out Vector3 where)
@@ -74,7 +82,9 @@ public sealed partial class EnemyAIController
             _ => calloutHearingRadius,
         };
         if (Vector3.DistanceSquared(position, Transform.Position) > radius * radius) return;
-        // Only the player's noises and the others' calls say where the player is; a fellow's shot says where the fight is.
+        // The player's noises and the others' calls say where the player is; a fellow's shot only where the
+        // fight is, which calls a calm one over but must not mislead one that is already after the player.
+        if (kind == NoiseKind.Shot && State is EnemyStateKind.Chase or EnemyStateKind.Attack && source?.GetComponent<EnemyAIController>() is not null) return;
         _heard = true;
         _heardAt = subject;
         if (kind == NoiseKind.CallOut && State is EnemyStateKind.Idle or EnemyStateKind.Patrol or EnemyStateKind.Search) Alert(subject);
@@ -91,7 +101,7 @@ public sealed partial class EnemyAIController
     private void Sense(float dt)
     {
         var target = FindTarget();
-        SeesTarget = target is not null && CanSee(target.Transform.Position + new Vector3(0f, targetHeight, 0f));
+        SeesTarget = target is not null && CanSee(target.Transform.Position + new Vector3(0f, TargetChest, 0f));
         if (SeesTarget)
         {
             LastKnownPosition = target!.Transform.Position;
@@ -122,12 +132,15 @@ public sealed partial class EnemyAIController
         return MathUtil.Angle(Flat(Transform.Forward), to);
     }
 
-    private bool CheckSenses() =>
-        FieldCheck.Positive(this, nameof(sightRange), sightRange)
-        & FieldCheck.InRange(this, nameof(sightAngle), sightAngle, 0f, 360f)
-        & FieldCheck.NotNegative(this, nameof(shotHearingRadius), shotHearingRadius)
-        & FieldCheck.NotNegative(this, nameof(footstepHearingRadius), footstepHearingRadius)
-        & FieldCheck.NotNegative(this, nameof(calloutHearingRadius), calloutHearingRadius);
+    private void CheckSenses(FieldProblems problems)
+    {
+        problems.Positive(nameof(sightRange), sightRange);
+        problems.InRange(nameof(sightAngle), sightAngle, 0f, 360f);
+        problems.NotNegative(nameof(eyeHeight), eyeHeight);
+        problems.NotNegative(nameof(shotHearingRadius), shotHearingRadius);
+        problems.NotNegative(nameof(footstepHearingRadius), footstepHearingRadius);
+        problems.NotNegative(nameof(calloutHearingRadius), calloutHearingRadius);
+    }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -10,7 +10,7 @@ namespace TenMissions.Controller;
 /// and moves along paths of the level's <see cref="NavigationArea"/>. A dead enemy stays where it fell:
 /// its object stays active and keeps answering its health, its colliders no longer block, its mind stops.
 /// </summary>
-public sealed partial class EnemyAIController : CharacterBase, INoiseListener
+public sealed partial class EnemyAIController : CharacterBase, INoiseListener, IFieldRules
 {
     /// <summary>What kind of enemy this is ("guard", "gunman", "brute", "boss"), as the run report names it.</summary>
     public string kind = "guard";
@@ -87,8 +87,8 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
         base.OnCreated();
         _states[(int)EnemyStateKind.Attack] = attack == EnemyAttackKind.Melee ? new MeleeAttackState() : new RangedAttackState();
         _state = _states[(int)EnemyStateKind.Idle];
-        _valid = CheckFields();
-        _random = new Random(StableSeed(Object.Path));
+        _valid = FieldsHold();
+        _random = new Random(StableSeed(Object.Path) ^ Runtime.Seed);
         HomePosition = Transform.Position;
         HomeForward = Heading;
         alertMark?.SetActive(false);
@@ -205,6 +205,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
             LeaveArea();
         }
         StopBlocking();
+        DropWeapon();
         alertMark?.SetActive(false);
         NoiseBoard.Of(Runtime).StopListening(this);
         _animator?.SetBool("IsDead", true);
@@ -220,6 +221,16 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
         foreach (var collider in colliders) collider.Enabled = false;
     }
 
+    /// <summary>The weapon in hand falls beside the body and lies flat there, instead of hanging where the hands were.</summary>
+    private void DropWeapon()
+    {
+        if (_shooter?.CurrentWeapon is not { } weapon) return;
+        var lying = weapon.Object.Transform;
+        lying.SetParent(Transform, keepWorldPose: true);
+        lying.Position = Transform.Position + Transform.Right * 0.45f + new Vector3(0f, 0.04f, 0f);
+        lying.Rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+    }
+
     private void UpdateMark(float dt)
     {
         if (_markTime <= 0f) return;
@@ -227,32 +238,41 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener
         if (_markTime <= 0f) alertMark?.SetActive(false);
     }
 
-    private bool CheckFields()
+    /// <summary>The numbers and references of the scene data; a scene file with a broken one does not load.</summary>
+    public void CheckFields(FieldProblems problems)
     {
-        var ok = FieldCheck.Positive(this, nameof(maxHealth), maxHealth)
-            & FieldCheck.Positive(this, nameof(walkSpeed), walkSpeed)
-            & FieldCheck.Positive(this, nameof(runSpeed), runSpeed)
-            & FieldCheck.Positive(this, nameof(turnSpeed), turnSpeed)
-            & FieldCheck.NotNegative(this, nameof(alertTime), alertTime)
-            & FieldCheck.NotNegative(this, nameof(loseSightTime), loseSightTime)
-            & FieldCheck.NotNegative(this, nameof(searchTime), searchTime)
-            & FieldCheck.Positive(this, nameof(attackRange), attackRange)
-            & FieldCheck.NotNegative(this, nameof(preferredDistance), preferredDistance)
-            & FieldCheck.Positive(this, nameof(meleeRange), meleeRange)
-            & FieldCheck.NotNegative(this, nameof(staggerTime), staggerTime)
-            & FieldCheck.NotNegative(this, nameof(alertMarkTime), alertMarkTime)
-            & FieldCheck.NotNegative(this, "patrol.wait", patrol.wait)
-            & FieldCheck.NotNegative(this, "skill.reactionTime", skill.reactionTime)
-            & FieldCheck.InRange(this, "skill.dispersion", skill.dispersion, 0f, 90f)
-            & FieldCheck.InRange(this, "skill.movingDispersion", skill.movingDispersion, 0f, 90f)
-            & FieldCheck.Positive(this, "skill.runningSpeed", skill.runningSpeed)
-            & FieldCheck.Positive(this, "skill.burstLength", skill.burstLength)
-            & FieldCheck.NotNegative(this, "skill.burstPause", skill.burstPause)
-            & CheckSenses()
-            & CheckCombat()
-            & FieldCheck.Present(this, "a CharacterMotor on its object", GetComponent<CharacterMotor>());
-        for (var i = 0; i < patrol.waypoints.Length; i++) ok &= FieldCheck.Present(this, $"patrol.waypoints[{i}]", patrol.waypoints[i]);
-        return ok;
+        problems.Positive(nameof(maxHealth), maxHealth);
+        problems.Positive(nameof(walkSpeed), walkSpeed);
+        problems.Positive(nameof(runSpeed), runSpeed);
+        problems.Positive(nameof(turnSpeed), turnSpeed);
+        problems.NotNegative(nameof(alertTime), alertTime);
+        problems.NotNegative(nameof(loseSightTime), loseSightTime);
+        problems.NotNegative(nameof(searchTime), searchTime);
+        problems.Positive(nameof(attackRange), attackRange);
+        problems.NotNegative(nameof(preferredDistance), preferredDistance);
+        problems.Positive(nameof(meleeRange), meleeRange);
+        problems.NotNegative(nameof(staggerTime), staggerTime);
+        problems.NotNegative(nameof(alertMarkTime), alertMarkTime);
+        problems.NotNegative("patrol.wait", patrol.wait);
+        for (var i = 0; i < patrol.waypoints.Length; i++) problems.Present($"patrol.waypoints[{i}]", patrol.waypoints[i]);
+        problems.NotNegative("skill.reactionTime", skill.reactionTime);
+        problems.InRange("skill.dispersion", skill.dispersion, 0f, 90f);
+        problems.InRange("skill.movingDispersion", skill.movingDispersion, 0f, 90f);
+        problems.Positive("skill.runningSpeed", skill.runningSpeed);
+        problems.Positive("skill.burstLength", skill.burstLength);
+        problems.NotNegative("skill.burstPause", skill.burstPause);
+        CheckSenses(problems);
+        CheckCombat(problems);
+        CheckMovement(problems);
+    }
+
+    /// <summary>The same rules for an enemy made in code: each broken one is logged, and the enemy then stands aside.</summary>
+    private bool FieldsHold()
+    {
+        var problems = new FieldProblems();
+        CheckFields(problems);
+        foreach (var (field, problem) in problems.Found) Log.Error($"{nameof(EnemyAIController)} on '{Object.Path}': '{field}' {problem}.", Object);
+        return problems.Found.Count == 0 & FieldCheck.Present(this, "a CharacterMotor on its object", GetComponent<CharacterMotor>());
     }
 
     /// <summary>A seed from the object's path, the same in every process, so each enemy's misses repeat run after run.</summary>

@@ -30,7 +30,9 @@ public class AimCanvas : Component
     public float hitMarkerSeconds = 0.25f;
     public SceneObject? weaponPanel;
     public UiText? weaponNameText;
-    public UiText? ammoText;
+    /// <summary>The rounds in the clip, and the rounds left in the store (shown after a slash).</summary>
+    public UiText? clipText;
+    public UiText? storeText;
 
     /// <summary>Reference units the reticle opens per unit of the weapon's scatter at each shot, and how fast it closes again, per second.</summary>
     public float openingPerDispersion = 6f;
@@ -46,6 +48,7 @@ public class AimCanvas : Component
     private float _opening;
     private float _hitMarkerLeft;
     private RenderTarget? _scopePicture;
+    private Camera? _borrowed;
     private ShooterManager? _shooter;
     private CombatStats? _stats;
     private Action<IDamageReceiver, DamageRecord>? _onHit;
@@ -164,14 +167,39 @@ public class AimCanvas : Component
         ShowValid(validPoint);
     }
 
-    /// <summary>Switches the scope view on or off, with the set's scope image when <paramref name="useUI"/> is set.</summary>
-    public void SetActiveScopeCamera(bool value, bool useUI = false)
+    /// <summary>
+    /// Switches the scope view on or off, with the set's scope image when <paramref name="useUI"/> is set.
+    /// A weapon with a camera of its own (<paramref name="weaponCamera"/>) is looked through instead of
+    /// the canvas's scope camera, at that camera's field of view.
+    /// </summary>
+    public void SetActiveScopeCamera(bool value, bool useUI = false, Camera? weaponCamera = null)
     {
         _scopeActive = value;
         _overlayOn = value && useUI;
         scopeCamera?.Object.SetActive(value);
         scopeView?.Object.SetActive(value);
         _current?.scopeOverlay?.SetActive(_overlayOn);
+        UseWeaponScopeCamera(value ? weaponCamera : null);
+    }
+
+    /// <summary>The weapon camera the scope view shows, or none for the canvas's own; a change of weapon while scoped hands the picture over.</summary>
+    public void UseWeaponScopeCamera(Camera? weaponCamera)
+    {
+        if (!_scopeActive) weaponCamera = null;
+        if (ReferenceEquals(weaponCamera, _borrowed)) return;
+        if (_borrowed is { IsDestroyed: false } previous)
+        {
+            previous.Target = null;
+            previous.Enabled = false;
+        }
+        _borrowed = weaponCamera;
+        if (weaponCamera is not null)
+        {
+            weaponCamera.Target = _scopePicture;
+            weaponCamera.Enabled = true;
+        }
+        // Both drawing into one picture would draw the scene twice for nothing.
+        if (scopeCamera is not null) scopeCamera.Enabled = weaponCamera is null;
     }
 
     /// <summary>Moves the scope camera to <paramref name="position"/>, looking at <paramref name="lookAt"/>; its field of view is 60 minus <paramref name="zoom"/> degrees, within 1..179.</summary>
@@ -242,7 +270,7 @@ public class AimCanvas : Component
         _hitMarkerLeft = hitMarkerSeconds;
     }
 
-    /// <summary>Writes the weapon's name and "clip / store" only when they change, so a steady frame builds no text.</summary>
+    /// <summary>Writes the weapon's name and its rounds only when they change, from texts made once per number, so firing builds no text.</summary>
     private void RefreshWeaponPanel()
     {
         var weapon = _shooter?.CurrentWeapon;
@@ -254,12 +282,31 @@ public class AimCanvas : Component
         }
         var clip = weapon.ammoCount;
         var store = _shooter!.StoredAmmo;
-        if (ReferenceEquals(weapon, _shownWeapon) && clip == _shownClip && store == _shownStore) return;
         if (!ReferenceEquals(weapon, _shownWeapon) && weaponNameText is not null) weaponNameText.Text = weapon.weaponName;
         _shownWeapon = weapon;
+        if (clip != _shownClip && clipText is not null) clipText.Text = CountTexts.Plain(clip);
+        if (store != _shownStore && storeText is not null) storeText.Text = CountTexts.AfterSlash(store);
         _shownClip = clip;
         _shownStore = store;
-        if (ammoText is not null) ammoText.Text = $"{clip} / {store}";
+    }
+
+    /// <summary>Number texts, each made the first time it is shown and kept.</summary>
+    private static class CountTexts
+    {
+        private static readonly Dictionary<int, string> PlainTexts = new();
+        private static readonly Dictionary<int, string> SlashTexts = new();
+
+        public static string Plain(int count)
+        {
+            if (!PlainTexts.TryGetValue(count, out var text)) PlainTexts[count] = text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return text;
+        }
+
+        public static string AfterSlash(int count)
+        {
+            if (!SlashTexts.TryGetValue(count, out var text)) SlashTexts[count] = text = "/ " + Plain(count);
+            return text;
+        }
     }
 
     /// <summary>A reticle's images with their own colours, and its size closed, cached at start.</summary>

@@ -256,7 +256,7 @@ public partial class PlayerCharacterController : CharacterBase
         if (isDead) return;
         base.TakeDamage(damage, hitReaction);
         if (hitReaction && damage.hitReaction && !isDead) animator?.SetTrigger("Hit");
-        InputDevices.Of(Runtime).GamepadVibration(0.25f);
+        InputDevices.Of(Runtime).GamepadVibration(0.25f, PadPreferences.HitStrength);
     }
 
     protected override void OnDeath()

@@ -29,13 +29,17 @@ public static class BindingNames
         _ => throw new ArgumentOutOfRangeException(nameof(device), device, "Touch names are fixed and cannot be rebound."),
     };
 
-    /// <summary>The name as a player reads it: "Left Shift", "Right mouse", "1", "D-pad down", "—" for none.</summary>
+    /// <summary>The name as a player reads it: "Left Shift", "Right mouse button", "1", "D-pad down", "—" for none.</summary>
     public static string Display(string name) => name switch
     {
         "" => "—",
-        "Mouse0" => "Left mouse",
-        "Mouse1" => "Right mouse",
-        "Mouse2" => "Middle mouse",
+        "Mouse0" => "Left mouse button",
+        "Mouse1" => "Right mouse button",
+        "Mouse2" => "Middle mouse button",
+        "LT" => "Left trigger",
+        "RT" => "Right trigger",
+        "LB" => "Left bumper",
+        "RB" => "Right bumper",
         "LeftStickClick" => "Left stick click",
         "RightStickClick" => "Right stick click",
         "DPadUp" => "D-pad up",
@@ -59,6 +63,31 @@ public static class BindingNames
         "Grave" => "`",
         _ when name.Length == 6 && name.StartsWith("Alpha", StringComparison.Ordinal) => name[5..],
         _ => SpaceWords(name),
+    };
+
+    /// <summary>The binding name of a key, mouse button or pad button as the devices report it.</summary>
+    public static string Of(Key key) => key.ToString();
+
+    public static string Of(MouseButton button) => MouseButtons[(int)button];
+
+    public static string Of(PadButton button) => button switch
+    {
+        PadButton.South => "A",
+        PadButton.East => "B",
+        PadButton.West => "X",
+        PadButton.North => "Y",
+        PadButton.LeftBumper => "LB",
+        PadButton.RightBumper => "RB",
+        PadButton.LeftTrigger => "LT",
+        PadButton.RightTrigger => "RT",
+        PadButton.Back => "Back",
+        PadButton.Start => "Start",
+        PadButton.LeftStick => "LeftStickClick",
+        PadButton.RightStick => "RightStickClick",
+        PadButton.DpadUp => "DPadUp",
+        PadButton.DpadDown => "DPadDown",
+        PadButton.DpadLeft => "DPadLeft",
+        _ => "DPadRight",
     };
 
     private static IEnumerable<string> KeyNames()

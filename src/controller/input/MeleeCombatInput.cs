@@ -11,7 +11,7 @@ public class MeleeCombatInput : ThirdPersonInput
 {
     public GenericInput weakAttackInput = GenericInput.Of("WeakAttack", "F", "X", "WeakAttack");
     public GenericInput strongAttackInput = GenericInput.Of("StrongAttack", "G", "Y", "StrongAttack");
-    public GenericInput blockInput = GenericInput.Of("Block", "Mouse2", "LB", "Block");
+    public GenericInput blockInput = GenericInput.Of("Block", "Mouse2", "DPadUp", "Block");
 
     /// <summary>How long an attack lasts when no animator tells (no state tagged "Attack").</summary>
     public float attackDuration = 0.6f;

@@ -2,7 +2,7 @@ using TenMissions.Engine;
 
 namespace TenMissions.Controller;
 
-/// <summary>The procedural motions of a humanoid rig (measured by its <see cref="BodyMeasure"/>) and of the four-legged follower, under the names animator files use.</summary>
+/// <summary>The procedural motions of a humanoid rig (measured by its <see cref="BodyMeasure"/>), of the four-legged follower and of hinged parts, under the names animator files use.</summary>
 public static class CharacterMotions
 {
     public static MotionLibrary Create(BodyMeasure body) =>
@@ -24,5 +24,6 @@ public static class CharacterMotions
             .Add(new Equip(body))
             .Add(new Dance(body))
             .Add(new Celebrate(body))
-            .Add(new DogWalk());
+            .Add(new DogWalk())
+            .Add(new Swing());
 }

@@ -8,7 +8,7 @@ namespace TenMissions.Controller;
 /// scene's static colliders the first time anyone asks for a path (at the latest when the scene starts).
 /// It also knows who walks on it, so that walkers keep out of each other's way and the player's.
 /// </summary>
-public sealed class NavigationArea : Component
+public sealed class NavigationArea : Component, IFieldRules
 {
     /// <summary>The area's extent along x and z, in metres, centred on the object.</summary>
     public Vector2 size = new(40f, 40f);
@@ -73,15 +73,23 @@ public sealed class NavigationArea : Component
         }
     }
 
+    public void CheckFields(FieldProblems problems)
+    {
+        problems.Positive("size.x", size.X);
+        problems.Positive("size.y", size.Y);
+        problems.Positive(nameof(cellSize), cellSize);
+        problems.Positive(nameof(agentRadius), agentRadius);
+        problems.Positive(nameof(agentHeight), agentHeight);
+        problems.NotNegative(nameof(maxStep), maxStep);
+        problems.Positive(nameof(scanHeight), scanHeight);
+    }
+
     protected override void OnCreated()
     {
-        _valid = FieldCheck.Positive(this, nameof(size) + ".x", size.X)
-            & FieldCheck.Positive(this, nameof(size) + ".y", size.Y)
-            & FieldCheck.Positive(this, nameof(cellSize), cellSize)
-            & FieldCheck.Positive(this, nameof(agentRadius), agentRadius)
-            & FieldCheck.Positive(this, nameof(agentHeight), agentHeight)
-            & FieldCheck.NotNegative(this, nameof(maxStep), maxStep)
-            & FieldCheck.Positive(this, nameof(scanHeight), scanHeight);
+        var problems = new FieldProblems();
+        CheckFields(problems);
+        foreach (var (field, problem) in problems.Found) Log.Error($"{nameof(NavigationArea)} on '{Object.Path}': '{field}' {problem}.", Object);
+        _valid = problems.Found.Count == 0;
     }
 
     protected override void OnStart() => Bake();

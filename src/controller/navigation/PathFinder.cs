@@ -25,6 +25,13 @@ public sealed class PathFinder
     private int _generation;
     private int _goalX;
     private int _goalZ;
+    private int _nearest;
+    private int _nearestParent;
+    private float _nearestLeft;
+    private int _nearestVia;
+    private int _runFrom;
+    private int _via = -1;
+    private bool _trackNearest;
 
     public PathFinder(NavGrid grid)
     {
@@ -46,9 +53,10 @@ public sealed class PathFinder
     /// Fills <paramref name="path"/> with the corners from <paramref name="from"/> to <paramref name="to"/>.
     /// A point on a walkable cell is its own end of the path; one off the walkable cells is moved onto the
     /// nearest walkable cell at its height. False, with an empty path, when either has no walkable cell
-    /// near it or no path joins them.
+    /// near it or no path joins them; with <paramref name="orNearest"/> an unreachable goal gives instead
+    /// the path to the reached place nearest to it (a chaser goes as close as it can).
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, NavPath path, float maxRise = 1.5f)
+    public bool FindPath(Vector3 from, Vector3 to, NavPath path, float maxRise = 1.5f, bool orNearest = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         path.Clear();
@@ -63,9 +71,20 @@ public sealed class PathFinder
             path.Add(last);
             return true;
         }
-        if (!Search(start, goal)) return false;
         var count = 0;
-        for (var cell = goal; cell != start; cell = _parent[cell]) _cells[count++] = cell;
+        _trackNearest = orNearest;
+        if (Search(start, goal))
+        {
+            for (var cell = goal; cell != start; cell = _parent[cell]) _cells[count++] = cell;
+        }
+        else
+        {
+            if (!orNearest || _nearest == start) return false;
+            last = _grid.CenterOf(_nearest);
+            _cells[count++] = _nearest;
+            if (_nearestVia >= 0) _cells[count++] = _nearestVia;
+            for (var cell = _nearestParent; cell != start; cell = _parent[cell]) _cells[count++] = cell;
+        }
         _cells[count++] = start;
         Smooth(count, path, first, last);
         return true;
@@ -87,11 +106,15 @@ public sealed class PathFinder
         _goalX = _grid.X(goal);
         _goalZ = _grid.Z(goal);
         Open(start, start, 0f);
+        _nearest = _nearestParent = start;
+        _nearestVia = -1;
+        _nearestLeft = Heuristic(start);
         while (_heapCount > 0)
         {
             var cell = Pop();
             if (cell == goal) return true;
             _closed[cell] = _generation;
+            _runFrom = cell;
             ExpandJumps(cell);
         }
         return false;
@@ -164,12 +187,27 @@ public sealed class PathFinder
         Open(found, from, cost);
     }
 
+    /// <summary>Keeps the walked-over cell nearest the goal, reached in a straight run from the jump point being expanded.</summary>
+    private void Passed(int x, int z)
+    {
+        if (!_trackNearest) return;
+        var dx = Math.Abs(x - _goalX);
+        var dz = Math.Abs(z - _goalZ);
+        var left = Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+        if (left >= _nearestLeft) return;
+        _nearestLeft = left;
+        _nearest = _grid.Index(x, z);
+        _nearestParent = _runFrom;
+        _nearestVia = _via;
+    }
+
     /// <summary>Runs straight from (x, z) until a cell worth turning at (a forced neighbour, the goal), or a wall (-1).</summary>
     private int JumpStraight(int x, int z, int dx, int dz)
     {
         while (true)
         {
             if (!Walkable(x, z)) return -1;
+            Passed(x, z);
             if (x == _goalX && z == _goalZ) return _grid.Index(x, z);
             if (dx != 0)
             {
@@ -191,9 +229,13 @@ public sealed class PathFinder
         while (true)
         {
             if (!Walkable(x, z)) return -1;
+            Passed(x, z);
             if (x == _goalX && z == _goalZ) return _grid.Index(x, z);
-            if ((Walkable(x + dx, z) && JumpStraight(x + dx, z, dx, 0) >= 0) || (Walkable(x, z + dz) && JumpStraight(x, z + dz, 0, dz) >= 0))
-                return _grid.Index(x, z);
+            // The straight probes from here pass cells reached by way of this one.
+            _via = _grid.Index(x, z);
+            var found = (Walkable(x + dx, z) && JumpStraight(x + dx, z, dx, 0) >= 0) || (Walkable(x, z + dz) && JumpStraight(x, z + dz, 0, dz) >= 0);
+            _via = -1;
+            if (found) return _grid.Index(x, z);
             if (!CanStep(x, z, dx, dz)) return -1;
             x += dx;
             z += dz;

@@ -39,6 +39,8 @@ public class ProjectileControl : Component
 
     /// <summary>Spawned where it hits, facing out of the surface.</summary>
     public SceneObject? impactEffect;
+    /// <summary>Spawned instead of <see cref="impactEffect"/> where it hits a character; none: the same effect everywhere.</summary>
+    public SceneObject? characterImpactEffect;
     /// <summary>A mark left on surfaces that take no damage.</summary>
     public SceneObject? decal;
 
@@ -151,7 +153,8 @@ public class ProjectileControl : Component
         if (hit.RigidBody is { IsKinematic: false } body) body.AddImpulse(damage.force);
         var pool = ObjectPool.Of(Runtime);
         var facing = MathUtil.LookRotation(hit.Normal, MathF.Abs(hit.Normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
-        if (impactEffect is not null) pool.Spawn(impactEffect, hit.Point, facing);
+        var effect = receiver is CharacterBase && characterImpactEffect is not null ? characterImpactEffect : impactEffect;
+        if (effect is not null) pool.Spawn(effect, hit.Point, facing);
         if (decal is not null && receiver is null && hit.RigidBody is null) pool.Spawn(decal, hit.Point + hit.Normal * 0.005f, facing);
         DamageDelivery.Deliver(Runtime, receiver, damage);
         onHit.Invoke();

@@ -39,6 +39,9 @@ public class ShooterManager : Component
     public Vector3 ikRotationOffset;
     public bool showCheckAimGizmos;
 
+    /// <summary>Whether each shot gives the gamepad a short, weak shake (the player's shooter, not an enemy's).</summary>
+    public bool vibrateOnShot;
+
     /// <summary>Whether each shot kicks the third-person camera by the weapon's recoil.</summary>
     public bool applyRecoilToCamera = true;
     /// <summary>The camera the recoil kicks; without one, the third-person camera that follows this character, if any.</summary>
@@ -47,6 +50,7 @@ public class ShooterManager : Component
     public ItemManager? itemManager;
 
     private Animator? _animator;
+    private double _nextCameraSearch;
     private double _shotEnds = double.NegativeInfinity;
     private Random _recoilRandom = new(7);
     private readonly Action<SceneObject> _onWeaponDestroyed;
@@ -69,7 +73,7 @@ public class ShooterManager : Component
     /// <summary>True for the weapon's shot frequency after each shot or empty click; no shot is taken meanwhile.</summary>
     public bool isShooting => Time.TimeAsDouble < _shotEnds;
 
-    protected override void OnCreated() => _recoilRandom = new Random(Object.Name.Length * 7919 + 7);
+    protected override void OnCreated() => _recoilRandom = new Random((Object.Name.Length * 7919 + 7) ^ Runtime.Seed);
 
     protected override void OnStart()
     {
@@ -118,6 +122,7 @@ public class ShooterManager : Component
             current.ShootEffect(aimPosition, Transform);
             Animator?.SetTrigger("Shot");
             ApplyRecoil(current);
+            if (vibrateOnShot) InputDevices.Of(Runtime).GamepadVibration(PadPreferences.ShotSeconds, PadPreferences.ShotStrength);
         }
         else
         {
@@ -169,7 +174,12 @@ public class ShooterManager : Component
     private void ApplyRecoil(IShooterWeapon current)
     {
         if (!applyRecoilToCamera) return;
-        if (tpCamera is null && Runtime.FindFirst<ThirdPersonCamera>() is { } following && following.mainTarget == Transform) tpCamera = following;
+        // The look-up walks the scene: a shooter no camera follows (an enemy) looks again only a second later.
+        if (tpCamera is null && Time.TimeAsDouble >= _nextCameraSearch)
+        {
+            _nextCameraSearch = Time.TimeAsDouble + 1.0;
+            if (Runtime.FindFirst<ThirdPersonCamera>() is { } following && following.mainTarget == Transform) tpCamera = following;
+        }
         if (tpCamera is null) return;
         var low = MathF.Min(current.recoilLeft, current.recoilRight);
         var high = MathF.Max(current.recoilLeft, current.recoilRight);

@@ -15,6 +15,9 @@ namespace TenMissions.Desktop;
 internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
 {
     private const int ShadowSlot = 10;
+
+    /// <summary>The material parameter that lays its texture along the world's axes: metres per repeat.</summary>
+    public const string WorldTileSize = "WorldTileSize";
     private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
 
     private readonly InstanceBatches _batches = new();
@@ -45,7 +48,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     }
 
     /// <summary>Sets this frame's lighting on every program the batches draw with.</summary>
-    public void Prepare(SceneContents scene, uint shadowMap, int shadowMapSize, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
+    public void Prepare(SceneContents scene, uint shadowMap, int shadowMapSize, float shadowTexelSize, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
     {
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowMap);
@@ -62,6 +65,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
             var slot = ShadowSlot;
             if (p.ShadowMap >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowMap, &slot, ShaderUniformDataType.Int);
             p.SetFloat(p.ShadowTexel, 1f / shadowMapSize);
+            p.SetFloat(p.ShadowOffset, shadowTexelSize * 1.5f);
             p.SetMatrix(p.LightViewProjection, lightViewProjection);
             p.SetVec3(p.AmbientSky, RenderColors.Rgb(lighting.AmbientSky));
             p.SetVec3(p.AmbientGround, RenderColors.Rgb(lighting.AmbientGround));
@@ -87,7 +91,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(material.MainTexture);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RenderColors.ToRaylib(material.Color);
             var tiling = material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f;
-            program.SetSurface(new Vector2(tiling), material.GetFloat("Glossiness"), batch.ReceiveShadows);
+            program.SetSurface(new Vector2(tiling), material.GetFloat("Glossiness"), batch.ReceiveShadows, material.GetFloat(WorldTileSize));
             var gpu = cache.Get(batch.Mesh);
             if (program.Instanced)
             {

@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitPass _lit;
     private readonly PostPass _post;
     private readonly ParticleDrawer _particles;
+    private readonly SkyPass _sky;
     private readonly ViewOutput _output = new();
     private readonly Preferences _preferences;
     private QualityPreset _quality;
@@ -38,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
         _lit = new LitPass(_cache, _programs);
         _post = new PostPass(runtime, _cache, errors);
         _particles = new ParticleDrawer(_cache);
+        _sky = new SkyPass();
         _preferences = Preferences.Of(runtime);
         _quality = GraphicsQuality.Current(_preferences);
         _preferences.Changed += OnPreferenceChanged;
@@ -155,6 +157,7 @@ public sealed class SceneRenderer : IDisposable
         started = profiler.Now();
         if (output is not null) Raylib.BeginTextureMode(output.AsRenderTexture);
         Raylib.ClearBackground(RenderColors.ToRaylib(camera.ClearColor));
+        if (_scene.Lighting.Sky) _sky.Draw(_scene, view * projection, width, height, _runtime.Clock.Time);
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -162,7 +165,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         var (drawn, culled, triangles) = _lit.Batch(_scene, new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
-        _lit.Prepare(_scene, _shadows.DepthId, _shadows.MapSize, camera.Transform.Position, lightViewProjection, shadows);
+        _lit.Prepare(_scene, _shadows.DepthId, _shadows.MapSize, _shadows.TexelSize, camera.Transform.Position, lightViewProjection, shadows);
         _drawCalls += _lit.Draw();
         _triangles += triangles;
         var particles = _quality.Effects ? _particles.Draw(_scene.Emitters, camera.Transform.Rotation) : 0;
@@ -185,6 +188,7 @@ public sealed class SceneRenderer : IDisposable
         _preferences.Changed -= OnPreferenceChanged;
         _output.Dispose();
         _programs.Dispose();
+        _sky.Dispose();
         _post.Dispose();
         _pictures.Dispose();
         _shadows.Dispose();

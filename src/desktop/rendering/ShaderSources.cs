@@ -15,6 +15,7 @@ public static class ShaderSources
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec2 uvScale;
+        uniform float shadowOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -25,7 +26,8 @@ public static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLightPos = lightVP * world;
+            // Looked up a little off the surface, along its normal, a face never shades itself (no acne or stripes).
+            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,6 +47,7 @@ public static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform vec2 uvScale;
+        uniform float shadowOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -58,7 +61,7 @@ public static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale;
             fragNormal = normalize(cofactor * vertexNormal);
-            fragLightPos = lightVP * world;
+            fragLightPos = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -67,8 +70,10 @@ public static class ShaderSources
     public static string Lit(int shadowTaps) => shadowTaps >= 9 ? LitFragment : LitFragment.Replace("#version 330\n", "#version 330\n#define FEW_SHADOW_TAPS\n", StringComparison.Ordinal);
 
     /// <summary>
-    /// Ambient from sky and ground, one sun with a shadow map (nine taps spread over a few texels, for
-    /// soft edges; four where a pixel must cost less), up to eight point or spot lights, linear fog.
+    /// Ambient from sky and ground, one sun with a shadow map (nine filtered taps a texel apart, for
+    /// soft edges without steps; one filtered tap where a pixel must cost less), up to eight point or spot
+    /// lights, linear fog. With a world tile size the texture is laid along the world's axes, one repeat
+    /// per that many metres, so a long wall and a small crate of one material show it at the same scale.
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -94,31 +99,52 @@ public static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float gloss;
+        uniform float worldTile;
         out vec4 finalColor;
+
+        // One comparison, filtered between the four nearest texels so a shadow's edge slides smoothly
+        // instead of stepping texel by texel.
+        float litAt(vec2 uv, float z)
+        {
+            vec2 st = uv / shadowTexel - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * shadowTexel;
+            float a = z > texture(shadowMap, base).r ? 0.0 : 1.0;
+            float b = z > texture(shadowMap, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float c = z > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float d = z > texture(shadowMap, base + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
 
         float sunVisible(vec3 n, vec3 l)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowTexel * (1.5 + 3.0 * (1.0 - dot(n, l)));
+            float z = p.z - shadowTexel * (0.5 + 1.5 * (1.0 - dot(n, l)));
             float lit = 0.0;
         #ifdef FEW_SHADOW_TAPS
-            for (int x = 0; x < 2; x++)
-                for (int y = 0; y < 2; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel * 2.0).r ? 0.0 : 1.0;
-            return lit / 4.0;
+            return litAt(p.xy, z);
         #else
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.75).r ? 0.0 : 1.0;
+                    lit += litAt(p.xy + vec2(x, y) * shadowTexel, z);
             return lit / 9.0;
         #endif
         }
 
+        vec2 surfaceUv(vec3 n)
+        {
+            if (worldTile <= 0.0) return fragTexCoord;
+            vec3 a = abs(n);
+            vec3 p = fragPosition / worldTile;
+            if (a.y >= a.x && a.y >= a.z) return p.xz;
+            return a.x >= a.z ? vec2(p.z, -p.y) : vec2(p.x, -p.y);
+        }
+
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
+            vec4 texel = texture(texture0, surfaceUv(n));
             vec3 l = -sunDir;
             vec3 toEye = viewPos - fragPosition;
             float eyeDistance = length(toEye);
@@ -142,6 +168,69 @@ public static class ShaderSources
             if (fogRange.y > fogRange.x)
                 color = mix(color, fogColor, clamp((eyeDistance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0));
             finalColor = vec4(color, texel.a * colDiffuse.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: the horizon colour rising to the top colour, a darker band below the horizon, the glow and
+    /// disc of the sun or moon, and clouds as tiling noise on a plane high overhead, thinning towards the
+    /// horizon and drifting with time.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 inverseViewProjection;
+        uniform vec2 screen;
+        uniform vec3 skyTop;
+        uniform vec3 horizon;
+        uniform vec3 below;
+        uniform vec3 toSun;
+        uniform vec3 discColor;
+        uniform float discCos;
+        uniform vec3 glowColor;
+        uniform float cover;
+        uniform vec3 cloudColor;
+        uniform float time;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+        }
+
+        float fbm(vec2 p)
+        {
+            float sum = 0.0;
+            float weight = 0.5;
+            for (int i = 0; i < 5; i++) { sum += noise(p) * weight; p = p * 2.03 + vec2(17.0, 9.0); weight *= 0.5; }
+            return sum / 0.97;
+        }
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screen * 2.0 - 1.0;
+            vec4 near = inverseViewProjection * vec4(ndc, -1.0, 1.0);
+            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+            float up = dir.y;
+            vec3 color = up >= 0.0 ? mix(horizon, skyTop, pow(up, 0.55)) : mix(horizon, below, clamp(-up * 6.0, 0.0, 1.0));
+            float facing = max(dot(dir, toSun), 0.0);
+            color += glowColor * (pow(facing, 12.0) * 0.25 + pow(facing, 200.0) * 0.5);
+            if (toSun.y > -0.05)
+                color = mix(color, discColor, smoothstep(discCos - 0.00005, discCos + 0.00005, facing));
+            if (up > 0.0 && cover > 0.0)
+            {
+                vec2 at = dir.xz / (up + 0.08) * 1.6 + vec2(time * 0.01, time * 0.004);
+                float c = smoothstep(1.0 - cover, 1.0 - cover + 0.35, fbm(at));
+                c *= smoothstep(0.0, 0.25, up);
+                vec3 cloud = cloudColor * mix(0.75, 1.05, clamp(fbm(at * 2.0 + 3.0), 0.0, 1.0));
+                color = mix(color, cloud * (0.55 + 0.45 * clamp(glowColor, 0.0, 1.0)), c * 0.85);
+            }
+            finalColor = vec4(color, 1.0);
         }
         """;
 

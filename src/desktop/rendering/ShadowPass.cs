@@ -55,6 +55,9 @@ internal sealed unsafe class ShadowPass : IDisposable
         return _map;
     }
 
+    /// <summary>How wide one texel of the map was in the world at the last draw, in metres.</summary>
+    public float TexelSize { get; private set; }
+
     /// <summary>The map's depth texture, for the lit pass to sample.</summary>
     public uint DepthId => _map?.DepthId ?? 0;
 
@@ -66,6 +69,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         var lighting = scene.Lighting;
         var direction = Vector3.Normalize(scene.Sun!.Transform.Forward);
         var radius = MathF.Max(lighting.ShadowDistance * distanceScale * 0.5f, 1f);
+        TexelSize = radius * 2f / MapSize;
         var center = camera.Transform.Position + camera.Transform.Forward * radius;
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, direction));

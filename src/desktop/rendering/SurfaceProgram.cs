@@ -9,6 +9,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     private readonly Dictionary<string, int> _named = new(StringComparer.Ordinal);
     private Vector2 _uvScale = new(float.NaN);
     private float _gloss = float.NaN;
+    private float _worldTile = float.NaN;
     private int _shadowOn = -1;
 
     public SurfaceProgram(string name, string fragment, bool instanced)
@@ -24,6 +25,8 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         LightViewProjection = Location("lightVP");
         UvScale = Location("uvScale");
         Gloss = Location("gloss");
+        WorldTile = Location("worldTile");
+        ShadowOffset = Location("shadowOffset");
         ShadowOn = Location("shadowOn");
         ShadowMap = Location("shadowMap");
         ShadowTexel = Location("shadowTexel");
@@ -49,6 +52,8 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public int LightViewProjection { get; }
     public int UvScale { get; }
     public int Gloss { get; }
+    public int WorldTile { get; }
+    public int ShadowOffset { get; }
     public int ShadowOn { get; }
     public int ShadowMap { get; }
     public int ShadowTexel { get; }
@@ -75,10 +80,11 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     }
 
     /// <summary>Sets the per-material uniforms, skipping those that did not change since the last draw.</summary>
-    public void SetSurface(Vector2 uvScale, float gloss, bool shadowOn)
+    public void SetSurface(Vector2 uvScale, float gloss, bool shadowOn, float worldTile = 0f)
     {
         if (uvScale != _uvScale) { _uvScale = uvScale; SetVec2(UvScale, uvScale); }
         if (gloss != _gloss) { _gloss = gloss; SetFloat(Gloss, gloss); }
+        if (worldTile != _worldTile) { _worldTile = worldTile; SetFloat(WorldTile, worldTile); }
         var on = shadowOn ? 1 : 0;
         if (on != _shadowOn) { _shadowOn = on; SetInt(ShadowOn, on); }
     }

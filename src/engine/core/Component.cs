@@ -86,6 +86,13 @@ public abstract class Component
     /// <summary>Starts a resumable routine; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine, null);
 
+    /// <summary>
+    /// Starts a routine nothing waits on or keeps, under <paramref name="name"/> if given (so stopping by
+    /// that name finds it); it runs at once up to its first wait. No handle is given out, so the runner uses
+    /// its bookkeeping again once it ends: a routine started every shot costs nothing after the first ones.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine, string? name = null) => Runtime.Routines.Run(this, routine, name);
+
     /// <summary>Starts this component's routine method by name, with no argument or one.</summary>
     public Routine StartRoutine(string methodName, object? argument = null) =>
         Runtime.Routines.Start(this, TypeInfo.GetRoutine(methodName, argument)(this, argument), methodName);

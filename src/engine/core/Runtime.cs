@@ -46,6 +46,12 @@ public sealed partial class Runtime
 
     public Clock Clock { get; } = new();
 
+    /// <summary>
+    /// The run's random seed: what varies from run to run (a character's aim, its waits) is drawn from
+    /// generators seeded from it, so the same seed and input give the same run. Set before a scene loads.
+    /// </summary>
+    public int Seed { get; set; }
+
     /// <summary>Times the frames in real time for the report and the on-screen readout; never read by game state.</summary>
     public FrameProfiler Profiler { get; } = new();
     public InputState Input { get; } = new();

@@ -17,6 +17,9 @@ public sealed record HostOptions
     /// <summary>An input script to play.</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>Makes the input source that plays in place of the devices (a bot); none leaves the devices.</summary>
+    public Func<Runtime, IInputSource>? Player { get; init; }
+
     /// <summary>Record the run's input here as an input script that replays it.</summary>
     public string? RecordPath { get; init; }
 

@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace TenMissions.Engine;
 
 /// <summary>
-/// The JSON written when a run ends (<c>--report FILE</c>): scene, frame count, time scale, exit code,
+/// The JSON written when a run ends (<c>--report FILE</c>): scene, random seed, frame count, time scale, exit code,
 /// the paths of the active objects, every stored setting, the log lines, and the sections other
 /// assemblies add with <see cref="AddSection"/> (the game adds its game-wide state).
 /// </summary>
@@ -66,6 +66,7 @@ public sealed class RunReport
         }
         var document = new Document(
             _runtime.ActiveScene.Name,
+            _runtime.Seed,
             _runtime.Clock.FrameCount,
             _runtime.Clock.TimeScale,
             exitCode,
@@ -105,6 +106,7 @@ public sealed class RunReport
 
     private sealed record Document(
         string Scene,
+        int Seed,
         long Frames,
         float TimeScale,
         int ExitCode,

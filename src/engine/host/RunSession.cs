@@ -60,6 +60,7 @@ public sealed class RunSession
             throw new RunSetupException(ex.Message, ExitFailed);
         }
         if (script is not null) runtime.Input.Source = script;
+        else if (options.Player is { } player) runtime.Input.Source = player(runtime);
         InputRecorder? recorder = null;
         if (options.RecordPath is { } recordPath)
         {

@@ -88,6 +88,65 @@ public static class TextureMaker
         return texture;
     }
 
+    /// <summary>
+    /// <paramref name="rows"/> courses of bricks, each shifted half a brick from the one below, two bricks to
+    /// a course, with joints of <paramref name="mortar"/>; every brick's colour leans its own way between
+    /// <paramref name="a"/> and <paramref name="b"/>, with fine grain over it.
+    /// </summary>
+    public static Texture Bricks(string name, int size, int rows, int seed, Color a, Color b, Color mortar)
+    {
+        if (size % 4 != 0) throw new ArgumentOutOfRangeException(nameof(size), $"Texture '{name}': bricks need a size that 4 divides, not {size}.");
+        if (rows < 1 || size / rows < 4) throw new ArgumentOutOfRangeException(nameof(rows), $"Texture '{name}': bricks need 1 to {size / 4} courses, not {rows}.");
+        var texture = new Texture(name, size, size);
+        var course = size / rows;
+        var brick = size / 2;
+        var joint = Math.Max(1, course / 8);
+        for (var y = 0; y < size; y++)
+        {
+            var row = Math.Min(y / course, rows - 1);
+            for (var x = 0; x < size; x++)
+            {
+                var along = (x + (row % 2) * brick / 2) % size;
+                var index = along / brick;
+                var inJoint = y % course < joint || along % brick < joint;
+                var grain = ValueNoise(x, y, size / 4, 4, seed + 13) * 0.35f;
+                var colour = inJoint ? mortar : Color.Lerp(a, b, Math.Clamp(Hash(index, row, seed) * 0.75f + grain, 0f, 1f));
+                texture.SetPixel(x, y, colour);
+            }
+        }
+        return texture;
+    }
+
+    /// <summary>
+    /// <paramref name="boards"/> boards side by side, running top to bottom, with a dark seam between them and
+    /// a grain stretched along each; every board is its own shade between <paramref name="a"/> and <paramref name="b"/>.
+    /// </summary>
+    public static Texture Planks(string name, int size, int boards, int seed, Color a, Color b)
+    {
+        if (size % 16 != 0) throw new ArgumentOutOfRangeException(nameof(size), $"Texture '{name}': planks need a size that 16 divides, not {size}.");
+        if (boards < 1 || size / boards < 4) throw new ArgumentOutOfRangeException(nameof(boards), $"Texture '{name}': planks need 1 to {size / 4} boards, not {boards}.");
+        var texture = new Texture(name, size, size);
+        var width = size / boards;
+        var seam = Color.Lerp(b, Color.Black, 0.45f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var board = Math.Min(x / width, boards - 1);
+                if (x % width == 0)
+                {
+                    texture.SetPixel(x, y, seam);
+                    continue;
+                }
+                // Grain: noise squeezed across the board and stretched along it; both still tile.
+                var grain = ValueNoise(x * 4 % size, y, size / 16, 16, seed + board);
+                var shade = Math.Clamp(Hash(board, 0, seed) * 0.5f + grain * 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, Color.Lerp(a, b, shade));
+            }
+        }
+        return texture;
+    }
+
     private static void CheckCells(string name, int size, int cellSize)
     {
         if (cellSize < 2 || cellSize > size || size % cellSize != 0)

@@ -17,7 +17,7 @@ internal sealed class SceneFileReader
         AllowDuplicateProperties = false,
     };
 
-    private static readonly string[] ObjectKeys = ["id", "name", "template", "tag", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] ObjectKeys = ["id", "name", "template", "tag", "layer", "active", "transform", "components", "children", "copies"];
 
     private readonly string _file;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
@@ -27,6 +27,8 @@ internal sealed class SceneFileReader
     private readonly FieldValueReader _values;
 
     private readonly record struct PendingFields(Component Component, JsonElement Fields);
+
+    private bool _checksReferences;
 
     private SceneFileReader(Runtime runtime, string file)
     {
@@ -44,6 +46,8 @@ internal sealed class SceneFileReader
 
     private List<SceneObject> Read(string text, string rootKey)
     {
+        // A template leaves its outward references for the scene that places it; they are checked there.
+        _checksReferences = rootKey != "root";
         using var document = Parse(text);
         var top = document.RootElement;
         if (top.ValueKind != JsonValueKind.Object) throw Fail($"expected an object with \"{rootKey}\" at the top, got {FieldValueReader.Describe(top)}");
@@ -55,12 +59,13 @@ internal sealed class SceneFileReader
         var roots = new List<SceneObject>();
         if (rootKey == "root")
         {
-            roots.Add(BuildObject(body, null));
+            if (body.ValueKind == JsonValueKind.Object && body.TryGetProperty("copies", out _)) throw Fail("a template's root is one object: \"copies\" cannot stand there");
+            roots.Add(BuildObject(body, null, null));
         }
         else
         {
             if (body.ValueKind != JsonValueKind.Array) throw Fail($"\"objects\" must be an array, got {FieldValueReader.Describe(body)}");
-            foreach (var item in body.EnumerateArray()) roots.Add(BuildObject(item, null));
+            foreach (var item in body.EnumerateArray()) roots.AddRange(BuildEntry(item, null));
         }
         foreach (var pending in _pending) SetFields(pending.Component, pending.Fields);
         foreach (var component in _built) CheckNeeds(component);
@@ -82,15 +87,31 @@ internal sealed class SceneFileReader
         }
     }
 
-    private SceneObject BuildObject(JsonElement json, SceneObject? parent)
+    /// <summary>
+    /// One entry of an objects or children list: an object, or with "copies" one object per copy, each
+    /// the same but for the transform keys the copy gives.
+    /// </summary>
+    private List<SceneObject> BuildEntry(JsonElement json, SceneObject? parent)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("copies", out var copies)) return [BuildObject(json, parent, null)];
+        var where = parent is null ? "a root object" : $"a child of {Label(parent)}";
+        if (json.TryGetProperty("id", out _)) throw Fail($"{where}: an entry with \"copies\" makes several objects and cannot carry an id");
+        if (copies.ValueKind != JsonValueKind.Array) throw Fail($"{where}: \"copies\" must be an array of transforms, got {FieldValueReader.Describe(copies)}");
+        var made = new List<SceneObject>();
+        foreach (var copy in copies.EnumerateArray()) made.Add(BuildObject(json, parent, copy));
+        return made;
+    }
+
+    private SceneObject BuildObject(JsonElement json, SceneObject? parent, JsonElement? copyTransform)
     {
         var where = parent is null ? "a root object" : $"a child of {Label(parent)}";
         if (json.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object, got {FieldValueReader.Describe(json)}");
         var id = OptionalString(json, "id", where);
         var templateName = OptionalString(json, "template", where);
         var template = templateName is null ? null : PlacedTemplate(templateName, where);
-        var name = OptionalString(json, "name", where) ?? id ?? template?.Name ?? "Object";
+        var name = OptionalString(json, "name", where) ?? template?.Name ?? id ?? "Object";
         var target = template is null ? new SceneObject(name) : ObjectCloner.Clone(template);
+        if (template is not null) AddBuilt(target);
         target.Name = name;
         if (parent is not null) target.Transform.SetParent(parent.Transform, keepWorldPose: false);
         if (id is not null)
@@ -106,7 +127,7 @@ internal sealed class SceneFileReader
             var value = property.Value;
             switch (property.Name)
             {
-                case "id" or "name" or "template":
+                case "id" or "name" or "template" or "copies":
                     break;
                 case "tag":
                     target.Tag = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Mismatch(target, "tag", value, typeof(string));
@@ -128,12 +149,13 @@ internal sealed class SceneFileReader
                     break;
                 case "children":
                     if (value.ValueKind != JsonValueKind.Array) throw Fail(target, "children", $"expected an array of objects, got {FieldValueReader.Describe(value)}");
-                    foreach (var child in value.EnumerateArray()) BuildObject(child, target);
+                    foreach (var child in value.EnumerateArray()) BuildEntry(child, target);
                     break;
                 default:
                     throw Fail(target, property.Name, $"unknown key (allowed: {string.Join(", ", ObjectKeys)})");
             }
         }
+        if (copyTransform is { } copy) ReadTransform(target, copy);
         return target;
     }
 
@@ -211,13 +233,14 @@ internal sealed class SceneFileReader
                 try
                 {
                     component = target.AddComponent(type);
+                    _built.Add(component);
                 }
                 catch (Exception ex)
                 {
                     throw Fail(target, where + ".type", $"{type.Name} could not be made: {ex.Message}", ex);
                 }
+                _built.Add(component);
             }
-            _built.Add(component);
             foreach (var property in item.EnumerateObject())
             {
                 switch (property.Name)
@@ -287,6 +310,7 @@ internal sealed class SceneFileReader
             if (!HasComponent(component.Object, needed))
                 throw Fail(component.Object, typeName, $"{typeName} needs the component {needed.Name} on the same object");
         }
+        if (!_checksReferences) return;
         foreach (var (field, components) in info.RequiredFields)
         {
             var value = field.GetValue(component);
@@ -317,6 +341,13 @@ internal sealed class SceneFileReader
             if (!HasComponent(target, needed))
                 throw Fail(component.Object, field, $"'{target.Path}' has no {needed.Name} component, which this field needs");
         }
+    }
+
+    /// <summary>Every component of a placed template's copy, down its children, is checked with the scene's own.</summary>
+    private void AddBuilt(SceneObject copy)
+    {
+        _built.AddRange(copy.Components);
+        for (var i = 0; i < copy.Transform.ChildCount; i++) AddBuilt(copy.Transform.GetChild(i).Object);
     }
 
     private static bool HasComponent(SceneObject target, Type type)

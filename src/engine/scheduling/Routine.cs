@@ -19,12 +19,28 @@ public sealed class Routine
         _stack.Push(body);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>The method name when started by name; stopping by name finds only these.</summary>
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>Started without a handle given out: once done, the runner may use this object again.</summary>
+    internal bool Reusable;
+
+    /// <summary>Makes a finished, handle-less routine a new one.</summary>
+    internal void Reuse(Component owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        IsDone = false;
+        LastSteppedFrame = -1;
+        Waiting = null;
+        WakeAt = 0;
+        _stack.Clear();
+        _stack.Push(body);
+    }
 
     internal long LastSteppedFrame = -1;
     internal object? Waiting;

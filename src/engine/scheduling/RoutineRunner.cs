@@ -8,6 +8,7 @@ public sealed class RoutineRunner
     private readonly Clock _clock;
     private readonly Log _log;
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _spare = new();
 
     internal RoutineRunner(Clock clock, Log log)
     {
@@ -17,10 +18,25 @@ public sealed class RoutineRunner
 
     public int RunningCount => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body, string? name)
+    internal Routine Start(Component owner, IEnumerator body, string? name) => Start(owner, body, name, reusable: false);
+
+    /// <summary>Starts a routine whose handle nobody gets, so its bookkeeping is used again once it ends.</summary>
+    internal void Run(Component owner, IEnumerator body, string? name) => Start(owner, body, name, reusable: true);
+
+    private Routine Start(Component owner, IEnumerator body, string? name, bool reusable)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body, name);
+        Routine routine;
+        if (reusable && _spare.Count > 0)
+        {
+            routine = _spare.Pop();
+            routine.Reuse(owner, body, name);
+        }
+        else
+        {
+            routine = new Routine(owner, body, name);
+        }
+        routine.Reusable = reusable;
         if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
         {
             _log.Warning($"Routine '{name ?? "?"}' not started: '{owner.Object.Name}' is inactive.", owner.Object);
@@ -102,6 +118,7 @@ public sealed class RoutineRunner
         {
             var routine = _routines[read];
             if (!routine.IsDone) _routines[write++] = routine;
+            else if (routine.Reusable) _spare.Push(routine);
         }
         _routines.RemoveRange(write, _routines.Count - write);
     }

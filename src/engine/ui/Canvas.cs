@@ -19,6 +19,12 @@ public sealed class Canvas : Component
     /// <summary>0 matches the window's width, 1 its height.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// The reference units the canvas keeps at least when the player's interface scale enlarges it, so
+    /// its biggest panel still fits the window; zero on a side leaves that side unbounded.
+    /// </summary>
+    public Vector2 SmallestArea;
+
     internal readonly List<UiRect> Elements = new();
 
     /// <summary>Reference units to pixels, as of the last layout.</summary>
@@ -29,6 +35,20 @@ public sealed class Canvas : Component
 
     /// <summary>The canvas's visible elements in draw order (later on top), as of the last layout.</summary>
     public IReadOnlyList<UiRect> DrawOrder => Elements;
+
+    /// <summary>
+    /// The scale for the window times the player's <paramref name="interfaceScale"/>, as far as
+    /// <see cref="SmallestArea"/> allows; never below the window's own scale for an enlargement.
+    /// </summary>
+    public float ScaleFor(Vector2 screenSize, float interfaceScale)
+    {
+        var fitted = ScaleFor(screenSize);
+        var scale = fitted * interfaceScale;
+        if (interfaceScale <= 1f) return scale;
+        if (SmallestArea.X > 0f) scale = MathF.Min(scale, MathF.Max(fitted, screenSize.X / SmallestArea.X));
+        if (SmallestArea.Y > 0f) scale = MathF.Min(scale, MathF.Max(fitted, screenSize.Y / SmallestArea.Y));
+        return scale;
+    }
 
     public float ScaleFor(Vector2 screenSize)
     {

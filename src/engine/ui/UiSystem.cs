@@ -22,7 +22,16 @@ public sealed class UiSystem : IScreenLocator
     {
         _runtime = runtime;
         runtime.AddSystem(FramePhase.AfterInput, Update);
+        var preferences = Preferences.Of(runtime);
+        InterfaceScale = preferences.Get(AccessibilityPreferences.InterfaceScale);
+        preferences.Changed += preference =>
+        {
+            if (preference == AccessibilityPreferences.InterfaceScale) InterfaceScale = preferences.Get(AccessibilityPreferences.InterfaceScale);
+        };
     }
+
+    /// <summary>The player's interface scale, applied to every canvas on top of its fit to the window.</summary>
+    public float InterfaceScale { get; private set; } = 1f;
 
     /// <summary>The runtime's UI system, installed (with its screen locator) on first use.</summary>
     public static UiSystem For(Runtime runtime)
@@ -59,7 +68,7 @@ public sealed class UiSystem : IScreenLocator
         foreach (var canvas in _canvases)
         {
             canvas.Elements.Clear();
-            var scale = canvas.ScaleFor(screenSize);
+            var scale = canvas.ScaleFor(screenSize, InterfaceScale);
             canvas.Scale = scale;
             canvas.ScreenRect = new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
             var root = new ScreenRect(0f, 0f, screenSize.X / scale, screenSize.Y / scale);

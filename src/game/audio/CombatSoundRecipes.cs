@@ -96,4 +96,27 @@ public static class CombatSoundRecipes
         new SoundLayer { Frequency = 180f, Sweep = -40f, SweepRate = 10f, Level = 0.9f, Attack = 0.002f, Decay = 0.03f },
         new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.15f, Level = 1f, Attack = 0.002f, Decay = 0.02f },
     ]);
+
+    /// <summary>An enemy's shout on seeing the player: two short rough calls, the second higher.</summary>
+    public static SoundRecipe EnemyCallout(string name) => new(name, 0.5f, 0.8f,
+    [
+        new SoundLayer { Wave = SoundWave.SoftSquare, Frequency = 220f, Sweep = 60f, SweepRate = 10f, Level = 0.35f, Attack = 0.01f, Length = 0.14f, Decay = 0.04f },
+        new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.2f, Level = 0.25f, Length = 0.14f, Decay = 0.05f },
+        new SoundLayer { Wave = SoundWave.SoftSquare, Frequency = 330f, Sweep = 80f, SweepRate = 10f, Level = 0.4f, Start = 0.2f, Attack = 0.01f, Length = 0.2f, Decay = 0.06f },
+        new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.2f, Level = 0.25f, Start = 0.2f, Length = 0.2f, Decay = 0.07f },
+    ]);
+
+    /// <summary>A round striking something hard: a sharp tick and a little grit.</summary>
+    public static SoundRecipe Impact(string name) => new(name, 0.15f, 0.5f,
+    [
+        new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.45f, HighPass = true, Level = 0.8f, Decay = 0.012f },
+        new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.12f, Level = 1f, Decay = 0.025f },
+    ]);
+
+    /// <summary>A round striking a body or a padded dummy: a dull, short thump.</summary>
+    public static SoundRecipe HitBody(string name) => new(name, 0.18f, 0.6f,
+    [
+        new SoundLayer { Frequency = 90f, Sweep = -40f, SweepRate = 14f, Level = 1f, Attack = 0.002f, Decay = 0.04f },
+        new SoundLayer { Wave = SoundWave.Noise, LowPass = 0.05f, Level = 1.4f, Attack = 0.002f, Decay = 0.03f },
+    ]);
 }

@@ -26,6 +26,9 @@ public static class GameSounds
     public const string StepConcrete = "step_concrete";
     public const string StepMetal = "step_metal";
     public const string StepWood = "step_wood";
+    public const string Impact = "impact";
+    public const string HitBody = "hit_body";
+    public const string EnemyCallout = "enemy_callout";
     public const string MenuMusic = "music_menu";
     public const string LevelMusic = "music_level";
     public const string IntroMusic = "music_intro";
@@ -51,6 +54,9 @@ public static class GameSounds
         CombatSoundRecipes.StepConcrete(StepConcrete),
         CombatSoundRecipes.StepMetal(StepMetal),
         CombatSoundRecipes.StepWood(StepWood),
+        CombatSoundRecipes.Impact(Impact),
+        CombatSoundRecipes.HitBody(HitBody),
+        CombatSoundRecipes.EnemyCallout(EnemyCallout),
     ];
 
     /// <summary>Every piece of music.</summary>

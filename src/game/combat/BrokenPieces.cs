@@ -5,8 +5,8 @@ namespace TenMissions.Game;
 
 /// <summary>
 /// The broken version of a breakable: when it is shown, its pieces (children with rigid bodies) burst away
-/// from its centre and tumble; after <see cref="fadeDelay"/> they shrink away over <see cref="fadeTime"/>
-/// and the whole object goes.
+/// from its centre and tumble; after <see cref="fadeDelay"/> they leave the physics where they lie, shrink
+/// away over <see cref="fadeTime"/> and the whole object goes.
 /// </summary>
 public class BrokenPieces : Component, IFieldRules
 {
@@ -23,6 +23,7 @@ public class BrokenPieces : Component, IFieldRules
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Vector3> _scales = new();
     private float _age;
+    private bool _settled;
 
     protected override void OnStart()
     {
@@ -43,6 +44,7 @@ public class BrokenPieces : Component, IFieldRules
     {
         _age += Time.DeltaTime;
         if (_age < fadeDelay) return;
+        if (!_settled) Settle();
         var left = fadeTime > 0f ? 1f - (_age - fadeDelay) / fadeTime : 0f;
         if (left <= 0f)
         {
@@ -51,7 +53,19 @@ public class BrokenPieces : Component, IFieldRules
         }
         for (var i = 0; i < _bodies.Count; i++)
         {
-            if (!_bodies[i].IsDestroyed) _bodies[i].Transform.LocalScale = _scales[i] * left;
+            _bodies[i].Transform.LocalScale = _scales[i] * left;
+        }
+    }
+
+    /// <summary>The pieces have landed by now: they leave the physics, so shrinking them rebuilds no shapes.</summary>
+    private void Settle()
+    {
+        _settled = true;
+        foreach (var body in _bodies)
+        {
+            if (body.IsDestroyed) continue;
+            if (body.GetComponent<Collider>() is { } collider) Runtime.Destroy(collider);
+            Runtime.Destroy(body);
         }
     }
 

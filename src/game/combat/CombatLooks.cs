@@ -8,7 +8,11 @@ namespace TenMissions.Game;
 /// </summary>
 public static class CombatLooks
 {
-    private const int Size = 32;
+    /// <summary>Plain surfaces that take the texture of one of the world's surfaces under their own colour.</summary>
+    private static readonly (string Name, string Surface)[] Textured =
+    [
+        ("BarrelRed", "Metal"), ("FuelTank", "Metal"), ("StandWood", "Wood"), ("DummyPost", "Wood"),
+    ];
 
     private static readonly (string Name, string Colour, float Gloss)[] Plain =
     [
@@ -33,10 +37,9 @@ public static class CombatLooks
         {
             var material = new Material(name) { Color = Color.FromHex(colour) };
             if (gloss > 0f) material.SetFloat("Glossiness", gloss);
-            runtime.Assets.Add(name, material);
+            var surface = Array.Find(Textured, t => t.Name == name).Surface;
+            runtime.Assets.Add(name, surface is null ? material : SurfaceLooks.Textured(material, surface));
         }
-        var planks = TextureMaker.Stripes("CratePlanks", Size, 4, new Color(0.72f, 0.54f, 0.32f), new Color(0.6f, 0.44f, 0.25f));
-        runtime.Assets.Add(planks.Name, planks);
-        runtime.Assets.Add("CrateWood", new Material("CrateWood") { MainTexture = planks });
+        runtime.Assets.Add("CrateWood", SurfaceLooks.Textured(new Material("CrateWood") { Color = Color.FromHex("#E8D2B0") }, "Wood"));
     }
 }

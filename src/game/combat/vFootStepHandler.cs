@@ -1,3 +1,4 @@
+using TenMissions.Controller;
 using TenMissions.Engine;
 
 namespace TenMissions.Game;
@@ -10,10 +11,12 @@ public enum StepHandleType
 }
 
 /// <summary>Marks a walkable surface for the footsteps: which material of a multi-material mesh counts, and how its sound is chosen.</summary>
-public class vFootStepHandler : Component
+public class vFootStepHandler : Component, IFootStepSurface
 {
     [SceneField] private int materialIndex = 0;
     public StepHandleType stepHandleType = StepHandleType.materialName;
 
     public int material_ID => materialIndex;
+
+    bool IFootStepSurface.byTextureName => stepHandleType == StepHandleType.textureName;
 }

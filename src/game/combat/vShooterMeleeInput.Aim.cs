@@ -10,6 +10,9 @@ public partial class vShooterMeleeInput
     private const float WeightSpeed = 10f;
     private const float MoveThreshold = 0.1f;
 
+    private bool _armPosed;
+    private bool _handPosed;
+
     /// <summary>
     /// The aim pass, at most once per physics step, after the head track has posed head and spine: the
     /// arm and hand turn with the last pass's aim condition; then the new condition, the left hand, the
@@ -18,9 +21,20 @@ public partial class vShooterMeleeInput
     /// </summary>
     public virtual void UpdateAimBehaviour()
     {
-        if (!updateIK && animator is { UpdateMode: AnimatorUpdateMode.AnimatePhysics }) return;
-        if (Camera.FindMain(Runtime) is null) return;
+        if (!updateIK && animator is { UpdateMode: AnimatorUpdateMode.AnimatePhysics })
+        {
+            HoldPose();
+            return;
+        }
+        if (Camera.FindMain(Runtime) is null)
+        {
+            // A press made with no view to aim along decides nothing later.
+            _shotPressPending = false;
+            return;
+        }
         updateIK = false;
+        _armPosed = false;
+        _handPosed = false;
         if (rightUpperArm is null) FindBones();
         SetHeadTrackOffSet();
         RotateRightArm();
@@ -43,6 +57,19 @@ public partial class vShooterMeleeInput
         aimWeight = MathUtil.Lerp(aimWeight, blocked ? 0f : 1f, Time.DeltaTime);
     }
 
+    /// <summary>
+    /// The animator writes its pose every frame, also in frames without a physics step, in which the aim
+    /// pass does not run: the arms, the hand and the left hand then take the last pass's results again,
+    /// unchanged, so the aim does not drop back to the animation for a frame.
+    /// </summary>
+    private void HoldPose()
+    {
+        if (_armPosed && rightUpperArm is not null) rightUpperArm.Rotation = upperArmRotation;
+        if (_handPosed && rightHand is not null) rightHand.Rotation = handRotation;
+        if (lIKWeight <= 0f || leftIK is null || shooterManager is null || Weapon?.handIKTarget is not { } grip) return;
+        PlaceLeftHand(grip);
+    }
+
     /// <summary>Bends the spine by the weapon's offset while aiming (the crouched one when crouched), and back to straight otherwise.</summary>
     public virtual void SetHeadTrackOffSet()
     {
@@ -61,7 +88,9 @@ public partial class vShooterMeleeInput
         UpdateRightRotationWeight(weapon);
         var solved = AimRotation(reference, target - rightUpperArm.Position, weapon.recoilUp, rightUpperArm.Rotation);
         if (HandMayTurn(weapon)) upperArmRotation = SmoothToward(upperArmRotation, solved);
-        if (IsUsable(upperArmRotation)) rightUpperArm.Rotation = upperArmRotation;
+        if (!IsUsable(upperArmRotation)) return;
+        rightUpperArm.Rotation = upperArmRotation;
+        _armPosed = true;
     }
 
     /// <summary>Turns the right hand the same way, on top of the arm's new pose, and points the weapon's own scope there.</summary>
@@ -73,7 +102,11 @@ public partial class vShooterMeleeInput
         if (!weapon.alignRightUpperArmToAim) UpdateRightRotationWeight(weapon);
         var solved = AimRotation(reference, target - reference.Position, weapon.recoilUp, rightHand.Rotation);
         if (HandMayTurn(weapon)) handRotation = SmoothToward(handRotation, solved);
-        if (IsUsable(handRotation)) rightHand.Rotation = handRotation;
+        if (IsUsable(handRotation))
+        {
+            rightHand.Rotation = handRotation;
+            _handPosed = true;
+        }
         weapon.SetScopeLookTarget(target);
     }
 
@@ -95,9 +128,13 @@ public partial class vShooterMeleeInput
         lIKWeight = MathUtil.Lerp(lIKWeight, all ? 1f : 0f, Time.DeltaTime * WeightSpeed);
         if (lIKWeight <= 0f || leftIK is null) return;
         leftIK.Weight = lIKWeight;
-        if (weapon.handIKTarget is not { } grip) return;
-        var offset = shooterManager.ikPositionOffset;
-        leftIK.SetTargetPosition(grip.Position + grip.Forward * offset.Z + grip.Right * offset.X + grip.Up * offset.Y);
+        if (weapon.handIKTarget is { } grip) PlaceLeftHand(grip);
+    }
+
+    private void PlaceLeftHand(Transform grip)
+    {
+        var offset = shooterManager!.ikPositionOffset;
+        leftIK!.SetTargetPosition(grip.Position + grip.Forward * offset.Z + grip.Right * offset.X + grip.Up * offset.Y);
         leftIK.SetTargetRotation(grip.Rotation * MathUtil.FromEulerDegrees(shooterManager.ikRotationOffset));
     }
 
@@ -127,6 +164,7 @@ public partial class vShooterMeleeInput
     {
         if (shooterManager is null || Weapon is not { } weapon || controlAimCanvas is not { } canvas) return;
         canvas.SetAimCanvasID(weapon.scopeID);
+        canvas.UseWeaponScopeCamera(isUsingScopeView ? weapon.zoomScopeCamera : null);
         if (canvas.scopeCamera is { Object.ActiveInHierarchy: true })
         {
             canvas.SetAimToCenter(aimConditions);

@@ -17,11 +17,12 @@ public partial class vShooterMeleeInput : MeleeCombatInput
     public const string NoAimCanvasWarning = "Don't exist a AimCanvas in current scene";
     public const string LocomotionWarning = "Shooter behaviour needs to be OnlyStrafe or Free with Strafe. \n Please change the Locomotion Type.";
 
-    public GenericInput aimInput = new("Mouse1", false, "LT", true, "LT", false);
-    public GenericInput shotInput = new("Mouse0", false, "RT", true, "RT", false);
-    public GenericInput reloadInput = new("R", "LB", "LB");
-    public GenericInput switchCameraSideInput = new("Tab", "RightStickClick", "RightStickClick");
-    public GenericInput switchScopeViewInput = new("Z", "RB", "RB");
+    // Each follows the player's rebinding of its action; the names here are the defaults.
+    public GenericInput aimInput = new("Mouse1", false, "LT", true, "LT", false) { action = "Aim" };
+    public GenericInput shotInput = new("Mouse0", false, "RT", true, "RT", false) { action = "Fire" };
+    public GenericInput reloadInput = GenericInput.Of("Reload", "R", "LB", "LB");
+    public GenericInput switchCameraSideInput = GenericInput.Of("Shoulder", "Tab", "RightStickClick", "RightStickClick");
+    public GenericInput switchScopeViewInput = GenericInput.Of("Scope", "Z", "RB", "RB");
 
     public ShooterManager? shooterManager;
     public bool isAiming;
@@ -248,7 +249,7 @@ public partial class vShooterMeleeInput : MeleeCombatInput
         {
             if (canvas is null || weapon.scopeTarget is null) return;
             isUsingScopeView = !isUsingScopeView;
-            canvas.SetActiveScopeCamera(isUsingScopeView, weapon.useUI);
+            canvas.SetActiveScopeCamera(isUsingScopeView, weapon.useUI, weapon.zoomScopeCamera);
         }
         else if ((canvas is not null && !isAiming) || !aimConditions)
         {

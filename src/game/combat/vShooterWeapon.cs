@@ -115,6 +115,8 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
     private Random _scatter = new(1);
     private int _pelletsOfShot = 1;
     private static readonly WaitSeconds LaunchWait = Wait.Seconds(LaunchDelay);
+    private readonly Stack<Launch> _spareLaunches = new();
+    private readonly Flash _flash = new();
 
     /// <summary>The name of the weapon's object without any "(Clone)".</summary>
     public virtual string weaponName => Object.Name.Replace("(Clone)", "", StringComparison.Ordinal);
@@ -144,6 +146,12 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
     }
 
     protected override void OnDestroyed() => onDestroy.Invoke(Object);
+
+    // A weapon put away in mid-flash would come out again with its light still on.
+    protected override void OnDisabled()
+    {
+        if (lightOnShot is { IsDestroyed: false }) lightOnShot.Enabled = false;
+    }
 
     public virtual void OnEquip(InventoryItem item)
     {
@@ -222,15 +230,13 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
         projectileToHide?.SetActive(true);
     }
 
+    /// <summary>The muzzle flash: the light on for <paramref name="time"/> seconds of game time.</summary>
     protected virtual IEnumerator LightOnShoot(float time)
     {
-        if (lightOnShot is null) yield break;
-        lightOnShot.Enabled = true;
-        yield return time == LightTime ? LightWait : Wait.Seconds(time);
-        lightOnShot.Enabled = false;
+        // Every shot stops the running flash before it starts the next, so one flash object serves them all.
+        _flash.Begin(lightOnShot, time);
+        return _flash;
     }
-
-    private static readonly WaitSeconds LightWait = Wait.Seconds(LightTime);
 
     /// <summary>One scattered pellet direction: the aim at <paramref name="distance"/> plus a sideways offset shorter than <paramref name="variance"/>.</summary>
     protected virtual Vector3 Dispersion(Vector3 aim, float distance, float variance)
@@ -253,7 +259,7 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
         StopRoutine(nameof(LightOnShoot));
         source?.Stop();
         source?.PlayOneShot(fireClip);
-        StartRoutine(nameof(LightOnShoot), LightTime);
+        RunRoutine(LightOnShoot(LightTime), nameof(LightOnShoot));
         if (emittShurykenParticle is { } emitters)
         {
             foreach (var emitter in emitters) emitter?.Play();
@@ -275,7 +281,7 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
         if (pellets == 1)
         {
             var single = SpawnProjectile(origin, baseRotation, minDamage, maxDamage);
-            StartRoutine(ShootBullet(single, direction));
+            RunRoutine(ShootBullet(single, direction));
             return;
         }
         var aim = Vector3.Normalize(direction);
@@ -285,22 +291,114 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
             if (!IsUsableDirection(pelletDirection)) pelletDirection = aim;
             var rotation = MathUtil.LookRotation(pelletDirection, Vector3.UnitY);
             var pellet = SpawnProjectile(origin, rotation, minDamage / pellets, maxDamage / pellets);
-            StartRoutine(ShootBullet(pellet, Vector3.Transform(Vector3.UnitZ, rotation)));
+            RunRoutine(ShootBullet(pellet, Vector3.Transform(Vector3.UnitZ, rotation)));
         }
     }
 
     /// <summary>Launches one spawned projectile after a moment: its share of the mass, then its speed along <paramref name="dir"/>.</summary>
     protected virtual IEnumerator ShootBullet(SceneObject bullet, Vector3 dir)
     {
-        var control = bullet.GetComponent<ProjectileControl>();
-        var flight = control?.flight ?? 0;
-        yield return LaunchWait;
+        var launch = _spareLaunches.Count > 0 ? _spareLaunches.Pop() : new Launch(this);
+        launch.Begin(bullet, dir);
+        return launch;
+    }
+
+    /// <summary>The launch itself, once its wait is over.</summary>
+    private void LaunchNow(SceneObject bullet, ProjectileControl? control, int flight, Vector3 dir)
+    {
         // A projectile gone meanwhile (destroyed, or back in its pool and out on another flight) is not launched.
-        if (bullet.IsDestroyed || !bullet.ActiveInHierarchy || control is null || control.flight != flight) yield break;
-        if (bullet.GetComponent<RigidBody>() is not { } body) yield break;
+        if (bullet.IsDestroyed || !bullet.ActiveInHierarchy || control is null || control.flight != flight) return;
+        if (bullet.GetComponent<RigidBody>() is not { } body) return;
         body.Mass /= Math.Max(1, _pelletsOfShot);
         var heading = IsUsableDirection(dir) ? Vector3.Normalize(dir) : bullet.Transform.Forward;
         body.AddVelocityChange(heading * velocity);
+    }
+
+    /// <summary>
+    /// One projectile's launch as a resumable routine: wait <see cref="LaunchDelay"/>, then launch. Written
+    /// out by hand so that a finished one is kept for the next shot: a shotgun blast then costs nothing.
+    /// </summary>
+    private sealed class Launch(vShooterWeapon weapon) : IEnumerator
+    {
+        private SceneObject? _bullet;
+        private ProjectileControl? _control;
+        private int _flight;
+        private Vector3 _dir;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Begin(SceneObject bullet, Vector3 dir)
+        {
+            _bullet = bullet;
+            _control = bullet.GetComponent<ProjectileControl>();
+            _flight = _control?.flight ?? 0;
+            _dir = dir;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                Current = LaunchWait;
+                return true;
+            }
+            if (_step == 1)
+            {
+                _step = 2;
+                Current = null;
+                var bullet = _bullet!;
+                _bullet = null;
+                weapon.LaunchNow(bullet, _control, _flight, _dir);
+                _control = null;
+                weapon._spareLaunches.Push(this);
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>The muzzle flash as a resumable routine: the light on, a wait, the light off.</summary>
+    private sealed class Flash : IEnumerator
+    {
+        private static readonly WaitSeconds Standard = Wait.Seconds(LightTime);
+        private Light? _light;
+        private float _time;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Begin(Light? light, float time)
+        {
+            _light = light;
+            _time = time;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    if (_light is null) return false;
+                    _light.Enabled = true;
+                    _step = 1;
+                    Current = _time == LightTime ? Standard : Wait.Seconds(_time);
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    if (_light is { IsDestroyed: false }) _light.Enabled = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private SceneObject SpawnProjectile(Vector3 position, Quaternion rotation, int min, int max)

@@ -88,10 +88,11 @@ public class CharacterSelectionHandler : Component
         OfferNext();
     }
 
-    /// <summary>Hides the lock display of every character the stored progress has opened.</summary>
+    /// <summary>Hides the lock display of every character the stored progress has opened; a count above three opens all three.</summary>
     public void UnlockCars()
     {
-        for (var j = 0; j < Runtime.Settings.GetInt(StoredKeys.CharactersUnlocked); j++) HideLock(j);
+        var open = Math.Min(Runtime.Settings.GetInt(StoredKeys.CharactersUnlocked), characterProperties.Length);
+        for (var j = 0; j < open; j++) HideLock(j);
     }
 
     /// <summary>The character shown, 1 to 3, or 0 when no flag is set.</summary>

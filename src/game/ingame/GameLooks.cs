@@ -21,6 +21,7 @@ public static class GameLooks
 
     public static void Install(Runtime runtime)
     {
+        SurfaceLooks.Install(runtime);
         foreach (var (name, colour) in Materials) runtime.Assets.Add(name, new Material(name) { Color = Color.FromHex(colour) });
         // Upper textures: stripes, checks, a plain jersey with a band; lower: plain, ribbed, patched.
         Add(runtime, Stripes("Look1Upper", "#2E5C9A", "#E8EDF2", 4));

@@ -9,38 +9,55 @@ namespace TenMissions.Game;
 /// name, pauses and resumes through the time scale, and every frame carries the in-game music and
 /// sensitivity sliders into the game. Pausing holds the game at 0.001, never 0.
 /// </summary>
+[Needs(typeof(AudioSource))]
 public class GameMenuHandler : Component
 {
-    public SceneObject? pauseMenu;
-    public SceneObject? music;
-    public SceneObject? objectiveScreen;
-    public SceneObject? MySensitivity;
-    public SceneObject? settings;
+    [Required] public SceneObject pauseMenu = null!;
+    [Required(typeof(UiSlider))] public SceneObject music = null!;
+    [Required] public SceneObject objectiveScreen = null!;
+    [Required(typeof(UiSlider))] public SceneObject MySensitivity = null!;
+    [Required] public SceneObject settings = null!;
 
-    private UiSlider? _musicSlider;
-    private UiSlider? _sensitivitySlider;
+    private UiSlider _musicSlider = null!;
+    private UiSlider _sensitivitySlider = null!;
+    private AudioSource _ownAudio = null!;
+    private SceneObject? _cameraObject;
+    private ThirdPersonCamera? _camera;
 
     protected override void OnCreated()
     {
-        _musicSlider = Slider(music, nameof(music));
-        _sensitivitySlider = Slider(MySensitivity, nameof(MySensitivity));
-        if (_musicSlider is not null) _musicSlider.Value = StaticClass.music;
-        if (_sensitivitySlider is not null) _sensitivitySlider.Value = 1f;
+        _musicSlider = music.Require<UiSlider>();
+        _sensitivitySlider = MySensitivity.Require<UiSlider>();
+        _ownAudio = Object.Require<AudioSource>();
+        _musicSlider.Value = StaticClass.music;
+        _sensitivitySlider.Value = 1f;
     }
 
     protected override void OnUpdate()
     {
-        if (_musicSlider is not null) StaticClass.music = _musicSlider.Value;
-        if (_sensitivitySlider is not null) StaticClass.mySensitivity = _sensitivitySlider.Value;
-        var camera = Runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<ThirdPersonCamera>();
-        if (camera is not null && camera.CameraStates.Count > 0)
+        StaticClass.music = _musicSlider.Value;
+        StaticClass.mySensitivity = _sensitivitySlider.Value;
+        if (MainCamera is { CameraStates.Count: > 0 } camera)
         {
             var first = camera.CameraStates[0];
             first.xMouseSensitivity = 2f * StaticClass.mySensitivity;
             first.yMouseSensitivity = 2f * StaticClass.mySensitivity;
         }
-        if (GetComponent<AudioSource>() is { } source)
-            source.Volume = StaticClass.music < StaticClass.volume ? StaticClass.music : StaticClass.volume;
+        _ownAudio.Volume = StaticClass.music < StaticClass.volume ? StaticClass.music : StaticClass.volume;
+    }
+
+    /// <summary>The third-person camera on the object tagged as the main camera, looked up again only when that object goes.</summary>
+    private ThirdPersonCamera? MainCamera
+    {
+        get
+        {
+            if (_cameraObject is not { IsDestroyed: false, ActiveInHierarchy: true } || _cameraObject.Tag != Camera.MainCameraTag)
+            {
+                _cameraObject = Runtime.FindWithTag(Camera.MainCameraTag);
+                _camera = _cameraObject?.GetComponent<ThirdPersonCamera>();
+            }
+            return _camera;
+        }
     }
 
     public void OnButton(string name)
@@ -51,11 +68,11 @@ public class GameMenuHandler : Component
             case "ObjectiveOK":
                 Adverts.Of(Runtime).LoadInterstitial();
                 clock.TimeScale = GameTime.Running;
-                objectiveScreen?.SetActive(false);
+                objectiveScreen.SetActive(false);
                 break;
             case "Pause":
                 clock.TimeScale = GameTime.Held;
-                pauseMenu?.SetActive(true);
+                pauseMenu.SetActive(true);
                 var adverts = Adverts.Of(Runtime);
                 if (adverts.IsInterstitialReady())
                 {
@@ -65,15 +82,15 @@ public class GameMenuHandler : Component
                 break;
             case "Resume":
                 clock.TimeScale = GameTime.Running;
-                pauseMenu?.SetActive(false);
+                pauseMenu.SetActive(false);
                 break;
             case "Settings":
                 clock.TimeScale = GameTime.Held;
-                settings?.SetActive(true);
+                settings.SetActive(true);
                 break;
             case "Cross":
                 clock.TimeScale = GameTime.Running;
-                settings?.SetActive(false);
+                settings.SetActive(false);
                 break;
             case "Restart":
                 Adverts.Of(Runtime).ShowRewardedVideo();
@@ -99,12 +116,5 @@ public class GameMenuHandler : Component
                 }
                 break;
         }
-    }
-
-    private UiSlider? Slider(SceneObject? holder, string field)
-    {
-        var slider = holder?.GetComponent<UiSlider>();
-        if (slider is null) Log.Error($"The in-game menu's '{field}' names no object with a slider; that setting will not reach the game.", Object);
-        return slider;
     }
 }

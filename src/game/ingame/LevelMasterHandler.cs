@@ -12,14 +12,14 @@ namespace TenMissions.Game;
 public class LevelMasterHandler : Component
 {
     public string[] objectiveStatements = [];
-    public SceneObject? levelWin;
-    public SceneObject? objectiveScreen;
-    public UiText? objectiveStatement;
+    [Required] public SceneObject levelWin = null!;
+    [Required] public SceneObject objectiveScreen = null!;
+    [Required] public UiText objectiveStatement = null!;
     public SceneObject[] levels = [];
 
     protected override void OnStart()
     {
-        objectiveScreen?.SetActive(true);
+        objectiveScreen.SetActive(true);
         LoadNextLevel();
     }
 
@@ -35,7 +35,7 @@ public class LevelMasterHandler : Component
         Runtime.Clock.TimeScale = GameTime.Held;
         for (var i = 0; i < Levels.Count; i++) levels[i].SetActive(false);
         levels[StaticClass.levelIndex - 1].SetActive(true);
-        if (objectiveStatement is not null) objectiveStatement.Text = objectiveStatements[StaticClass.levelIndex - 1];
+        objectiveStatement.Text = objectiveStatements[StaticClass.levelIndex - 1];
     }
 
     public void LevelWinFunction() => LevelReward.Win(this, levelWin, () => Adverts.Of(Runtime).ShowRewardedVideo());

@@ -43,7 +43,8 @@ public class PlayFocus : Component
     {
         var playing = IsPlaying;
         _playingFrames = playing ? Math.Min(_playingFrames + 1, SettleFrames) : 0;
-        Runtime.Cursor.Captured = playing;
+        // With the on-screen controls the pointer is the finger: it must stay free to press them.
+        Runtime.Cursor.Captured = playing && !TouchControls.IsEnabled(Runtime);
         if (input is not null) input.lockInput = _playingFrames < SettleFrames;
     }
 

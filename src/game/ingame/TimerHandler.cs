@@ -12,10 +12,10 @@ public class TimerHandler : Component
 {
     private static readonly WaitSeconds OneSecond = Wait.Seconds(1f);
 
-    public UiText? timer;
+    [Required] public UiText timer = null!;
     private float minutes;
     private float seconds;
-    public SceneObject? gameOver;
+    [Required] public SceneObject gameOver = null!;
     private bool once;
 
     protected override void OnStart()
@@ -26,7 +26,7 @@ public class TimerHandler : Component
 
     protected override void OnUpdate()
     {
-        if (gameOver is { ActiveSelf: true }) return;
+        if (gameOver.ActiveSelf) return;
         if (once) return;
         once = true;
         StartRoutine(Timer());
@@ -36,7 +36,7 @@ public class TimerHandler : Component
     {
         if (minutes <= 0f && seconds <= 0f && MissionOutcome.Of(Runtime).Claim(MissionResult.TimedOut, gameOver, Time.FrameCount) != EndClaim.Refused)
         {
-            gameOver?.SetActive(true);
+            gameOver.SetActive(true);
             Runtime.Clock.TimeScale = GameTime.Stopped;
         }
         yield return OneSecond;
@@ -49,7 +49,7 @@ public class TimerHandler : Component
         {
             seconds -= 1f;
         }
-        if (timer is not null) timer.Text = minutes.ToString() + ":" + seconds.ToString();
+        timer.Text = minutes.ToString() + ":" + seconds.ToString();
         once = false;
     }
 }

@@ -8,8 +8,8 @@ public class coincollection : Component
 {
     public const int Value = 5;
 
-    public UiText? coins;
-    public SceneObject? stuntcoin;
+    [Required] public UiText coins = null!;
+    [Required] public SceneObject stuntcoin = null!;
     public AudioClip? coinsound;
 
     protected override void OnStart() => ShowCash();
@@ -24,11 +24,11 @@ public class coincollection : Component
         var settings = Runtime.Settings;
         settings.SetInt(StoredKeys.CurrentCash, settings.GetInt(StoredKeys.CurrentCash) + Value);
         ShowCash();
-        stuntcoin?.SetActive(false);
+        stuntcoin.SetActive(false);
     }
 
     private void ShowCash()
     {
-        if (coins is not null) coins.Text = Runtime.Settings.GetInt(StoredKeys.CurrentCash).ToString(CultureInfo.InvariantCulture);
+        coins.Text = Runtime.Settings.GetInt(StoredKeys.CurrentCash).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -20,19 +20,30 @@ public sealed class AdvertCard(AdvertKind kind, float closableAfter)
 /// The game's own offline adverts. An interstitial is ready a moment after it is asked for; showing one,
 /// or a rewarded video, puts a card over the whole window that the player closes with its button or
 /// Escape once a short countdown has run. All timing is unscaled, so a paused game does not freeze it.
-/// The banner shows only while the scene that displayed it is loaded.
+/// The banner shows only while the scene that displayed it is loaded. Like a real provider it paces
+/// what it shows: an interstitial is ready no sooner than <see cref="InterstitialInterval"/> after the
+/// run began or the last one showed, and a rewarded video waits <see cref="RewardedVideoDelay"/> before
+/// it shows (dropped if the scene changes first), so what the game was showing is seen first.
 /// </summary>
 public sealed class HouseAdverts : IAdvertService
 {
     private readonly Runtime _runtime;
     private float _interstitialLoadLeft = -1f;
     private double _lastCardClosedAt = double.NegativeInfinity;
+    private readonly double _startedAt;
+    private double _lastInterstitialAt = double.NegativeInfinity;
+    private float _rewardedVideoLeft = -1f;
 
     public HouseAdverts(Runtime runtime)
     {
         _runtime = runtime;
+        _startedAt = runtime.Clock.UnscaledTimeAsDouble;
         runtime.AddSystem(FramePhase.AfterInput, Tick);
-        runtime.OnSceneUnloaded(_ => BannerVisible = false);
+        runtime.OnSceneUnloaded(_ =>
+        {
+            BannerVisible = false;
+            _rewardedVideoLeft = -1f;
+        });
     }
 
     /// <summary>Seconds from asking for an interstitial to its being ready.</summary>
@@ -43,6 +54,15 @@ public sealed class HouseAdverts : IAdvertService
 
     /// <summary>No new card within this many seconds of the last one closing, so quick restarts are not interrupted twice.</summary>
     public float MinimumGap { get; set; } = 30f;
+
+    /// <summary>Seconds of running from the start of the run, and from one interstitial shown, before the next is ready.</summary>
+    public float InterstitialInterval { get; set; }
+
+    /// <summary>Seconds between asking for a rewarded video and its card.</summary>
+    public float RewardedVideoDelay { get; set; }
+
+    /// <summary>Whether a rewarded video's card may be closed at once: the game rewards nothing for watching.</summary>
+    public bool RewardedVideoSkippable { get; set; }
 
     public bool Initialized { get; private set; }
     public string? ApplicationKey { get; private set; }
@@ -77,16 +97,25 @@ public sealed class HouseAdverts : IAdvertService
         _interstitialLoadLeft = InterstitialLoadTime;
     }
 
-    public bool IsInterstitialReady() => _interstitialLoadLeft == 0f;
+    public bool IsInterstitialReady()
+    {
+        if (_interstitialLoadLeft != 0f) return false;
+        var now = _runtime.Clock.UnscaledTimeAsDouble;
+        return now - Math.Max(_startedAt, _lastInterstitialAt) >= InterstitialInterval;
+    }
 
     public void ShowInterstitial()
     {
-        if (IsInterstitialReady() && Show(AdvertKind.Interstitial)) _interstitialLoadLeft = -1f;
+        if (!IsInterstitialReady() || !Show(AdvertKind.Interstitial)) return;
+        _interstitialLoadLeft = -1f;
+        _lastInterstitialAt = _runtime.Clock.UnscaledTimeAsDouble;
     }
 
     public void ShowRewardedVideo()
     {
-        if (Initialized) Show(AdvertKind.RewardedVideo);
+        if (!Initialized) return;
+        if (RewardedVideoDelay <= 0f) Show(AdvertKind.RewardedVideo);
+        else if (_rewardedVideoLeft < 0f) _rewardedVideoLeft = RewardedVideoDelay;
     }
 
     /// <summary>Closes the card if its countdown has run; returns whether it closed.</summary>
@@ -101,7 +130,7 @@ public sealed class HouseAdverts : IAdvertService
     private bool Show(AdvertKind kind)
     {
         if (Card is not null || _runtime.Clock.UnscaledTimeAsDouble - _lastCardClosedAt < MinimumGap) return false;
-        Card = new AdvertCard(kind, CloseCountdown);
+        Card = new AdvertCard(kind, kind == AdvertKind.RewardedVideo && RewardedVideoSkippable ? 0f : CloseCountdown);
         CardShown?.Invoke(Card);
         return true;
     }
@@ -110,6 +139,11 @@ public sealed class HouseAdverts : IAdvertService
     {
         var delta = _runtime.Clock.UnscaledDeltaTime;
         if (_interstitialLoadLeft > 0f) _interstitialLoadLeft = MathF.Max(0f, _interstitialLoadLeft - delta);
+        if (_rewardedVideoLeft >= 0f)
+        {
+            _rewardedVideoLeft -= delta;
+            if (_rewardedVideoLeft < 0f) Show(AdvertKind.RewardedVideo);
+        }
         if (Card is null) return;
         if (Card.SecondsUntilClosable > 0f) Card.SecondsUntilClosable = MathF.Max(0f, Card.SecondsUntilClosable - delta);
         if (_runtime.Input.GetKeyDown(Key.Escape))

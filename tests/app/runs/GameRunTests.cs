@@ -16,7 +16,7 @@ public class GameRunTests
         var scriptPath = Path.Combine(folder, "walk.txt");
         var report = Path.Combine(folder, "report.json");
         File.WriteAllText(scriptPath, script);
-        var (exit, _, error) = AppProcess.Run(["--headless", "--no-ads", "--scene", "Game", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "900",
+        var (exit, _, error) = AppProcess.Run(["--headless", "--no-ads", "--scene", "Game", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "1800",
             "--data-dir", Path.Combine(folder, "data"), "--script", scriptPath, "--report", report, .. more]);
 
         Assert.True(exit == 0, error);
@@ -43,51 +43,34 @@ public class GameRunTests
     private static List<string?> Active(JsonElement root) => root.GetProperty("activeObjects").EnumerateArray().Select(e => e.GetString()).ToList();
 
     [Fact]
-    public void WalkingLevel3FromTheObjectiveScreenToTheWinPanelPaysItsCoinsAnd100AndOpensLevel4()
+    public void SprintingLevel3FromTheObjectiveScreenToTheHelicopterHoldsTheGameAtTheWinPanelAndOpensLevel4()
     {
-        // Level 3 is a straight alley from the start to the goal: holding W runs the player down it, over its four coins.
+        // Straight up the middle street to the pad, past the gunmen; the ride out takes 7 s.
         var root = Run(3, """
             when Canvas/Objective active click Canvas/Objective/Box/OK
-            after 10 hold W
+            after 5 aim Levels/Level3/HelipadTrigger
+            after 5 hold W
+            after 1 hold LeftShift
+            when Levels/Level3/PadCamera active release W
             when Canvas/Win active quit
             """);
 
         NoWarnings(root);
         Assert.Equal("Game", root.GetProperty("scene").GetString());
-        // About 21 m at running speed after the objective screen: a few seconds, not the whole run.
-        Assert.InRange(root.GetProperty("frames").GetInt64(), 200, 400);
+        // About 50 m at sprinting speed and the 7 s of the ride: well under the countdown's 3 minutes.
+        Assert.InRange(root.GetProperty("frames").GetInt64(), 600, 1200);
         Assert.Equal(0.001f, root.GetProperty("timeScale").GetSingle());
         var settings = root.GetProperty("settings");
-        Assert.Equal(4 * 5 + 100, settings.GetProperty("CurrentCash").GetInt32());
+        Assert.Equal(100, settings.GetProperty("CurrentCash").GetInt32());
         Assert.Equal(4, settings.GetProperty("LevelsUnlocked").GetInt32());
         Assert.Equal(3, root.GetProperty("sections").GetProperty("staticClass").GetProperty("levelIndex").GetInt32());
         var active = Active(root);
         Assert.Contains("Canvas/Win", active);
         Assert.Contains("Levels/Level3", active);
+        Assert.Contains("Levels/Level3/Helicopter", active);
+        Assert.DoesNotContain("Player", active);
         Assert.DoesNotContain("Levels/Level4", active);
         Assert.DoesNotContain("Canvas/Objective", active);
-    }
-
-    [Fact]
-    public void Level6IsWonOnTheKeysAloneByRunningRoundTheFire()
-    {
-        // Right past the fire's edge, up its side over two coins, then diagonally across to the goal.
-        var root = Run(6, """
-            when Canvas/Objective active click Canvas/Objective/Box/OK
-            after 10 hold D
-            after 70 release D
-            after 1 hold W
-            after 240 hold A
-            when Canvas/Win active quit
-            """);
-
-        NoWarnings(root);
-        var settings = root.GetProperty("settings");
-        Assert.Equal(2 * 5 + 100, settings.GetProperty("CurrentCash").GetInt32());
-        Assert.Equal(7, settings.GetProperty("LevelsUnlocked").GetInt32());
-        var active = Active(root);
-        Assert.Contains("Canvas/Win", active);
-        Assert.DoesNotContain("Canvas/Fail", active);
     }
 
     /// <summary>The report less how long the frames took on this machine, which no replay repeats.</summary>

@@ -107,8 +107,9 @@ public sealed class RecordedWindowRunTests : IDisposable
 
         await WaitForFrame(recording, 30, game);
         // A player's first seconds: the pointer across the screen and a click, then running, turning and a jump.
+        // The press is held over several frames: the first frames of a level in a software-drawn window are slow.
         await Xdotool(display, "search", "--sync", "--onlyvisible", "--name", "Ten Missions", "windowfocus", "--sync", "%1",
-            "mousemove", "--window", "%1", "640", "500", "mousedown", "1", "sleep", "0.5", "mouseup", "1", "mousemove", "--window", "%1", "700", "520",
+            "mousemove", "--window", "%1", "640", "500", "mousedown", "1", "sleep", "0.6", "mouseup", "1", "mousemove", "--window", "%1", "700", "520",
             "keydown", "w", "sleep", "0.6", "mousemove_relative", "--", "60", "-5", "keydown", "d", "sleep", "0.4",
             "keyup", "d", "key", "space", "sleep", "0.3", "keyup", "w");
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));

@@ -7,7 +7,7 @@ namespace TenMissions.Controller.Tests;
 public class EnemyCombatTests
 {
     [Fact]
-    public void A_rifleman_waits_its_reaction_time_then_fires_bursts_through_its_weapon_that_hurt_the_player()
+    public void ARiflemanWaitsItsReactionTimeThenFiresBurstsThroughItsWeaponThatHurtThePlayer()
     {
         var arena = new EnemyArena();
         var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e =>
@@ -30,7 +30,32 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void An_empty_clip_is_refilled_from_its_store_and_the_reload_holds_its_fire()
+    public void ItCallsOutAndShowsItsMarkBeforeItsFirstShotAndTheMarkGoesAfterAWhile()
+    {
+        var arena = new EnemyArena();
+        TestRifle? rifle = null;
+        var shotsAtCallOut = -1;
+        var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e =>
+        {
+            e.onAlerted.AddListener(() => shotsAtCallOut = rifle?.Shots ?? 0);
+            e.skill.reactionTime = 0.5f;
+            e.alertMarkTime = 2f;
+            var mark = new SceneObject("Mark");
+            mark.Transform.SetParent(e.Transform, keepWorldPose: false);
+            e.alertMark = mark;
+        });
+        arena.Build(new Vector3(0f, 0f, 12f));
+        rifle = guard.Shooter!.GetWeapon<TestRifle>()!;
+        Assert.Equal(0, shotsAtCallOut);
+        Assert.True(arena.StepUntil(() => rifle.Shots > 0, 2f));
+        Assert.Equal(0, shotsAtCallOut);
+        Assert.True(guard.AlertMarkShown);
+        arena.Seconds(2.5f);
+        Assert.False(guard.AlertMarkShown);
+    }
+
+    [Fact]
+    public void AnEmptyClipIsRefilledFromItsStoreAndTheReloadHoldsItsFire()
     {
         var arena = new EnemyArena();
         var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e =>
@@ -53,7 +78,7 @@ public class EnemyCombatTests
     [InlineData(0f, 3f)]
     [InlineData(20f, 0f)]
     [InlineData(6f, 0f)]
-    public void It_misses_by_more_at_range_and_while_the_player_runs(float playerSpeed, float dispersion)
+    public void ItMissesByMoreAtRangeAndWhileThePlayerRuns(float playerSpeed, float dispersion)
     {
         var arena = new EnemyArena();
         var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e =>
@@ -90,7 +115,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void A_brawler_runs_in_and_swings_through_its_attack_object_once_per_swing()
+    public void ABrawlerRunsInAndSwingsThroughItsAttackObjectOncePerSwing()
     {
         var arena = new EnemyArena();
         var brute = arena.Brawler("Brute", Vector3.Zero, setup: e =>
@@ -110,7 +135,7 @@ public class EnemyCombatTests
     }
 
     [Fact]
-    public void A_killed_enemy_dies_once_stays_active_with_its_health_and_blocks_nothing_any_more()
+    public void AKilledEnemyDiesOnceStaysActiveWithItsHealthAndBlocksNothingAnyMore()
     {
         var arena = new EnemyArena();
         var guard = arena.Rifleman("Guard", Vector3.Zero, 180f);

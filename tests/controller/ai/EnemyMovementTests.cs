@@ -9,7 +9,7 @@ public class EnemyMovementTests
     [Theory]
     [InlineData(PatrolMode.Loop, new[] { 0, 1, 2, 0, 1 })]
     [InlineData(PatrolMode.BackAndForth, new[] { 0, 1, 2, 1, 0 })]
-    public void A_patrol_walks_its_waypoints_in_order_and_waits_at_each(PatrolMode mode, int[] order)
+    public void APatrolWalksItsWaypointsInOrderAndWaitsAtEach(PatrolMode mode, int[] order)
     {
         var arena = new EnemyArena();
         var points = new[] { new Vector3(2f, 0f, 0f), new Vector3(8f, 0f, 0f), new Vector3(8f, 0f, 6f) };
@@ -41,7 +41,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void Alerted_behind_a_wall_it_goes_round_by_a_path_never_through_and_reaches_the_player()
+    public void AlertedBehindAWallItGoesRoundByAPathNeverThroughAndReachesThePlayer()
     {
         var arena = new EnemyArena();
         var wall = arena.Wall("Wall", new Vector3(0f, 1.5f, 5f), new Vector3(16f, 3f, 0.6f));
@@ -66,7 +66,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void Losing_the_player_it_searches_the_last_known_place_then_goes_back_to_its_patrol()
+    public void LosingThePlayerItSearchesTheLastKnownPlaceThenGoesBackToItsPatrol()
     {
         var arena = new EnemyArena();
         var marker = new SceneObject("Post");
@@ -90,7 +90,7 @@ public class EnemyMovementTests
     }
 
     [Fact]
-    public void Several_rushing_the_player_together_never_overlap_each_other_or_the_player()
+    public void SeveralRushingThePlayerTogetherNeverOverlapEachOtherOrThePlayer()
     {
         var arena = new EnemyArena();
         var brutes = Enumerable.Range(0, 5)
@@ -113,5 +113,51 @@ public class EnemyMovementTests
             }
         }
         Assert.True(brutes.Count(b => b.SwingsMade > 0) >= 3, string.Join(", ", brutes.Select(b => $"{b.State} {b.SwingsMade} {b.DistanceToTarget}")));
+    }
+
+    [Fact]
+    public void OnARaisedFloorItGoesToTheEdgeNearestThePlayerBelowAndNeverStepsOff()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Platform", new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 10f));
+        var brute = arena.Brawler("Brute", new Vector3(0f, 2f, 0f), setup: e => e.runSpeed = 5f);
+        arena.Build(new Vector3(0f, 0f, 12f));
+        brute.TakeDamage(new DamageRecord(1) { sender = arena.Player.Transform });
+        var lowest = float.MaxValue;
+        for (var step = 0; step < 50 * 8; step++)
+        {
+            arena.Steps(1);
+            lowest = MathF.Min(lowest, brute.Transform.Position.Y);
+        }
+        Assert.True(lowest > 1.9f, $"it fell to {lowest}");
+        Assert.InRange(brute.Transform.Position.Z, 3.5f, 5f);
+    }
+
+    [Fact]
+    public void AHeavyHitStaggersItForAMomentAndALightOneOnlyMakesItFlinch()
+    {
+        var arena = new EnemyArena();
+        var brute = arena.Brawler("Brute", Vector3.Zero, setup: e =>
+        {
+            e.maxHealth = 1000f;
+            e.staggerDamage = 40f;
+            e.staggerTime = 1f;
+            e.runSpeed = 4f;
+        });
+        arena.Build(new Vector3(0f, 0f, 20f));
+        Assert.True(arena.StepUntil(() => brute.State == EnemyStateKind.Chase && brute.Motor!.Velocity.Length() > 3f, 3f));
+
+        brute.TakeDamage(new DamageRecord(10));
+        arena.Steps(2);
+        Assert.False(brute.Staggered);
+        Assert.True(brute.Motor!.Velocity.Length() > 3f);
+
+        brute.TakeDamage(new DamageRecord(50));
+        arena.Steps(5);
+        Assert.True(brute.Staggered);
+        Assert.True(brute.Motor.Velocity.Length() < 0.5f);
+        arena.Seconds(1.2f);
+        Assert.False(brute.Staggered);
+        Assert.True(brute.Motor.Velocity.Length() > 3f);
     }
 }

@@ -19,7 +19,7 @@ public class PerceptionTests
 
     [Theory]
     [MemberData(nameof(SightCases))]
-    public void It_sees_the_player_only_in_its_cone_within_range_and_with_nothing_between(string where, float x, float z, bool wall, bool seen)
+    public void ItSeesThePlayerOnlyInItsConeWithinRangeAndWithNothingBetween(string where, float x, float z, bool wall, bool seen)
     {
         var arena = new EnemyArena();
         if (wall) arena.Wall("Wall", new Vector3(0f, 1.5f, 5f), new Vector3(8f, 3f, 0.4f));
@@ -30,12 +30,28 @@ public class PerceptionTests
         Assert.True(seen == (guard.State != EnemyStateKind.Idle), $"{where}: {guard.State}");
     }
 
+    [Fact]
+    public void LowCoverHidesACrouchingPlayerButNotAStandingOne()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Cover", new Vector3(0f, 0.5f, 9f), new Vector3(3f, 1f, 0.4f));
+        var guard = arena.Rifleman("Guard", Vector3.Zero);
+        arena.Build(new Vector3(0f, 0f, 10f), p => p.Enabled = false);
+        arena.Player.Motor!.WantsCrouch = true;
+        arena.Steps(3);
+        Assert.True(arena.Player.Motor.IsCrouching);
+        Assert.False(guard.SeesTarget);
+        arena.Player.Motor.WantsCrouch = false;
+        arena.Steps(3);
+        Assert.True(guard.SeesTarget);
+    }
+
     [Theory]
     [InlineData(NoiseKind.Shot, 20f, true)]
     [InlineData(NoiseKind.Shot, 40f, false)]
     [InlineData(NoiseKind.Footstep, 6f, true)]
     [InlineData(NoiseKind.Footstep, 12f, false)]
-    public void A_noise_behind_its_back_alerts_it_within_the_radius_of_its_kind_and_it_turns_to_look(NoiseKind kind, float distance, bool heard)
+    public void ANoiseBehindItsBackAlertsItWithinTheRadiusOfItsKindAndItTurnsToLook(NoiseKind kind, float distance, bool heard)
     {
         var arena = new EnemyArena();
         var guard = arena.Rifleman("Guard", Vector3.Zero, setup: e => { e.shotHearingRadius = 30f; e.footstepHearingRadius = 8f; });
@@ -54,7 +70,29 @@ public class PerceptionTests
     }
 
     [Fact]
-    public void A_hit_from_behind_alerts_it_toward_the_shooter()
+    public void AFellowsShotCallsACalmOneOverButDoesNotMisleadOneHuntingThePlayer()
+    {
+        var arena = new EnemyArena();
+        arena.Wall("Wall", new Vector3(-11.5f, 1.5f, 6f), new Vector3(17f, 3f, 0.4f));
+        var hunter = arena.Rifleman("Hunter", Vector3.Zero, setup: e => e.skill.reactionTime = 100f);
+        var calm = arena.Rifleman("Calm", new Vector3(25f, 0f, 0f), 90f, e => e.calloutHearingRadius = 10f);
+        var fellow = arena.Rifleman("Fellow", new Vector3(15f, 0f, -4f), 180f, e => e.calloutHearingRadius = 0f);
+        arena.Build(new Vector3(0f, 0f, 12f));
+        Assert.True(arena.StepUntil(() => hunter.State == EnemyStateKind.Attack, 2f));
+        arena.MovePlayer(new Vector3(-10f, 0f, 12f));
+        Assert.True(arena.StepUntil(() => hunter.State == EnemyStateKind.Chase, 2f));
+        var hunted = hunter.LastKnownPosition;
+        Assert.Equal(EnemyStateKind.Idle, calm.State);
+
+        NoiseBoard.Of(arena.Runtime).Raise(NoiseKind.Shot, fellow.Transform.Position, fellow.Object);
+        arena.Steps(1);
+        Assert.Equal(hunted, hunter.LastKnownPosition);
+        Assert.Equal(EnemyStateKind.Alerted, calm.State);
+        Assert.True(Vector3.Distance(calm.AlertPoint, fellow.Transform.Position) < 0.1f);
+    }
+
+    [Fact]
+    public void AHitFromBehindAlertsItTowardTheShooter()
     {
         var arena = new EnemyArena();
         var guard = arena.Rifleman("Guard", Vector3.Zero);
@@ -67,7 +105,7 @@ public class PerceptionTests
     }
 
     [Fact]
-    public void Its_call_out_alerts_the_others_in_earshot_who_cannot_see_the_player_and_no_one_farther()
+    public void ItsCallOutAlertsTheOthersInEarshotWhoCannotSeeThePlayerAndNoOneFarther()
     {
         var arena = new EnemyArena();
         arena.Wall("Wall", new Vector3(-8f, 1.5f, 4f), new Vector3(6f, 3f, 0.4f));

@@ -48,7 +48,7 @@ public class DeviceLookTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Each_device_turns_by_its_own_sensitivity_aim_share_and_invert(string preference, bool stick, bool aiming, float yawFactor, float pitchFactor)
+    public void EachDeviceTurnsByItsOwnSensitivityAimShareAndInvert(string preference, bool stick, bool aiming, float yawFactor, float pitchFactor)
     {
         var (yaw0, pitch0) = Turn(stick, _ => { });
         Assert.True(MathF.Abs(yaw0) > 1f && MathF.Abs(pitch0) > 0.5f, $"the look barely turned: {yaw0}, {pitch0}");

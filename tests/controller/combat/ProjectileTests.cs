@@ -151,4 +151,30 @@ public class ProjectileTests
         Assert.Equal(50f, second.rigidBody!.Velocity.Z, 3);
         Assert.NotEqual(firstFlight, second.flight);
     }
+
+    [Fact]
+    public void ACharacterHitLeavesTheCharacterEffectAndNoMarkAWallHitTheSurfaceEffectAndAMark()
+    {
+        var t = new TestRuntime();
+        var person = Bodies.Box("Person", new Vector3(-2, 1, 10), new Vector3(1, 2, 1));
+        person.AddComponent<TestCharacter>();
+        var wall = Bodies.Box("Wall", new Vector3(2, 1, 10), new Vector3(1, 2, 1));
+        t.Load(person, wall);
+        var template = Template();
+        var control = template.GetComponent<ProjectileControl>()!;
+        control.impactEffect = new SceneObject("Dust");
+        control.characterImpactEffect = new SceneObject("Puff");
+        control.decal = new SceneObject("Mark");
+
+        Fire(t, template, new Vector3(-2, 1, 0), new Vector3(0, 0, 200));
+        Fire(t, template, new Vector3(2, 1, 0), new Vector3(0, 0, 200));
+        t.Frames(10);
+
+        var spawned = t.Runtime.ActiveScene.Roots.Where(r => r.ActiveInHierarchy).Select(r => (r.Name, MathF.Round(r.Transform.Position.X))).ToList();
+        Assert.Contains(("Puff", -2f), spawned);
+        Assert.Contains(("Dust", 2f), spawned);
+        Assert.Contains(("Mark", 2f), spawned);
+        Assert.DoesNotContain(("Mark", -2f), spawned);
+        Assert.DoesNotContain(("Dust", -2f), spawned);
+    }
 }

@@ -18,7 +18,7 @@ public class ControlPreferenceTests
     [InlineData(0.15f, 1f, 1f)]
     [InlineData(0f, 0.3f, 0.3f)]
     [InlineData(0.5f, 0.75f, 0.5f)]
-    public void The_stick_dead_zone_drops_small_readings_and_stretches_the_rest(float deadZone, float stick, float read)
+    public void TheStickDeadZoneDropsSmallReadingsAndStretchesTheRest(float deadZone, float stick, float read)
     {
         var test = new TestRuntime();
         var hand = new HandInput();
@@ -40,7 +40,7 @@ public class ControlPreferenceTests
     }
 
     [Fact]
-    public void Vibration_switched_off_in_the_options_never_reaches_the_pad()
+    public void VibrationSwitchedOffInTheOptionsNeverReachesThePad()
     {
         var test = new TestRuntime();
         var hand = new HandInput();
@@ -54,7 +54,7 @@ public class ControlPreferenceTests
         test.Frames(1);
 
         Assert.True(devices.GamepadVibration(0.2f));
-        Preferences.Of(test.Runtime).Set(ControlPreferences.Vibration, false);
+        Preferences.Of(test.Runtime).Set(PadPreferences.Vibration, false);
         Assert.False(devices.GamepadVibration(0.2f));
         Assert.Equal(1, rumble.Calls);
     }

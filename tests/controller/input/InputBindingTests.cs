@@ -52,7 +52,7 @@ public sealed class InputBindingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Rebinds))]
-    public void A_taken_name_is_swapped_only_when_asked(string action, InputDevice device, string name, bool swap, string after, string crouchAfter)
+    public void ATakenNameIsSwappedOnlyWhenAsked(string action, InputDevice device, string name, bool swap, string after, string crouchAfter)
     {
         var (_, _, bindings, _) = Start();
         var taken = bindings.TakenBy(action, device, name);
@@ -64,7 +64,7 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void A_key_only_action_that_swaps_with_a_mouse_button_is_left_unbound()
+    public void AKeyOnlyActionThatSwapsWithAMouseButtonIsLeftUnbound()
     {
         var (_, _, bindings, _) = Start();
         Assert.True(bindings.Rebind("Fire", InputDevice.MouseKeyboard, "W", swap: true));
@@ -78,7 +78,7 @@ public sealed class InputBindingTests : IDisposable
     [InlineData("Jump", InputDevice.Joystick, "Start")]
     [InlineData("Jump", InputDevice.MouseKeyboard, "Nope")]
     [InlineData("Jump", InputDevice.Mobile, "Jump")]
-    public void Names_an_action_cannot_take_are_refused(string action, InputDevice device, string name)
+    public void NamesAnActionCannotTakeAreRefused(string action, InputDevice device, string name)
     {
         var (_, _, bindings, _) = Start();
         Assert.ThrowsAny<ArgumentException>(() => bindings.Rebind(action, device, name, swap: true));
@@ -86,7 +86,7 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void Reset_puts_back_one_device_and_leaves_the_other()
+    public void ResetPutsBackOneDeviceAndLeavesTheOther()
     {
         var (_, _, bindings, preferences) = Start();
         bindings.Rebind("Jump", InputDevice.MouseKeyboard, "C", swap: true);
@@ -101,7 +101,7 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void A_bound_input_follows_a_rebind_at_once_and_after_a_restart()
+    public void ABoundInputFollowsARebindAtOnceAndAfterARestart()
     {
         var first = Start(Preferences.Open(PrefsPath, new Log()));
         var fire = GenericInput.Of("Fire", "Mouse0", "RT", "Fire");
@@ -126,7 +126,7 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void A_rebound_move_key_drives_the_move_axis_in_place_of_the_old_one()
+    public void AReboundMoveKeyDrivesTheMoveAxisInPlaceOfTheOldOne()
     {
         var (test, hand, bindings, _) = Start();
         bindings.Rebind("MoveForward", InputDevice.MouseKeyboard, "Z");
@@ -139,7 +139,7 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_name_the_action_cannot_take_reads_as_the_default_with_one_warning()
+    public void AStoredNameTheActionCannotTakeReadsAsTheDefaultWithOneWarning()
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(PrefsPath, """{"bindings.keyboard.Jump": "Escape", "bindings.gamepad.Fire": 7, "bindings.keyboard.Crouch": "X"}""");
@@ -172,7 +172,7 @@ public sealed class InputBindingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadTables))]
-    public void A_bad_action_table_names_the_file_the_entry_and_the_field(string text, string expected)
+    public void ABadActionTableNamesTheFileTheEntryAndTheField(string text, string expected)
     {
         var error = Assert.Throws<FormatException>(() => BindingTable.Parse(text, "bindings.json"));
         Assert.StartsWith("bindings.json: ", error.Message);

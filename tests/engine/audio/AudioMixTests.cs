@@ -8,7 +8,7 @@ public class AudioMixTests
     [InlineData(AudioChannel.Effects, 0.8f, 0.5f, 0.1f, 1f, 0.1f, 0.4f)]
     [InlineData(AudioChannel.Interface, 1f, 0.5f, 1f, 1f, 0.2f, 0.1f)]
     [InlineData(AudioChannel.Effects, 1f, 0f, 1f, 1f, 1f, 0f)]
-    public void A_source_sounds_at_its_own_volume_under_the_master_and_its_channel(
+    public void ASourceSoundsAtItsOwnVolumeUnderTheMasterAndItsChannel(
         AudioChannel channel, float own, float master, float music, float effects, float ui, float heard)
     {
         var runtime = new Runtime();

@@ -66,4 +66,33 @@ public class TransformTests
         b.Transform.SetParent(a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    public static TheoryData<string, Quaternion> UnusableRotations => new()
+    {
+        { "zero", new Quaternion(0, 0, 0, 0) },
+        { "NaN", new Quaternion(float.NaN, 0, 0, 1) },
+        { "infinite", new Quaternion(0, float.PositiveInfinity, 0, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableRotations))]
+    public void AnUnusableRotationIsRefusedWithOneLineAndTheOldOneKept(string kind, Quaternion bad)
+    {
+        var t = new TestRuntime();
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var target = new SceneObject("Turret");
+        target.Transform.Rotation = turned;
+        t.Load("rotations", _ => [target]);
+
+        target.Transform.Rotation = bad;
+        target.Transform.LocalRotation = bad;
+        target.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), bad);
+
+        Assert.Equal(turned, target.Transform.Rotation);
+        Assert.Equal(new Vector3(1, 2, 3), target.Transform.Position);
+        var lines = t.LogLines.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.All(lines, l => Assert.Contains("'Turret'", l.Message));
+        Assert.True(float.IsFinite(target.Transform.Forward.X), kind);
+    }
 }

@@ -88,8 +88,43 @@ public sealed class TextureMakerTests
         }
     }
 
+    [Fact]
+    public void BricksSitInCoursesHalfABrickOffWithMortarBetween()
+    {
+        var mortar = new Color(0.9f, 0.9f, 0.9f);
+        // 64 pixels, 4 courses of 16, two 32-pixel bricks to a course, joints 2 pixels wide.
+        var texture = TextureMaker.Bricks("Wall", 64, 4, 5, new Color(0.5f, 0.2f, 0.1f), new Color(0.6f, 0.3f, 0.2f), mortar);
+
+        bool IsMortar(int x, int y) => texture.GetPixel(x, y).R > 0.85f;
+        Assert.All(Enumerable.Range(0, 64), x => Assert.True(IsMortar(x, 16), $"no bed joint at ({x}, 16)"));
+        // The head joints of one course are half a brick along from those of the next.
+        Assert.True(IsMortar(0, 8) && IsMortar(32, 8));
+        Assert.True(IsMortar(48, 24) && IsMortar(16, 24));
+        Assert.False(IsMortar(0, 24) || IsMortar(32, 24));
+        // Inside a brick every pixel is between the brick colours.
+        Assert.InRange(texture.GetPixel(10, 8).R, 0.49f, 0.61f);
+    }
+
+    [Fact]
+    public void PlanksHaveADarkSeamAtEachBoardsEdgeAndAreFixedByTheirSeed()
+    {
+        var (a, b) = (new Color(0.5f, 0.35f, 0.2f), new Color(0.65f, 0.48f, 0.3f));
+        var texture = TextureMaker.Planks("Deck", 64, 4, 9, a, b);
+
+        for (var board = 0; board < 4; board++)
+        {
+            Assert.True(texture.GetPixel(board * 16, 20).R < a.R, $"no seam before board {board}");
+            Assert.InRange(texture.GetPixel(board * 16 + 8, 20).R, a.R - 0.01f, b.R + 0.01f);
+        }
+        Assert.Equal(texture.Pixels, TextureMaker.Planks("Deck", 64, 4, 9, a, b).Pixels);
+    }
+
     public static TheoryData<string, Func<Texture>> BadRequests => new()
     {
+        { "courses", () => TextureMaker.Bricks("Wall", 64, 20, 1, A, B, A) },
+        { "size", () => TextureMaker.Bricks("Wall", 66, 4, 1, A, B, A) },
+        { "boards", () => TextureMaker.Planks("Deck", 64, 0, 1, A, B) },
+        { "size", () => TextureMaker.Planks("Deck", 40, 2, 1, A, B) },
         { "cells", () => TextureMaker.Checker("Board", 8, 0, A, B) },
         { "stripes", () => TextureMaker.Stripes("Lines", 8, 5, A, B) },
         { "cell size", () => TextureMaker.Noise("Cloud", 64, 1, A, B, cellSize: 12) },

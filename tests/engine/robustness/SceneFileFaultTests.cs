@@ -83,6 +83,9 @@ public class SceneFileFaultTests
         { Kit("'Material': 'Chrome'"), ["field 'ValueKit.Material'", "missing asset: no Material asset named 'Chrome'"] },
         { Kit("'Materials': ['Steel', 'Chrome']"), ["field 'ValueKit.Materials[1]'", "no Material asset named 'Chrome'"] },
         { Kit("'Mesh': 'Teapot'"), ["field 'ValueKit.Mesh'", "no Mesh asset named 'Teapot'"] },
+        // rows of copies
+        { "{ 'objects': [ { 'id': 'a', 'copies': [ {}, {} ] } ] }", ["a root object", "cannot carry an id"] },
+        { "{ 'objects': [ { 'name': 'a', 'copies': [ { 'position': [1, 2] } ] } ] }", ["field 'transform.position'", "3 numbers"] },
     };
 
     [Theory]

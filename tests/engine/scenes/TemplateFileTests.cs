@@ -56,6 +56,35 @@ public class TemplateFileTests
         Assert.Empty(template.GetChild(0).GetComponent<KitTarget>()!.Calls);
     }
 
+    [Fact]
+    public void AnEntryWithCopiesMakesOneObjectPerCopyEachWithItsOwnPose()
+    {
+        var test = new TestRuntime();
+        var runtime = test.Runtime;
+        SceneJson.AddTemplate(runtime, "Turret", Turret);
+        SceneJson.AddTemplate(runtime, "Shot", "{ 'root': { 'name': 'Shot' } }");
+        SceneJson.AddScene(runtime, "Yard", """
+            { 'objects': [
+              { 'id': 'post', 'name': 'Post',
+                'children': [ { 'template': 'Turret', 'transform': { 'rotation': [0, 90, 0] }, 'components': [ { 'type': 'ValueKit', 'fields': { 'Count': 4, 'OtherTransform': { 'ref': 'post' } } } ],
+                                'copies': [ { 'position': [1, 0, 0] }, { 'position': [2, 0, 0], 'scale': 2 } ] } ] },
+              { 'name': 'Stone', 'copies': [ {}, { 'position': [0, 0, 5] } ] },
+            ] }
+            """);
+        runtime.LoadSceneNow("Yard");
+
+        var copies = runtime.FindByPath("Post")!.Transform.Children.Select(c => c.Object).ToList();
+        Assert.Equal(["Turret", "Turret"], copies.Select(c => c.Name));
+        Assert.Equal([1f, 2f], copies.Select(c => c.Transform.LocalPosition.X));
+        Assert.Equal([1f, 2f], copies.Select(c => c.Transform.LocalScale.Y));
+        Assert.All(copies, c => Assert.Equal(90f, MathUtil.ToEulerDegrees(c.Transform.LocalRotation).Y, 2));
+        // Each copy's references inside the template point at its own parts; those set here point at this file's objects.
+        Assert.All(copies, c => Assert.Same(c.GetChild(0), c.GetComponent<ValueKit>()!.Other));
+        Assert.All(copies, c => Assert.Same(runtime.FindByPath("Post")!.Transform, c.GetComponent<ValueKit>()!.OtherTransform));
+        Assert.All(copies, c => Assert.Equal(4, c.GetComponent<ValueKit>()!.Count));
+        Assert.Equal(2, runtime.ActiveScene.Roots.Count(r => r.Name == "Stone"));
+    }
+
     private const string Placements = """
         { 'objects': [
           { 'id': 'post', 'name': 'Post', 'transform': { 'position': [9, 0, 9] } },
@@ -70,7 +99,7 @@ public class TemplateFileTests
         """;
 
     [Fact]
-    public void A_scene_places_copies_of_a_template_and_says_only_what_differs()
+    public void AScenePlacesCopiesOfATemplateAndSaysOnlyWhatDiffers()
     {
         var test = new TestRuntime();
         var runtime = test.Runtime;
@@ -101,7 +130,7 @@ public class TemplateFileTests
     }
 
     [Fact]
-    public void Placing_an_unknown_template_names_the_file_the_object_and_the_templates_known()
+    public void PlacingAnUnknownTemplateNamesTheFileTheObjectAndTheTemplatesKnown()
     {
         var test = new TestRuntime();
         var runtime = test.Runtime;

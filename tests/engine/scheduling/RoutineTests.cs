@@ -87,6 +87,30 @@ public class RoutineTests
     }
 
     [Fact]
+    public void RoutinesRunWithoutAHandleAreStoppedByNameAndReusedOnceDoneWithoutCarryingAnythingOver()
+    {
+        _runner.RunRoutine(_runner.Count(2), "first");
+        _runner.RunRoutine(_runner.Count(50), "long");
+        _test.Frames(3);
+        Assert.Equal(1, _test.Runtime.Routines.RunningCount);
+
+        // The finished one's bookkeeping now serves a new routine under another name, or under none.
+        _runner.RunRoutine(_runner.Count(50), "again");
+        _runner.RunRoutine(_runner.Count(50));
+        _runner.StopRoutine("first");
+        _runner.StopRoutine("long");
+        _test.Frames(1);
+        Assert.Equal(2, _test.Runtime.Routines.RunningCount);
+
+        _runner.StopRoutine("again");
+        _test.Frames(1);
+        Assert.Equal(1, _test.Runtime.Routines.RunningCount);
+        _runner.StopAllRoutines();
+        _test.Frames(1);
+        Assert.Equal(0, _test.Runtime.Routines.RunningCount);
+    }
+
+    [Fact]
     public void StoppingByNameAndDeactivatingTheObjectEndRoutines()
     {
         var named = _runner.StartRoutine(nameof(Runner.Count), 100);

@@ -28,6 +28,7 @@ public class AimAndFireTests : GameSceneTest
     {
         Start(1, Dismiss + script);
         Frames(2, frameTime);
+        CalmEnemies();
         var player = Player.Transform;
         var hand = Input.rightHand!;
         var weaponObject = new SceneObject("Weapon");
@@ -69,7 +70,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void Aiming_at_the_target_ahead_and_firing_hits_it_with_the_reticle_over_it()
+    public void AimingAtTheTargetAheadAndFiringHitsItWithTheReticleOverIt()
     {
         Begin("""
             after 20 hold Mouse.Right
@@ -94,7 +95,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void Letting_go_of_the_aim_hides_the_reticle_and_gives_back_the_default_camera_and_free_movement()
+    public void LettingGoOfTheAimHidesTheReticleAndGivesBackTheDefaultCameraAndFreeMovement()
     {
         Begin("""
             after 20 hold Mouse.Right
@@ -110,7 +111,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void A_wall_just_ahead_blocks_the_aim_so_no_shot_goes_through_it()
+    public void AWallJustAheadBlocksTheAimSoNoShotGoesThroughIt()
     {
         Begin("""
             after 20 hold Mouse.Right
@@ -134,7 +135,7 @@ public class AimAndFireTests : GameSceneTest
     [InlineData(false, 1f / 200f, 3, 3, 3)]
     [InlineData(true, 1f / 60f, 1, 4, 6)]
     [InlineData(true, 0.1f, 1, 4, 6)]
-    public void The_fire_modes_hold_at_any_frame_rate(bool automatic, float frameTime, int presses, int fewest, int most)
+    public void TheFireModesHoldAtAnyFrameRate(bool automatic, float frameTime, int presses, int fewest, int most)
     {
         var perSecond = (int)MathF.Round(1f / frameTime);
         var script = $"after {perSecond / 3} hold Mouse.Right\n";
@@ -145,7 +146,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void Reloading_fills_the_clip_from_the_store_and_neither_aims_nor_fires_while_it_plays()
+    public void ReloadingFillsTheClipFromTheStoreAndNeitherAimsNorFiresWhileItPlays()
     {
         var script = "after 20 hold Mouse.Right\n";
         for (var i = 0; i < 7; i++) script += "after 20 press Mouse.Left\n";
@@ -166,7 +167,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void A_reload_with_a_full_clip_or_an_empty_store_takes_nothing()
+    public void AReloadWithAFullClipOrAnEmptyStoreTakesNothing()
     {
         Begin("after 20 press R\nafter 40 hold Mouse.Right\nafter 20 press Mouse.Left\nafter 20 release Mouse.Right\nafter 10 press R\n", store: 0);
         Frames(30);
@@ -177,16 +178,23 @@ public class AimAndFireTests : GameSceneTest
         Assert.Equal(0, Stats.reloads);
     }
 
-    [Fact]
-    public void Aiming_puts_the_left_hand_on_the_grip_and_points_the_weapon_at_the_aim_point()
+    /// <summary>Also in the frames without a physics step, when the aim pass waits: the arms keep their aim for those frames.</summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 200f)]
+    public void AimingPutsTheLeftHandOnTheGripAndPointsTheWeaponAtTheAimPointInEveryFrame(float frameTime)
     {
-        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\n");
-        Frames(120);
+        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\n", frameTime: frameTime);
+        Frames((int)(3f / frameTime), frameTime);
         Assert.True(Input.LeftIKWeight > 0.95f, $"left-hand weight {Input.LeftIKWeight}");
-        var leftHand = Input.leftHand!.Position;
-        Assert.InRange(Vector3.Distance(leftHand, _weapon.Grip!.Position), 0f, 0.06f);
-        var toAim = Input.AimPosition - _weapon.Transform.Position;
-        Assert.InRange(MathUtil.Angle(_weapon.Transform.Forward, toAim), 0f, 6f);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            Frames(1, frameTime);
+            var gap = Vector3.Distance(Input.leftHand!.Position, _weapon.Grip!.Position);
+            Assert.True(gap < 0.06f, $"frame {frame}: the left hand is {gap:F3} m from the grip");
+            var off = MathUtil.Angle(_weapon.Transform.Forward, Input.AimPosition - _weapon.Transform.Position);
+            Assert.True(off < 6f, $"frame {frame}: the weapon points {off:F1} degrees off the aim point");
+        }
         foreach (var bone in new[] { Input.rightUpperArm!, Input.rightHand!, Input.leftHand! })
         {
             var q = bone.Rotation;
@@ -196,7 +204,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void The_shoulder_switch_and_the_scope_view_follow_their_buttons_while_aiming()
+    public void TheShoulderSwitchAndTheScopeViewFollowTheirButtonsWhileAiming()
     {
         Begin("after 20 hold Mouse.Right\nafter 20 press Tab\nafter 20 press Z\nafter 30 release Mouse.Right\n");
         Frames(45);
@@ -210,6 +218,80 @@ public class AimAndFireTests : GameSceneTest
         Assert.False(Canvas.isScopeCameraActive);
     }
 
+    [Fact]
+    public void The_animator_follows_the_stance_the_arms_layer_carries_the_weapon_and_the_move_set_is_truncated()
+    {
+        Begin("after 20 hold Mouse.Right\nafter 60 release Mouse.Right\n");
+        var animator = Player.GetComponentInChildren<Animator>()!;
+        var arms = animator.GetLayerIndex("OnlyArms");
+        Frames(60);
+        Assert.True(animator.GetBool("IsAiming"));
+        Assert.True(animator.GetBool("CanAim"));
+        Assert.Equal(2, animator.GetInteger("AttackID"));
+        Assert.InRange(animator.GetFloat("MoveSet_ID"), 0.95f, 1.0f);
+        Assert.InRange(animator.GetLayerWeight(arms), 0f, 0.05f);
+        Frames(60);
+        Assert.False(animator.GetBool("IsAiming"));
+        Assert.InRange(animator.GetFloat("MoveSet_ID"), 0f, 0.05f);
+        Assert.InRange(animator.GetLayerWeight(arms), 0.95f, 1f);
+        Assert.InRange(animator.GetFloat("UpperBody_ID"), 0.95f, 1.05f);
+    }
+
+    /// <summary>How far above the line to the aim point the weapon points, in degrees.</summary>
+    private float Kick()
+    {
+        var toAim = Vector3.Normalize(Input.AimPosition - _weapon.Transform.Position);
+        var forward = _weapon.Transform.Forward;
+        return (MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(toAim.Y, -1f, 1f))) * MathUtil.Rad2Deg;
+    }
+
+    [Fact]
+    public void While_shots_are_in_progress_the_weapon_kicks_up_by_its_recoil_and_settles_back_on_the_aim_after()
+    {
+        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\nafter 100 hold Mouse.Left\nafter 60 release Mouse.Left\n", automatic: true, store: 60);
+        _weapon.ammo = 60;
+        _weapon.frequency = 1f;
+        Frames(130);
+        var before = Kick();
+        Frames(50);
+        var during = Kick();
+        Frames(90);
+        var after = Kick();
+        Assert.InRange(before, -0.5f, 0.5f);
+        Assert.InRange(during, 1f, 2.5f);
+        Assert.InRange(after, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void The_aim_direction_is_the_aim_s_pitch_and_yaw_from_the_character_s_facing_and_nothing_without_a_weapon()
+    {
+        Begin("after 20 hold Mouse.Right\nafter 20 aim Target\nafter 60 look 300 0\n");
+        Frames(100);
+        var ahead = Input.AimDirection();
+        Assert.InRange(ahead.Y, -8f, 8f);
+        Assert.InRange(ahead.X, -15f, 15f);
+        Frames(3);
+        var turned = Input.AimDirection();
+        Assert.InRange(turned.Y, -180f, 180f);
+        Assert.True(MathF.Abs(turned.Y) > 5f, $"yaw {turned.Y} after turning the view");
+        Shooter.SetWeapon(null);
+        Assert.Equal(Vector2.Zero, Input.AimDirection());
+    }
+
+    [Fact]
+    public void A_scene_s_camera_request_wins_only_while_the_player_does_not_strafe_and_aiming_strafes()
+    {
+        Begin("after 30 hold Mouse.Right\nafter 40 release Mouse.Right\n");
+        Input.changeCameraState = true;
+        Input.customCameraState = "Crouch";
+        Frames(20);
+        Assert.Equal("Crouch", Camera.currentStateName);
+        Frames(30);
+        Assert.Equal("Aiming", Camera.currentStateName);
+        Frames(40);
+        Assert.Equal("Crouch", Camera.currentStateName);
+    }
+
     [Theory]
     [InlineData(true, true, true, true, "Crouch")]
     [InlineData(true, false, false, false, "Crouch")]
@@ -218,6 +300,6 @@ public class AimAndFireTests : GameSceneTest
     [InlineData(false, true, true, true, "Aiming")]
     [InlineData(false, false, true, false, "Default")]
     [InlineData(false, false, false, false, "Default")]
-    public void The_camera_state_follows_the_stance(bool crouching, bool strafing, bool aiming, bool hasWeapon, string expected) =>
+    public void TheCameraStateFollowsTheStance(bool crouching, bool strafing, bool aiming, bool hasWeapon, string expected) =>
         Assert.Equal(expected, vShooterMeleeInput.CameraStateName(crouching, strafing, aiming, hasWeapon));
 }

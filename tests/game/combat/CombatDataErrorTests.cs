@@ -42,7 +42,8 @@ public class CombatDataErrorTests
     {
         var runtime = new Runtime();
         GameContent.Install(runtime);
-        runtime.LoadSceneNow("Menu");
+        runtime.Scenes.Register("Running", new CodeSceneSource(_ => [new SceneObject("Stage")]));
+        runtime.LoadSceneNow("Running");
         var fields = new List<string> { badField };
         foreach (var (key, value) in new[] { ("muzzle", "{ \"ref\": \"gun\" }"), ("source", "{ \"ref\": \"gun\" }"), ("projectile", "{ \"template\": \"Bullet\" }") })
         {
@@ -57,6 +58,6 @@ public class CombatDataErrorTests
 
         var error = Assert.Throws<SceneLoadException>(() => runtime.LoadSceneNow("Bad"));
         Assert.StartsWith($"Bad.scene.json: object 'Gun' (id 'gun'), field '{field}': {problem}", error.Message);
-        Assert.Equal("Menu", runtime.ActiveScene.Name);
+        Assert.Equal("Running", runtime.ActiveScene.Name);
     }
 }

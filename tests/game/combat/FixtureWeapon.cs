@@ -30,7 +30,7 @@ public sealed class FixtureWeapon : Component, IAimingWeapon
     public bool automaticWeapon => automatic;
     public float shootFrequency => frequency;
     public int clipSize => clip;
-    public int ammoID => 1;
+    public int ammoID => 7;
     public float moveSetID => 1.7f;
     public float upperBodyID => 1f;
     public float attackID => 2f;

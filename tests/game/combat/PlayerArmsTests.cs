@@ -5,18 +5,18 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The player of the real Game scene with its own weapons and fists, driven by scripted input.</summary>
-[Collection(nameof(GameStateCollection))]
 public class PlayerArmsTests : GameSceneTest
 {
     private const string Dismiss = "when Canvas/Objective active click Canvas/Objective/Box/OK\n";
 
     private SceneObject Player => At("Player");
     private ShooterManager Shooter => Player.GetComponent<ShooterManager>()!;
-    private WeaponHolder Holder => Player.GetComponent<WeaponHolder>()!;
+    private HeldWeapons Holder => Player.GetComponent<HeldWeapons>()!;
 
-    /// <summary>A training dummy from its template, <paramref name="ahead"/> metres in front of the player.</summary>
+    /// <summary>A training dummy from its template, <paramref name="ahead"/> metres in front of the player, whose level's enemies are sent away so only the player's shots count.</summary>
     private vCharacterStandalone DummyAhead(float ahead)
     {
+        foreach (var enemy in _runtime.Objects.Where(o => o.GetComponent<EnemyAIController>() is not null).ToList()) enemy.SetActive(false);
         var player = Player.Transform;
         var dummy = _runtime.Spawn(_runtime.Assets.Get<SceneObject>("Dummy"), player.Position + player.Forward * ahead, player.Rotation);
         dummy.Name = "Target";
@@ -24,14 +24,14 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void The_player_starts_with_the_pistol_and_steps_through_the_weapons_to_empty_hands()
+    public void ThePlayerStartsWithThePistolTakesEachWeaponByItsNumberAndHolstersForTheFists()
     {
         Start(1, Dismiss + """
-            after 20 press E
-            after 10 press E
-            after 10 press E
-            after 10 press E
-            after 10 press E
+            after 20 press Alpha2
+            after 10 press Alpha3
+            after 10 press Alpha4
+            after 10 press H
+            after 10 press H
             after 10 quit
             """);
         var held = new List<string>();
@@ -41,14 +41,14 @@ public class PlayerArmsTests : GameSceneTest
             var name = Shooter.CurrentWeapon?.weaponName ?? "fists";
             if (held.Count == 0 || held[^1] != name) held.Add(name);
         }
-        Assert.Equal(["Pistol", "Rifle", "Shotgun", "ScopedRifle", "fists", "Pistol"], held);
+        Assert.Equal(["Pistol", "Rifle", "Shotgun", "ScopedRifle", "fists", "ScopedRifle"], held);
         var pistol = Holder.WeaponAt(0)!;
         Assert.True(pistol.Transform.IsChildOf(Player.Transform));
         Assert.Equal(12, pistol.ammoCount);
     }
 
     [Fact]
-    public void A_pistol_shot_at_a_dummy_takes_its_health_and_a_round()
+    public void APistolShotAtADummyTakesItsHealthAndARound()
     {
         Start(1, Dismiss + """
             after 20 hold Mouse.Right
@@ -68,13 +68,10 @@ public class PlayerArmsTests : GameSceneTest
     }
 
     [Fact]
-    public void A_jab_hurts_a_dummy_in_reach_once()
+    public void AJabHurtsADummyInReachOnce()
     {
         Start(1, Dismiss + """
-            after 20 press E
-            after 5 press E
-            after 5 press E
-            after 5 press E
+            after 20 press H
             after 20 press F
             after 60 quit
             """);
@@ -85,5 +82,32 @@ public class PlayerArmsTests : GameSceneTest
         Assert.Null(Shooter.CurrentWeapon);
         Assert.Equal(90f, dummy.currentHealth);
         Assert.Equal(1, CombatStats.Of(_runtime).HitsOn(nameof(vCharacterStandalone)));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Rolling_into_a_crate_breaks_it_and_walking_into_it_does_not(bool roll, int broken)
+    {
+        Start(1, Dismiss + $"""
+            after 20 hold W
+            {(roll ? "after 1 press Q" : "after 1 hold W")}
+            after 80 release W
+            after 20 quit
+            """);
+        Frames(2);
+        var player = Player.Transform;
+        var spot = player.Position + player.Forward * 2.2f;
+        var crate = _runtime.Spawn(_runtime.Assets.Get<SceneObject>("Crate"), spot, player.Rotation);
+        var closest = float.MaxValue;
+        for (var i = 0; i < 130; i++)
+        {
+            Frames(1);
+            closest = MathF.Min(closest, Vector3.Distance(player.Position with { Y = 0 }, spot with { Y = 0 }));
+        }
+
+        Assert.True(closest < 1.3f, $"the player came no nearer than {closest:0.00} m");
+        Assert.Equal(broken, CombatStats.Of(_runtime).objectsBroken);
+        Assert.Equal(broken == 1, crate.IsDestroyed);
     }
 }

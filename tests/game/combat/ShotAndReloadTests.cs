@@ -104,4 +104,34 @@ public class ShotAndReloadTests
         Assert.Equal(1, Controller.CombatStats.Of(rig.Runtime).shots);
         Assert.Equal(1, Controller.CombatStats.Of(rig.Runtime).projectilesSpawned);
     }
+
+    [Fact]
+    public void AWeaponEquippedThroughTheInventoryIsTakenInHandAndCountsItsRoundsOnTheItem()
+    {
+        ItemManager inventory = null!;
+        var rig = new WeaponRig(storeRounds: 20, scenery: (_, roots) => inventory = roots[0].AddComponent<ItemManager>());
+        rig.Shooter.SetWeapon(null);
+        var item = new InventoryItem
+        {
+            id = 7,
+            name = "Gun",
+            type = ItemType.ShooterWeapon,
+            equipment = rig.Weapon.Object,
+            attributes = { new(ItemAttributes.AmmoCount, 2), new(ItemAttributes.Damage, 60) },
+        };
+        inventory.AddItem(item);
+
+        inventory.EquipItem(item);
+        Assert.Same(rig.Weapon, rig.Shooter.CurrentWeapon);
+        Assert.Equal(60, rig.Weapon.maxDamage);
+        Assert.True(rig.Shooter.Shoot(new Vector3(0, 1, 10)));
+        Assert.Equal(1, item.GetItemAttribute(ItemAttributes.AmmoCount)!.value);
+        Assert.True(rig.Shooter.ReloadWeapon());
+        Assert.Equal(12, item.GetItemAttribute(ItemAttributes.AmmoCount)!.value);
+        Assert.Equal(9, rig.Ammo.GetAmmo(1)!.count);
+
+        inventory.UnequipItem(item);
+        Assert.Null(rig.Shooter.CurrentWeapon);
+        Assert.Equal(0, rig.Weapon.ammoCount);
+    }
 }

@@ -14,11 +14,11 @@ public class BindingTableTests
 
     /// <summary>Every input that names an action keeps, as its own names, the table's defaults: a runtime without the table plays the same.</summary>
     [Fact]
-    public void The_inputs_own_names_are_the_tables_defaults()
+    public void TheInputsOwnNamesAreTheTablesDefaults()
     {
         var table = GameTable().ToDictionary(a => a.Name);
         var named = new List<string>();
-        foreach (var component in new Component[] { new MeleeCombatInput(), new ItemManager(), new ControllerDemoKeys() })
+        foreach (var component in new Component[] { new MeleeCombatInput(), new vShooterMeleeInput(), new HeldWeapons(), new ItemManager(), new ControllerDemoKeys() })
         {
             for (var type = component.GetType(); type != typeof(Component); type = type.BaseType!)
             {
@@ -33,5 +33,7 @@ public class BindingTableTests
         }
         Assert.Contains("Jump", named);
         Assert.Contains("Aim", named);
+        Assert.Contains("Fire", named);
+        Assert.Contains("Holster", named);
     }
 }

@@ -14,7 +14,7 @@ public class HoldOrToggleTests : ContentSceneTest
     // mode: aiming while held, after letting go, after a second press
     [InlineData("hold", true, false, false)]
     [InlineData("toggle", true, true, false)]
-    public void Aim_follows_the_button_or_toggles_on_each_press(string mode, bool held, bool letGo, bool pressedAgain)
+    public void AimFollowsTheButtonOrTogglesOnEachPress(string mode, bool held, bool letGo, bool pressedAgain)
     {
         StartScene("ControllerDemo", "at 5 hold Mouse.Right\nat 20 release Mouse.Right\nat 40 press Mouse.Right",
             r => Preferences.Of(r).Set(ControlPreferences.AimMode, mode));
@@ -29,7 +29,7 @@ public class HoldOrToggleTests : ContentSceneTest
     [Theory]
     [InlineData("hold", true, false)]
     [InlineData("toggle", true, true)]
-    public void Crouch_follows_the_key_or_toggles_on_each_press(string mode, bool held, bool letGo)
+    public void CrouchFollowsTheKeyOrTogglesOnEachPress(string mode, bool held, bool letGo)
     {
         StartScene("ControllerDemo", "at 5 hold C\nat 40 release C", r => Preferences.Of(r).Set(ControlPreferences.CrouchMode, mode));
         var player = At("Player").GetComponent<PlayerCharacterController>()!;
@@ -40,7 +40,7 @@ public class HoldOrToggleTests : ContentSceneTest
     }
 
     [Fact]
-    public void A_rebound_key_jumps_and_the_old_one_no_longer_does()
+    public void AReboundKeyJumpsAndTheOldOneNoLongerDoes()
     {
         StartScene("ControllerDemo", "at 20 press Space\nat 60 press E", r => InputBindings.Of(r)!.Rebind("Jump", InputDevice.MouseKeyboard, "E"));
         var player = At("Player").GetComponent<PlayerCharacterController>()!;

@@ -3,7 +3,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(GameStateCollection))]
 public class EndConditionTests : GameStateTest
 {
     /// <summary>How one mission is set up on the stage and what meets its condition.</summary>

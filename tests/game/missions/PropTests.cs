@@ -3,7 +3,6 @@ using TenMissions.Engine;
 
 namespace TenMissions.Game.Tests;
 
-[Collection(nameof(GameStateCollection))]
 public class PropTests : GameStateTest
 {
     [Fact]

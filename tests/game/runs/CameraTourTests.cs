@@ -22,20 +22,23 @@ public class CameraTourTests : GameSceneTest
         return script.ToString();
     }
 
+    // Routes as x, z pairs from each level's start, past its first cover.
     [Theory]
-    [InlineData(1, new[] { 0f, 11f })]
-    [InlineData(2, new[] { 6f, -4f, 6f, 9f })]
-    [InlineData(3, new[] { 0f, 11f })]
-    [InlineData(4, new[] { -8f, -2f, -8f, 9f })]
-    [InlineData(5, new[] { 4f, -11f, 8f, -8f })]
-    [InlineData(6, new[] { 5f, -6f, 5f, 8f })]
-    [InlineData(7, new[] { 0f, 0f, 0f, 9f })]
-    [InlineData(8, new[] { 0f, 5f, 0f, 9f, -9f, 10f })]
-    [InlineData(9, new[] { 0f, 10f })]
-    [InlineData(10, new[] { 0f, 11f })]
+    [InlineData(1, new[] { 0f, -16f, -6f, -14f })]
+    [InlineData(2, new[] { -14f, -14f, -4f, -12f })]
+    [InlineData(3, new[] { 0f, -20f, 0f, -10f })]
+    [InlineData(4, new[] { 0f, -20f, -8f, -14f })]
+    [InlineData(5, new[] { -18f, -18f, -10f, -16f })]
+    [InlineData(6, new[] { 0f, -18f, 8f, -14f })]
+    [InlineData(7, new[] { 0f, -20f, 8f, -18f })]
+    [InlineData(8, new[] { 0f, -20f, 4f, -18f })]
+    [InlineData(9, new[] { -26f, -16f, -20f, -10f })]
+    [InlineData(10, new[] { 2f, -22f, 6f, -18f })]
     public void TheCameraStaysAboveTheGroundAndOutOfTheWallsWhileThePlayerWalksAndLooksRound(int level, float[] route)
     {
         Start(level, Tour());
+        Frames(1);
+        CalmEnemies();
         var input = At("Player").GetComponent<ThirdPersonInput>()!;
         var camera = At("MainCamera").GetComponent<ThirdPersonCamera>()!;
         var blocking = camera.cullingLayer;

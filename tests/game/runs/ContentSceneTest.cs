@@ -6,7 +6,7 @@ namespace TenMissions.Game.Tests;
 public abstract class ContentSceneTest : GameStateTest
 {
     private readonly List<Exception> _exceptions = new();
-    private readonly MemoryLogSink _log = new();
+    protected readonly MemoryLogSink _log = new();
     protected readonly Runtime _runtime = new();
 
     /// <summary>Installs the game's content, lets <paramref name="prepare"/> add what the test needs, then loads <paramref name="scene"/>.</summary>

@@ -37,40 +37,133 @@ public class GameScenePlayTests : GameSceneTest
         Assert.Equal(1f, _runtime.Clock.TimeScale);
     }
 
-    // Routes as x, z pairs from the start at (0, -10), round the walls and over some coins.
+    private EnemyAIController Enemy(string name) => Enemies().First(e => e.Object.Name == name);
+
+    private void Wait(float seconds, Func<bool>? until = null)
+    {
+        for (var frame = 0; frame < seconds * 60 && !(until?.Invoke() ?? false); frame++) Frames(1);
+    }
+
+    /// <summary>Does what level <paramref name="level"/>'s mission asks, by the quickest means, with only the enemies it needs left.</summary>
+    private void Meet(int level)
+    {
+        var root = $"Levels/Level{level}";
+        switch (level)
+        {
+            case 1:
+                Teleport(At($"{root}/GateSwitch"));
+                break;
+            case 2:
+                Kill(Enemy("FieldBoss"));
+                break;
+            case 3:
+                Teleport(At($"{root}/HelipadTrigger"));
+                break;
+            case 4:
+                Kill(Enemy("Warlord"));
+                break;
+            case 5:
+                Teleport(At($"{root}/AlarmPad"));
+                Frames(5);
+                Teleport(At($"{root}/Start"));
+                foreach (var enemy in Enemies()) enemy.Object.SetActive(true);
+                foreach (var enemy in Enemies()) Kill(enemy);
+                break;
+            case 6:
+                Teleport(At($"{root}/ExitTrigger"));
+                break;
+            case 7:
+                foreach (var tank in At(root).Transform.Children.Where(c => c.Object.Name == "FuelTank"))
+                    tank.Object.GetComponent<vBreakableObject>()!.TakeDamage(new DamageRecord(50));
+                break;
+            case 8:
+                Kill(Enemy("Guardian"));
+                Frames(5);
+                Teleport(At($"{root}/Portal"), up: -1.4f);
+                break;
+            case 9:
+                Teleport(At($"{root}/Crossroads"));
+                Frames(5);
+                Teleport(At($"{root}/PartyTrigger"));
+                break;
+            case 10:
+                Kill(Enemy("Commander"));
+                Frames(5);
+                Teleport(At($"{root}/LiftPad"));
+                break;
+        }
+    }
+
+    /// <summary>Each level, the enemy that must stay for its mission (none: all are sent away), and the seconds from meeting it to the win panel.</summary>
     [Theory]
-    [InlineData(1, 3, new[] { 0f, 11f })]
-    [InlineData(2, 1, new[] { 6f, -4f, 6f, 9f, 8f, 9f })]
-    [InlineData(3, 4, new[] { 0f, 11f })]
-    [InlineData(4, 1, new[] { -8f, -2f, -8f, 9f })]
-    [InlineData(5, 1, new[] { 4f, -11f, 8f, -8f, 8f, -2f })]
-    [InlineData(6, 2, new[] { 5f, -6f, 5f, 8f, 0f, 11f })]
-    [InlineData(7, 1, new[] { 0f, 0f, 0f, 9f, 9f, 9f })]
-    [InlineData(8, 1, new[] { 0f, 5f, 0f, 9f, -9f, 10f })]
-    [InlineData(9, 1, new[] { 0f, 10f })]
-    [InlineData(10, 1, new[] { 0f, 11f })]
-    public void EachLevelIsWalkedFromItsStartOverCoinsToItsGoal(int level, int coins, float[] route)
+    [InlineData(1, "", 10f)]
+    [InlineData(2, "FieldBoss", 11f)]
+    [InlineData(3, "", 7f)]
+    [InlineData(4, "Warlord", 7f)]
+    [InlineData(5, "", 7f)]
+    [InlineData(6, "", 7f)]
+    [InlineData(7, "", 7f)]
+    [InlineData(8, "Guardian", 2f)]
+    [InlineData(9, "", 10f)]
+    [InlineData(10, "Commander", 2.5f)]
+    public void EachLevelIsWonByItsMissionAndPays100Once(int level, string keep, float seconds)
     {
         Play(level);
-        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -10f), Player.Transform.Position) < 0.2f, $"The start marker left the player at {Player.Transform.Position}.");
+        Assert.True(Vector3.Distance(At($"Levels/Level{level}/Start").Transform.Position, Player.Transform.Position) < 0.2f, $"The start marker left the player at {Player.Transform.Position}.");
+        if (level != 5) CalmEnemies(keep);
 
-        Walk(route);
+        Meet(level);
+        Wait(seconds - 0.3f);
+        Assert.False(Showing("Canvas/Win"), $"Level {level} was won before its closing sequence ended.");
+        Wait(1f, () => Showing("Canvas/Win"));
 
-        Assert.True(Showing("Canvas/Win"), $"Level {level}: the player stopped at {Player.Transform.Position} without reaching the goal.");
-        Assert.Equal(coins * 5 + 100, Cash);
-        Assert.Equal(100f, Player.GetComponent<PlayerCharacterController>()!.currentHealth);
+        Assert.True(Showing("Canvas/Win"), $"Level {level} was not won.");
+        Assert.Equal(100, Cash);
+        Assert.Equal(level < 10 ? level + 1 : 0, _runtime.Settings.GetInt(StoredKeys.LevelsUnlocked));
+        Assert.EndsWith(level < 10 ? "The next mission is open." : "All ten missions are done.", Text("Canvas/Win/Box/Message"));
+        Assert.Equal(MissionResult.Won, MissionOutcome.Of(_runtime).Result);
+    }
+
+    /// <summary>Levels whose goal place is reachable before the mission is met, and that place.</summary>
+    [Theory]
+    [InlineData(2, "Barn")]
+    [InlineData(4, "Fort")]
+    [InlineData(5, "Mission")]
+    [InlineData(7, "Mission")]
+    [InlineData(8, "Portal")]
+    [InlineData(10, "Roof")]
+    public void WalkingToTheGoalWithoutMeetingTheMissionWinsNothing(int level, string goal)
+    {
+        Play(level);
+        CalmEnemies();
+        Teleport(At($"Levels/Level{level}/{goal}"), up: level == 8 ? -1.4f : 0.1f);
+        Wait(15f);
+
+        Assert.False(Showing("Canvas/Win"));
+        Assert.Equal(0, Cash);
+        Assert.Equal(MissionResult.Playing, MissionOutcome.Of(_runtime).Result);
     }
 
     [Fact]
-    public void RunningStraightAtTheGoalOfLevel6CrossesTheFireAndFails()
+    public void TouchingTheSameLiveFenceTwiceFailsLevel6AtOnce()
     {
         Play(6);
-        Walk([0f, 11f], maxFrames: 60 * 6);
+        CalmEnemies();
+        var fence = At("Levels/Level6/LiveFence0");
+        Teleport(fence);
+        Frames(5);
+        Teleport(At("Levels/Level6/Start"));
+        Frames(5);
+        Assert.True(Showing("Levels/Level6/Warning"));
+        Assert.False(Showing("Canvas/Fail"));
 
-        Assert.False(Showing("Canvas/Win"));
-        Assert.True(Player.GetComponent<PlayerCharacterController>()!.isDead);
-        Assert.True(Player.Transform.Position.Z < 5.5f, $"The player got through the fire to {Player.Transform.Position}.");
+        Teleport(fence);
+        Frames(3);
+
         Assert.True(Showing("Canvas/Fail"));
+        Assert.Equal(0.001f, _runtime.Clock.TimeScale);
+        Assert.Equal(MissionResult.Failed, MissionOutcome.Of(_runtime).Result);
+        Assert.Equal(100f, Player.GetComponent<PlayerCharacterController>()!.currentHealth);
     }
 
     [Theory]
@@ -80,9 +173,9 @@ public class GameScenePlayTests : GameSceneTest
     [InlineData("D", 1f, 0f)]
     public void TheEdgeWallsHoldAPlayerWhoSprintsAndJumpsAtThem(string key, float x, float z)
     {
-        // From here in level 10 each run meets nothing but a coin before the edge wall.
-        var from = new Vector3(-3f, 0f, -6f);
-        Start(10, $"""
+        // From here in level 1 each run meets nothing but open yard and coins before the boundary wall.
+        var from = new Vector3(-22f, 0f, -16f);
+        Start(1, $"""
             {DismissObjective}
             after 10 hold {key}
             after 1 hold LeftShift
@@ -90,13 +183,14 @@ public class GameScenePlayTests : GameSceneTest
             after 40 press Space
             """);
         Frames(10);
+        CalmEnemies();
         Player.Transform.Position = from;
-        Frames(600);
+        Frames(900);
 
         var position = Player.Transform.Position;
         var along = position.X * x + position.Z * z;
         var across = x == 0f ? position.X - from.X : position.Z - from.Z;
-        Assert.InRange(along, 12f, 13f);
+        Assert.InRange(along, 31f, 32f);
         Assert.InRange(across, -0.5f, 0.5f);
         Assert.InRange(position.Y, -0.1f, 0.1f);
         Assert.False(Showing("Canvas/Win"));
@@ -106,18 +200,20 @@ public class GameScenePlayTests : GameSceneTest
     [InlineData(90f)]
     [InlineData(-90f)]
     [InlineData(180f)]
-    public void TheCameraStaysInsideTheAlleyWhateverWayItLooks(float yaw)
+    public void TheCameraKeepsOutOfTheHarbourHousesWhateverWayItLooks(float yaw)
     {
         Play(3);
-        Teleport(At("Levels/Level3/Coin"));
+        CalmEnemies();
+        // In the street between two rows of houses, a step from the west row's wall.
+        Player.Transform.Position = new Vector3(-7.8f, 0.1f, -4f);
         Frames(5);
         Camera.RotateCamera(yaw / Camera.CameraStates[0].xMouseSensitivity, 0f);
         Frames(60);
 
         var camera = At("MainCamera").Transform.Position;
-        // The alley's walls stand at x = ±3, a metre thick; its south end is the edge wall at z = -13.5.
-        Assert.InRange(camera.X, -2.5f + Camera.clipRadius * 0.5f, 2.5f - Camera.clipRadius * 0.5f);
-        Assert.True(camera.Z > -13f, $"The camera went through the edge wall to {camera}.");
+        var overlaps = new List<Collider>();
+        _runtime.Physics.OverlapSphere(camera, 0.1f, overlaps, Camera.cullingLayer);
+        Assert.True(overlaps.Count == 0, $"The camera at {camera} is inside '{(overlaps.Count > 0 ? overlaps[0].Object.Path : "")}'.");
         Assert.True(Vector3.Distance(camera, Player.Transform.Position) > 0.3f);
     }
 
@@ -160,8 +256,9 @@ public class GameScenePlayTests : GameSceneTest
         Assert.False(Showing("Canvas/Pause"));
         Assert.True(_runtime.Cursor.Captured);
 
-        Teleport(At("Levels/Level2/Goal"));
-        Frames(5);
+        CalmEnemies("FieldBoss");
+        Kill(Enemy("FieldBoss"));
+        Frames(12 * 60);
         Assert.True(Showing("Canvas/Win"));
         Assert.False(_runtime.Cursor.Captured);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TenMissions.Controller;
 using TenMissions.Engine;
 using TenMissions.Services;
 
@@ -21,4 +22,25 @@ public abstract class GameSceneTest : ContentSceneTest
 
     /// <summary>Puts the player somewhere at once, as walking there will.</summary>
     protected void Teleport(SceneObject to, float up = 0.1f) => At("Player").Transform.Position = to.Transform.Position + new Vector3(0, up, 0);
+
+    /// <summary>The enemies of the level being played.</summary>
+    protected List<EnemyAIController> Enemies()
+    {
+        var found = new List<EnemyAIController>();
+        At($"Levels/Level{StaticClass.levelIndex}").GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
+
+    /// <summary>Sends the level's enemies away, so that a test of something else is not shot at.</summary>
+    protected void CalmEnemies(params string[] keep)
+    {
+        foreach (var enemy in Enemies())
+        {
+            if (!keep.Contains(enemy.Object.Name)) enemy.Object.SetActive(false);
+        }
+    }
+
+    /// <summary>A hit that takes all the health the character has.</summary>
+    protected static void Kill(CharacterBase character) =>
+        character.TakeDamage(new DamageRecord((int)MathF.Ceiling(character.currentHealth) + 1) { hitReaction = false });
 }

@@ -9,12 +9,12 @@ namespace TenMissions.Game.Tests;
 public class GameSceneTests : GameSceneTest
 {
     [Fact]
-    public void Level3HoldsAtItsObjectiveThenCoinsPay5AndTheGoalWinsAndNextStartsLevel4()
+    public void Level3HoldsAtItsObjectiveThenCoinsPay5AndTheHelipadWinsAndNextStartsLevel4()
     {
         Start(3, "when Canvas/Objective active click Canvas/Objective/Box/OK", cash: 20);
         Frames(1);
         Assert.True(Showing("Canvas/Objective"));
-        Assert.Equal("Run the alley to the beacon at its far end. Grab the coins on the way.", Text("Canvas/Objective/Box/Statement"));
+        Assert.StartsWith("Reach the helicopter on the pier before it leaves in 3 minutes", Text("Canvas/Objective/Box/Statement"));
         Assert.Equal(["Level3"], At("Levels").Transform.Children.Where(c => c.Object.ActiveSelf).Select(c => c.Object.Name));
         Assert.Equal(0.001f, _runtime.Clock.TimeScale);
         Assert.Equal("20", Text("Canvas/Cash/Amount"));
@@ -22,6 +22,7 @@ public class GameSceneTests : GameSceneTest
         Frames(3);
         Assert.False(Showing("Canvas/Objective"));
         Assert.Equal(1f, _runtime.Clock.TimeScale);
+        CalmEnemies();
         Frames(30);
 
         var coins = At("Levels/Level3").Transform.Children.Select(c => c.Object).Where(o => o.Name == "Coin").ToList();
@@ -31,8 +32,11 @@ public class GameSceneTests : GameSceneTest
         Assert.False(coins[1].ActiveSelf);
         Assert.Single(At("Canvas").GetComponent<AudioSource>()!.OneShots);
 
-        Teleport(At("Levels/Level3/Goal"));
+        Teleport(At("Levels/Level3/HelipadTrigger"));
         Frames(5);
+        Assert.True(Showing("Levels/Level3/Helicopter") && Showing("Levels/Level3/SquadMate") && Showing("Levels/Level3/PadCamera"));
+        Assert.False(Showing("Player") || Showing("MainCamera"));
+        Frames(7 * 60);
         Assert.True(Showing("Canvas/Win"));
         Assert.Equal(0.001f, _runtime.Clock.TimeScale);
         Assert.Equal((125, 4), (_runtime.Settings.GetInt(StoredKeys.CurrentCash), _runtime.Settings.GetInt(StoredKeys.LevelsUnlocked)));
@@ -46,15 +50,15 @@ public class GameSceneTests : GameSceneTest
     }
 
     [Fact]
-    public void TheHazardKillsThePlayerAndTheFailPanelFollows3SecondsLater()
+    public void ThePlayersDeathShowsTheFailPanel3SecondsLater()
     {
-        Start(6, "when Canvas/Objective active click Canvas/Objective/Box/OK");
+        Start(1, "when Canvas/Objective active click Canvas/Objective/Box/OK");
         Frames(40);
+        CalmEnemies();
         Assert.Equal("100", Text("Canvas/Health/Amount"));
 
-        Teleport(At("Levels/Level6/Hazard"));
+        Kill(At("Player").GetComponent<PlayerCharacterController>()!);
         Frames(5);
-        Assert.Equal(0f, At("Player").GetComponent<PlayerCharacterController>()!.currentHealth);
         Assert.Equal("0", Text("Canvas/Health/Amount"));
         Frames(150);
         Assert.False(Showing("Canvas/Fail"));
@@ -67,20 +71,48 @@ public class GameSceneTests : GameSceneTest
     [Fact]
     public void ATimedLevelCountsDownOnScreenAndEndsInTheGameOverPanel()
     {
-        Start(4, "when Canvas/Objective active click Canvas/Objective/Box/OK");
+        Start(6, "when Canvas/Objective active click Canvas/Objective/Box/OK");
         Frames(1);
-        Assert.True(Showing("Levels/Level4/Countdown/Clock/Time"));
+        CalmEnemies();
+        Assert.True(Showing("Levels/Level6/Countdown/Clock/Time"));
         Frames(40, 1f / 20f);
-        Assert.Equal("1:29", Text("Levels/Level4/Countdown/Clock/Time"));
+        Assert.Equal("1:59", Text("Levels/Level6/Countdown/Clock/Time"));
 
-        // Each shown second lasts a second plus the frame in which the next tick starts: 90 × about 1.05 s.
-        Frames(20 * 91, 1f / 20f);
+        // Each shown second lasts a second plus the frame in which the next tick starts: 120 × about 1.05 s.
+        Frames(20 * 121, 1f / 20f);
         Assert.False(Showing("Canvas/GameOver"));
-        Frames(20 * 6, 1f / 20f);
+        Frames(20 * 8, 1f / 20f);
 
-        Assert.Equal("0:0", Text("Levels/Level4/Countdown/Clock/Time"));
+        Assert.Equal("0:0", Text("Levels/Level6/Countdown/Clock/Time"));
         Assert.True(Showing("Canvas/GameOver"));
         Assert.Equal(0f, _runtime.Clock.TimeScale);
+    }
+
+    /// <summary>Pause with the key, maybe open a panel from the pause panel, then the key again: back in the game.</summary>
+    [Theory]
+    [InlineData("Escape", "")]
+    [InlineData("Pad.Start", "")]
+    [InlineData("Escape", "after 5 click Canvas/Pause/Box/Settings")]
+    public void TheSameKeyAgainClosesThePauseAndWhatWasOpenedFromItAndResumes(string key, string opened)
+    {
+        Start(2, $"""
+            when Canvas/Objective active click Canvas/Objective/Box/OK
+            after 5 press {key}
+            {opened}
+            after 20 press {key}
+            after 20 press {key}
+            """);
+        Frames(20);
+        Assert.True(Showing("Canvas/Pause"));
+        Assert.Equal(opened.Length > 0, Showing("Canvas/Settings"));
+        Frames(20);
+
+        Assert.False(Showing("Canvas/Pause"));
+        Assert.False(Showing("Canvas/Settings"));
+        Assert.Equal(1f, _runtime.Clock.TimeScale);
+        // Back in the game, the key pauses again.
+        Frames(20);
+        Assert.True(Showing("Canvas/Pause"));
     }
 
     [Theory]

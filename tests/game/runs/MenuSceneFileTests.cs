@@ -1,3 +1,4 @@
+using System.Numerics;
 using TenMissions.Engine;
 using TenMissions.Services;
 
@@ -72,6 +73,48 @@ public class MenuSceneFileTests
         Assert.Equal("CutScene", run.Runtime.ActiveScene.Name);
         run.Play("at 1 mouse 1 1", then: 9 * 60);
         Assert.Equal("Game", run.Runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void TheIntroMovesFromItsFirstFrameThePlayerWalkingToThePadUnderAGlidingCamera()
+    {
+        var run = new Run(scene: "CutScene");
+        StaticClass.levelIndex = 1;
+        Vector3 Where(string path) => run.Runtime.FindByPath(path)!.Transform.Position;
+        run.Play("at 2 mouse 1 1", then: 0);
+        var (camera, player) = (Where("WideCamera"), Where("Player"));
+        // Both figures are in the first shot, not popped in when the cuts come.
+        Assert.True(run.Shown("Player") && run.Shown("ThirdMan"));
+
+        run.Play("at 10 mouse 2 2", then: 0);
+        Assert.True(Vector3.Distance(camera, Where("WideCamera")) > 0.01f, "the wide shot stands still");
+        Assert.True(Vector3.Distance(player, Where("Player")) > 0.1f, "the player stands still");
+        Assert.True(Vector3.Distance(Where("Player"), Vector3.Zero) < Vector3.Distance(player, Vector3.Zero), "the player walks away from the pad");
+
+        // By the first cut, 5 s in, the player stands on the pad.
+        run.Play("at 320 mouse 3 3", then: 0);
+        Assert.True(run.Shown("PlayerCamera"));
+        Assert.True(Vector3.Distance(Where("Player"), Vector3.Zero) < 0.05f);
+    }
+
+    /// <summary>A hand-edited file, or one from a later version, may count more than there are.</summary>
+    [Theory]
+    [InlineData(7, 25)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void UnlockCountsAboveTheirRangeOpenEverythingAndNeverThrow(int characters, int levels)
+    {
+        var run = new Run(new Dictionary<string, int> { ["disclaimerdone"] = 1, ["CharactersUnlocked"] = characters, ["LevelsUnlocked"] = levels });
+        run.Play("""
+            at 2 click Canvas/MainMenu/Buttons/Play
+            when Canvas/CharacterScreen active click Canvas/CharacterScreen/NextCharacter
+            after 2 click Canvas/CharacterScreen/NextCharacter
+            after 2 click Canvas/CharacterScreen/Next
+            when Canvas/LevelScreen active click Canvas/LevelScreen/Level10
+            """, then: 0);
+
+        Assert.Empty(run.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+        foreach (var n in new[] { 1, 2, 3 }) Assert.False(run.Shown($"Canvas/CharacterScreen/Character{n}/Lock{n}/Buy"), $"character {n} is still for sale");
+        foreach (var n in Enumerable.Range(1, 10)) Assert.False(run.Shown($"Canvas/LevelScreen/Level{n}/Lock"), $"level {n} is still locked");
     }
 
     [Fact]

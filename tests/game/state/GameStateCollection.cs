@@ -3,8 +3,9 @@ using TenMissions.Game;
 namespace TenMissions.Game.Tests;
 
 /// <summary>
-/// A collection for test classes that must not run beside one another. The game state no longer needs it:
-/// each test holds a game state of its own (see <see cref="GameStateTest"/>).
+/// A collection for test classes that must not run beside one another. The game state does not need it:
+/// each test holds a game state of its own (see <see cref="GameStateTest"/>), so do not mark a test class
+/// with it for that; a class in it only waits for the others.
 /// </summary>
 [CollectionDefinition(nameof(GameStateCollection))]
 public sealed class GameStateCollection;

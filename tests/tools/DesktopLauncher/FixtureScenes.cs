@@ -12,7 +12,48 @@ public static class FixtureScenes
     /// </summary>
     public const string Boxes = "Boxes";
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Boxes, new CodeSceneSource(BuildBoxes));
+    /// <summary>
+    /// A level camera looking along a wide ground at the horizon under a drawn sky without clouds, the sun
+    /// behind the camera; the camera's clear colour is magenta, which the sky must cover everywhere.
+    /// </summary>
+    public const string Sky = "Sky";
+
+    public static readonly Color SkyTop = new(0.1f, 0.3f, 0.85f);
+    public static readonly Color SkyHorizon = new(0.85f, 0.75f, 0.55f);
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Boxes, new CodeSceneSource(BuildBoxes));
+        runtime.Scenes.Register(Sky, new CodeSceneSource(BuildSky));
+    }
+
+    private static IEnumerable<SceneObject> BuildSky(Runtime runtime)
+    {
+        var air = new SceneObject("Lighting");
+        var lighting = air.AddComponent<SceneLighting>();
+        (lighting.Sky, lighting.SkyTop, lighting.FogColor, lighting.Clouds) = (true, SkyTop, SkyHorizon, 0f);
+        (lighting.FogStart, lighting.FogEnd) = (5f, 60f);
+        yield return air;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(0f, -0.5f, 1f));
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        yield return sun;
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Primitive(PrimitiveShape.Plane);
+        renderer.Material = new Material("Ground") { Color = new Color(0.3f, 0.45f, 0.25f) };
+        yield return ground;
+
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 1.7f, 0f);
+        camera.Transform.LookAt(new Vector3(0f, 1.7f, 10f));
+        camera.AddComponent<Camera>().ClearColor = new Color(1f, 0f, 1f);
+        yield return camera;
+    }
 
     private static IEnumerable<SceneObject> BuildBoxes(Runtime runtime)
     {

@@ -1,0 +1,147 @@
+using System.Numerics;
+using TenMissions.Controller;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// Plays the player through the same device readings a person would give, never by moving anything
+/// itself: it clicks through the mission's screens, walks the level's paths to the mission's goal, turns
+/// the view with the mouse, and aims at, fires on and reloads against the enemies it sees.
+/// </summary>
+public sealed class PlayerBot : IInputSource
+{
+    /// <summary>The screens the bot clicks on to get on with the mission.</summary>
+    public static readonly string[] ContinueButtons = ["Canvas/Objective/Box/OK"];
+
+    /// <summary>Frames between looks over the level.</summary>
+    public const int LookEvery = 15;
+
+    /// <summary>The share of the remaining turn the bot makes each frame, and the most it turns in one.</summary>
+    public const float TurnShare = 0.35f;
+    public const float MaxTurn = 60f;
+
+    /// <summary>How near the bot must look at an enemy, in pixels of mouse movement, before it fires.</summary>
+    public const float FireWithin = 6f;
+
+    private readonly Runtime _runtime;
+    private readonly BotSight _sight;
+    private readonly NavPath _path = new();
+    private SceneObject? _player;
+    private SceneObject? _pathGoal;
+    private bool _hasPath;
+    private int _corner;
+    private long _lastPlan = long.MinValue;
+    private Vector3 _stuckFrom;
+    private long _stuckSince;
+
+    public PlayerBot(Runtime runtime)
+    {
+        _runtime = runtime;
+        _sight = new BotSight(runtime);
+    }
+
+    public void Sample(DeviceState state, long frame)
+    {
+        state.MouseDelta = default;
+        state.Wheel = 0f;
+        Array.Clear(state.Keys);
+        Array.Clear(state.MouseButtons);
+        if (frame % LookEvery == 1) _sight.Look();
+        if (ClickThrough(state, frame)) return;
+        _player = _player is { IsDestroyed: false } ? _player : _runtime.FindWithTag(Tags.Player);
+        if (_player is null || !_player.ActiveInHierarchy || _runtime.Clock.TimeScale < 0.5f) return;
+        var eye = _player.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        if (_sight.EnemyInSight(eye) is { } enemy) Fight(state, enemy, frame);
+        else if (_sight.NearestGoal(_player.Transform.Position) is { } goal) Walk(state, goal, frame);
+    }
+
+    /// <summary>Clicks the first continue button on screen, pressing on one frame and letting go on the next.</summary>
+    private bool ClickThrough(DeviceState state, long frame)
+    {
+        if (_runtime.GetService<IScreenLocator>() is not { } screen) return false;
+        foreach (var path in ContinueButtons)
+        {
+            if (_runtime.FindByPath(path) is not { ActiveInHierarchy: true } button) continue;
+            if (!screen.TryLocate(button, out var point, out _)) continue;
+            state.MouseDelta = point - state.MousePosition;
+            state.MousePosition = point;
+            state.MouseButtons[(int)MouseButton.Left] = frame % 2 == 0;
+            return true;
+        }
+        return false;
+    }
+
+    private void Fight(DeviceState state, CharacterBase enemy, long frame)
+    {
+        var shooter = _player!.GetComponent<ShooterManager>();
+        if (shooter?.CurrentWeapon is not { } weapon)
+        {
+            // Bare hands: close in and punch.
+            if (Turn(state, BotSight.Chest(enemy)) is { } turn && MathF.Abs(turn.X) < 80f)
+            {
+                var near = Vector3.Distance(_player.Transform.Position, enemy.Transform.Position) < 1.6f;
+                state.Keys[(int)Key.W] = !near;
+                state.Keys[(int)Key.F] = near && frame % 20 == 0;
+            }
+            return;
+        }
+        state.MouseButtons[(int)MouseButton.Right] = true;
+        if (weapon.ammoCount <= 0)
+        {
+            state.Keys[(int)Key.R] = frame % 10 == 0;
+            return;
+        }
+        if (Turn(state, BotSight.Chest(enemy)) is { } aim && aim.Length() < FireWithin)
+            state.MouseButtons[(int)MouseButton.Left] = frame % 2 == 0;
+    }
+
+    private void Walk(DeviceState state, SceneObject goal, long frame)
+    {
+        var position = _player!.Transform.Position;
+        var target = goal.Transform.Position;
+        if (goal != _pathGoal || frame - _lastPlan > 120) Plan(position, target, goal, frame);
+        while (_hasPath && _corner < _path.Count - 1 && Flat(_path[_corner] - position).Length() < 0.6f) _corner++;
+        var next = _sight.AroundHazards(position, _hasPath && _corner < _path.Count ? _path[_corner] : target);
+        if (Turn(state, next + new Vector3(0f, 1.5f, 0f)) is not { } turn) return;
+        state.Keys[(int)Key.W] = MathF.Abs(turn.X) < 150f;
+        state.Keys[(int)Key.LeftShift] = MathF.Abs(turn.X) < 40f;
+        Unstick(state, position, frame);
+    }
+
+    /// <summary>A path over the level's walkable ground where there is one, else the straight way.</summary>
+    private void Plan(Vector3 from, Vector3 to, SceneObject goal, long frame)
+    {
+        _pathGoal = goal;
+        _lastPlan = frame;
+        _corner = 0;
+        _hasPath = NavigationArea.For(_runtime, from) is { } area && area.Paths.FindPath(from, to, _path, orNearest: true);
+    }
+
+    /// <summary>After two seconds without getting anywhere while walking, jump and step aside.</summary>
+    private void Unstick(DeviceState state, Vector3 position, long frame)
+    {
+        if (Flat(position - _stuckFrom).Length() > 1f)
+        {
+            _stuckFrom = position;
+            _stuckSince = frame;
+            return;
+        }
+        var stuck = frame - _stuckSince;
+        if (stuck < 120) return;
+        state.Keys[(int)Key.Space] = stuck % 40 == 0;
+        state.Keys[(stuck / 90) % 2 == 0 ? (int)Key.A : (int)Key.D] = true;
+    }
+
+    /// <summary>Turns the view a share of the way toward <paramref name="point"/>; the whole remaining turn, or none when the view cannot turn.</summary>
+    private Vector2? Turn(DeviceState state, Vector3 point)
+    {
+        if (_runtime.GetService<ILookLocator>() is not { } look || !look.TryLookToward(point, out var delta, out _)) return null;
+        var step = delta * TurnShare;
+        if (step.Length() > MaxTurn) step = Vector2.Normalize(step) * MaxTurn;
+        state.MouseDelta += step;
+        return delta;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

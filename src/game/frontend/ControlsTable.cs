@@ -1,0 +1,87 @@
+using TenMissions.Controller;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>One line of the controls: what it does and what does it on the keyboard and mouse and on a gamepad.</summary>
+public readonly record struct ControlRow(string Action, string Keyboard, string Gamepad);
+
+/// <summary>
+/// The game's controls, read off the bindings the player's input and its weapons are made with, so
+/// every page and text that lists them says what the buttons really do. Sticks and the wheel have no
+/// single name to show and are described in words. <see cref="Rows"/> are the defaults; <see cref="For"/>
+/// shows a runtime's player's own rebinding.
+/// </summary>
+public static class ControlsTable
+{
+    public static IReadOnlyList<ControlRow> Rows { get; } = Build(null);
+
+    /// <summary>The rows as the player has bound the actions in <paramref name="runtime"/> (the defaults without a binding table).</summary>
+    public static IReadOnlyList<ControlRow> For(Runtime runtime) => InputBindings.Of(runtime) is { } bindings ? Build(bindings) : Rows;
+
+    private static List<ControlRow> Build(InputBindings? bindings)
+    {
+        var input = new vShooterMeleeInput();
+        var weapons = new HeldWeapons();
+        ControlRow Row(string label, GenericInput binding) => new(label, Key(Now(binding, InputDevice.MouseKeyboard)), Pad(Now(binding, InputDevice.Joystick)));
+        string Now(GenericInput binding, InputDevice device) =>
+            bindings is not null && binding.action.Length > 0 && bindings.IndexOf(binding.action) >= 0 ? bindings.Get(binding.action, device)
+            : device == InputDevice.Joystick ? binding.joystick : binding.keyboard;
+        return
+        [
+            new("Move", "W A S D or the arrows", "Left stick"),
+            new("Walk", $"hold {Key(Now(input.walkInput, InputDevice.MouseKeyboard))} while moving", "Left stick half way"),
+            new("Look", "Mouse", "Right stick"),
+            Row("Sprint", input.sprintInput),
+            Row("Crouch", input.crouchInput),
+            Row("Jump", input.jumpInput),
+            Row("Roll", input.rollInput),
+            Row("Strafe on/off", input.strafeInput),
+            new("Punch / kick", $"{Key(Now(input.weakAttackInput, InputDevice.MouseKeyboard))} / {Key(Now(input.strongAttackInput, InputDevice.MouseKeyboard))}",
+                $"{Pad(Now(input.weakAttackInput, InputDevice.Joystick))} / {Pad(Now(input.strongAttackInput, InputDevice.Joystick))}"),
+            Row("Block (empty hands)", input.blockInput),
+            Row("Aim", input.aimInput),
+            Row("Fire", input.shotInput),
+            Row("Reload", input.reloadInput),
+            Row("Switch shoulder", input.switchCameraSideInput),
+            Row("Scope view", input.switchScopeViewInput),
+            new("Switch weapon", $"{Key(weapons.slotInputs[0].keyboard)}-{Key(weapons.slotInputs[^1].keyboard)} or the mouse wheel", Pad(weapons.nextWeaponInput.joystick)),
+            Row("Holster (fists) / draw", weapons.holsterInput),
+            new("Pause", $"{Key(input.exitGameInput.keyboard)} or the pause button", Pad(input.exitGameInput.joystick)),
+        ];
+    }
+
+    /// <summary>How a keyboard or mouse name reads to a player.</summary>
+    public static string Key(string name) => name switch
+    {
+        "Mouse0" => "Left mouse button",
+        "Mouse1" => "Right mouse button",
+        "Mouse2" => "Middle mouse button",
+        "LeftShift" => "Left Shift",
+        "LeftAlt" => "Left Alt",
+        "LeftControl" => "Left Ctrl",
+        _ when name.StartsWith("Alpha", StringComparison.Ordinal) => name["Alpha".Length..],
+        _ => name,
+    };
+
+    /// <summary>How a gamepad name reads to a player.</summary>
+    public static string Pad(string name) => name switch
+    {
+        "" => "",
+        "A" => "A (south)",
+        "B" => "B (east)",
+        "X" => "X (west)",
+        "Y" => "Y (north)",
+        "LB" => "Left bumper",
+        "RB" => "Right bumper",
+        "LT" => "Left trigger",
+        "RT" => "Right trigger",
+        "LeftStickClick" => "Left stick click",
+        "RightStickClick" => "Right stick click",
+        "DPadUp" => "D-pad up",
+        "DPadDown" => "D-pad down",
+        "DPadLeft" => "D-pad left",
+        "DPadRight" => "D-pad right",
+        _ => name,
+    };
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+using TenMissions.Engine;
+
+namespace TenMissions.Game;
+
+/// <summary>
+/// A slider of the options screen that sets a number preference at once while it moves, and follows
+/// the preference when something else changes it. Its range is the preference's own.
+/// </summary>
+public class OptionSlider : Component
+{
+    /// <summary>The key of the number preference, as the app's preferences file names it.</summary>
+    public string preference = "";
+
+    /// <summary>Shows the value: "percent" (0.5 as 50 %), "times" (1.5 as ×1.5) or "degrees" (60 as 60°).</summary>
+    public string format = "percent";
+
+    public UiText? valueText;
+
+    private FloatPreference? _preference;
+    private Preferences? _preferences;
+    private UiSlider? _slider;
+
+    protected override void OnStart()
+    {
+        _preference = OptionCatalog.Find<FloatPreference>(preference);
+        if (format is not ("percent" or "times" or "degrees")) throw new ArgumentException($"'{format}' is not a slider format (percent, times or degrees).");
+        _slider = GetComponent<UiSlider>() ?? throw new InvalidOperationException($"The option slider of \"{preference}\" needs a slider on its object.");
+        _slider.Min = _preference.Min;
+        _slider.Max = _preference.Max;
+        _preferences = Preferences.Of(Runtime);
+        _preferences.Changed += OnPreferenceChanged;
+        _slider.OnValueChanged.AddListener(OnSlid);
+        Show();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_preferences is not null) _preferences.Changed -= OnPreferenceChanged;
+    }
+
+    private void OnSlid() => _preferences!.Set(_preference!, Math.Clamp(_slider!.Value, _preference!.Min, _preference.Max));
+
+    private void OnPreferenceChanged(Preference changed)
+    {
+        if (changed == _preference) Show();
+    }
+
+    private void Show()
+    {
+        var value = _preferences!.Get(_preference!);
+        _slider!.SetValueWithoutNotify(value);
+        if (valueText is not null) valueText.Text = Format(value, format);
+    }
+
+    public static string Format(float value, string format) => format switch
+    {
+        "times" => "×" + value.ToString("0.00", CultureInfo.InvariantCulture),
+        "degrees" => MathF.Round(value).ToString(CultureInfo.InvariantCulture) + "°",
+        _ => MathF.Round(value * 100f).ToString(CultureInfo.InvariantCulture) + " %",
+    };
+}
