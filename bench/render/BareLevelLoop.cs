@@ -80,6 +80,9 @@ public sealed unsafe class BareLevelLoop : IDisposable
         }
     }
 
+    /// <summary>Meshes the last frame drew in its lit pass.</summary>
+    public int Drawn { get; private set; }
+
     /// <summary>Renderers the loop draws from (those of the scene when it was made; each frame only the active ones).</summary>
     public int Renderers => _renderers.Count;
 
@@ -106,6 +109,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         var frustum = new Frustum(view * projection);
         var pixelsPerUnit = viewHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         foreach (var list in _lit.Values) list.Clear();
+        Drawn = 0;
         foreach (var renderer in _renderers)
         {
             if (!renderer.Object.ActiveInHierarchy || !renderer.Enabled) continue;
@@ -116,6 +120,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
             var key = (mesh, renderer.Material ?? Fallback);
             Add(_lit, key, world);
+            Drawn++;
             _nearest[key] = _lit[key].Count == 1 ? distance : MathF.Min(_nearest[key], distance);
         }
         // Opaque nearest first, then see-through farthest first, as the engine's renderer draws them.
