@@ -80,6 +80,9 @@ public sealed unsafe class BareLevelLoop : IDisposable
         }
     }
 
+    /// <summary>Shadow casters the last frame drew; none without a sun.</summary>
+    public int Casters { get; private set; }
+
     /// <summary>Meshes the last frame drew in its lit pass.</summary>
     public int Drawn { get; private set; }
 
@@ -180,6 +183,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(0);
         foreach (var list in _shadow.Values) list.Clear();
+        Casters = 0;
         foreach (var renderer in _renderers)
         {
             if (!renderer.CastShadows || !renderer.Object.ActiveInHierarchy || !renderer.Enabled) continue;
@@ -187,6 +191,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             var world = renderer.Transform.WorldMatrix;
             if (MeshExtent.WorldSize(mesh, world) < _lighting.MinShadowCasterSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
             Add(_shadow, mesh.Coarse ?? mesh, world);
+            Casters++;
         }
         foreach (var (mesh, worlds) in _shadow)
         {
