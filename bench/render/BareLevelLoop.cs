@@ -80,6 +80,12 @@ public sealed unsafe class BareLevelLoop : IDisposable
         }
     }
 
+    /// <summary>Shadow casters the last frame drew; none without a sun.</summary>
+    public int Casters { get; private set; }
+
+    /// <summary>Meshes the last frame drew in its lit pass.</summary>
+    public int Drawn { get; private set; }
+
     /// <summary>Renderers the loop draws from (those of the scene when it was made; each frame only the active ones).</summary>
     public int Renderers => _renderers.Count;
 
@@ -106,6 +112,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         var frustum = new Frustum(view * projection);
         var pixelsPerUnit = viewHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         foreach (var list in _lit.Values) list.Clear();
+        Drawn = 0;
         foreach (var renderer in _renderers)
         {
             if (!renderer.Object.ActiveInHierarchy || !renderer.Enabled) continue;
@@ -116,6 +123,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
             var key = (mesh, renderer.Material ?? Fallback);
             Add(_lit, key, world);
+            Drawn++;
             _nearest[key] = _lit[key].Count == 1 ? distance : MathF.Min(_nearest[key], distance);
         }
         // Opaque nearest first, then see-through farthest first, as the engine's renderer draws them.
@@ -175,6 +183,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(0);
         foreach (var list in _shadow.Values) list.Clear();
+        Casters = 0;
         foreach (var renderer in _renderers)
         {
             if (!renderer.CastShadows || !renderer.Object.ActiveInHierarchy || !renderer.Enabled) continue;
@@ -182,6 +191,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             var world = renderer.Transform.WorldMatrix;
             if (MeshExtent.WorldSize(mesh, world) < _lighting.MinShadowCasterSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
             Add(_shadow, mesh.Coarse ?? mesh, world);
+            Casters++;
         }
         foreach (var (mesh, worlds) in _shadow)
         {
