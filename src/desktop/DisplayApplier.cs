@@ -57,11 +57,13 @@ internal sealed class DisplayApplier : IDisposable
         }
         var resized = _resized;
         _resized = false;
-        if (resized && _preferences.HasValue(DisplayPreferences.Resolution)) _windowed = FitToMonitor(DisplayPreferences.SizeOf(_preferences.Get(DisplayPreferences.Resolution)));
+        var size = _preferences.Get(DisplayPreferences.Resolution);
+        var picked = size == DisplayPreferences.AsOpened ? null : size;
+        if (resized && picked is not null) _windowed = FitToMonitor(DisplayPreferences.SizeOf(picked));
         var mode = _preferences.Get(DisplayPreferences.WindowMode);
         // A window the player resized by hand keeps its size until a resolution is picked.
-        if (mode == _mode && !(resized && mode == DisplayPreferences.Windowed && _preferences.HasValue(DisplayPreferences.Resolution))) return;
-        if (_mode == DisplayPreferences.Windowed && mode != _mode && !_preferences.HasValue(DisplayPreferences.Resolution))
+        if (mode == _mode && !(resized && mode == DisplayPreferences.Windowed && picked is not null)) return;
+        if (_mode == DisplayPreferences.Windowed && mode != _mode && picked is null)
         {
             // A window the player sized by hand comes back at that size.
             _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -13,8 +13,8 @@ public static class GameContent
     /// Names the game's layers, registers every scene and template file under the content folder shipped beside the game, the
     /// characters' rigs and animators as named assets, the animation demo, the game's and the demo's sounds,
     /// materials and textures (the levels' among them), the menu's pictures, the outline shader, the table of
-    /// rebindable actions (read against the runtime's preferences, so install those first), and the
-    /// game-wide state's section of the run report, the mission's, the enemies' and the player's.
+    /// rebindable actions (read against the runtime's preferences, so install those first), and the run
+    /// report's sections: the game-wide state's, the mission's, the enemies' and the player's.
     /// </summary>
     public static void Install(Runtime runtime, string? contentFolder = null)
     {

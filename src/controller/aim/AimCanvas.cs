@@ -249,12 +249,16 @@ public class AimCanvas : Component
         rect.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>A blocked aim's tint: the set's own, or an orange that colour-blind players tell from white when they ask for it.</summary>
+    private Color InvalidColor(ReticleSet set) =>
+        Preferences.Of(Runtime).Get(AccessibilityPreferences.ColourBlindSafe) ? AccessibilityPreferences.SafeDanger with { A = set.invalidColor.A } : set.invalidColor;
+
     private void ShowValid(bool valid)
     {
         _valid = valid;
         if (_current is null || _validShown == valid) return;
         _validShown = valid;
-        if (_parts.TryGetValue(_current, out var parts)) parts.Tint(valid ? _current.validColor : _current.invalidColor);
+        if (_parts.TryGetValue(_current, out var parts)) parts.Tint(valid ? _current.validColor : InvalidColor(_current));
     }
 
     private void ApplyOpening()

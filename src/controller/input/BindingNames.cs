@@ -5,16 +5,18 @@ namespace TenMissions.Controller;
 /// <summary>The names a rebindable action may take on each device, and how the options screen shows them.</summary>
 public static class BindingNames
 {
-    /// <summary>Escape and the pad's Start open and close the menus, so no action may take them.</summary>
-    public const string ReservedKey = "Escape";
+    /// <summary>Escape and the pad's Start open and close the menus, and F11 switches full screen, so no action may take them.</summary>
+    public static readonly string[] ReservedKeys = ["Escape", "F11"];
     public const string ReservedPadButton = "Start";
 
     public static readonly string[] MouseButtons = ["Mouse0", "Mouse1", "Mouse2"];
 
-    /// <summary>Every key name but the reserved one, then the mouse buttons; "" leaves the action unbound.</summary>
+    /// <summary>Every key name but the reserved ones, then the mouse buttons; "" leaves the action unbound.</summary>
     public static readonly string[] Keyboard = ["", .. KeyNames(), .. MouseButtons];
 
     public static readonly string[] Keys = ["", .. KeyNames()];
+
+    private static readonly string[] NoName = [""];
 
     public static readonly string[] Gamepad =
     [
@@ -24,7 +26,7 @@ public static class BindingNames
 
     public static IReadOnlyList<string> For(BindingAction action, InputDevice device) => device switch
     {
-        InputDevice.MouseKeyboard => action.KeysOnly ? Keys : Keyboard,
+        InputDevice.MouseKeyboard => action.PadOnly ? NoName : action.KeysOnly ? Keys : Keyboard,
         InputDevice.Joystick => Gamepad,
         _ => throw new ArgumentOutOfRangeException(nameof(device), device, "Touch names are fixed and cannot be rebound."),
     };
@@ -95,7 +97,7 @@ public static class BindingNames
         for (var key = Key.A; key < Key.Count; key++)
         {
             var name = key.ToString();
-            if (name != ReservedKey) yield return name;
+            if (Array.IndexOf(ReservedKeys, name) < 0) yield return name;
         }
     }
 

@@ -5,7 +5,8 @@ namespace TenMissions.Controller;
 /// <summary>
 /// Reads the table of rebindable actions and their defaults:
 /// <c>{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "keyboard": "Space", "gamepad": "A"}, ...]}</c>,
-/// with <c>"keysOnly": true</c> for an action that takes keys and no mouse button. A bad table fails with
+/// with <c>"keysOnly": true</c> for an action that takes keys and no mouse button and <c>"padOnly": true</c>
+/// for one rebound on the gamepad alone. A bad table fails with
 /// one message naming the file, the entry and the field.
 /// </summary>
 public static class BindingTable
@@ -44,21 +45,28 @@ public static class BindingTable
         if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object");
         foreach (var property in entry.EnumerateObject())
         {
-            if (property.Name is not ("action" or "label" or "group" or "keyboard" or "gamepad" or "keysOnly"))
+            if (property.Name is not ("action" or "label" or "group" or "keyboard" or "gamepad" or "keysOnly" or "padOnly"))
                 throw new FormatException($"{where}: unknown field \"{property.Name}\"");
         }
         var name = Text(entry, "action", where, required: true);
         where = $"{where} (\"{name}\")";
-        var keysOnly = entry.TryGetProperty("keysOnly", out var flag) && (flag.ValueKind is JsonValueKind.True or JsonValueKind.False
-            ? flag.GetBoolean()
-            : throw new FormatException($"{where}, field \"keysOnly\": expected true or false"));
+        var keysOnly = Flag(entry, "keysOnly", where);
+        var padOnly = Flag(entry, "padOnly", where);
+        if (keysOnly && padOnly) throw new FormatException($"{where}: an action cannot be both \"keysOnly\" and \"padOnly\"");
         var action = new BindingAction(name, Text(entry, "label", where, required: true), Text(entry, "group", where, required: true),
-            Text(entry, "keyboard", where, required: false), Text(entry, "gamepad", where, required: false), keysOnly);
+            Text(entry, "keyboard", where, required: false), Text(entry, "gamepad", where, required: false), keysOnly, padOnly);
         if (!BindingNames.For(action, InputDevice.MouseKeyboard).Contains(action.Keyboard))
-            throw new FormatException($"{where}, field \"keyboard\": '{action.Keyboard}' is not a {(keysOnly ? "key" : "key or mouse button")} an action can take");
+            throw new FormatException($"{where}, field \"keyboard\": '{action.Keyboard}' is not a {(padOnly ? "name a gamepad-only action" : keysOnly ? "key" : "key or mouse button")} an action can take");
         if (!BindingNames.For(action, InputDevice.Joystick).Contains(action.Gamepad))
             throw new FormatException($"{where}, field \"gamepad\": '{action.Gamepad}' is not a gamepad button an action can take");
         return action;
+    }
+
+    private static bool Flag(JsonElement entry, string field, string where)
+    {
+        if (!entry.TryGetProperty(field, out var flag)) return false;
+        if (flag.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException($"{where}, field \"{field}\": expected true or false");
+        return flag.GetBoolean();
     }
 
     private static string Text(JsonElement entry, string field, string where, bool required)
@@ -82,11 +90,11 @@ public static class BindingTable
             {
                 var (a, b) = (actions[i], actions[j]);
                 if (a.Name == b.Name) throw new FormatException($"{file}: action \"{a.Name}\" is listed twice");
-                if (a.Group != b.Group) continue;
+                if (!a.LiveWith(b)) continue;
                 if (a.Keyboard.Length > 0 && a.Keyboard == b.Keyboard)
-                    throw new FormatException($"{file}: actions \"{b.Name}\" and \"{a.Name}\" of group \"{a.Group}\" both default to '{a.Keyboard}' on the keyboard");
+                    throw new FormatException($"{file}: actions \"{b.Name}\" and \"{a.Name}\", live together, both default to '{a.Keyboard}' on the keyboard");
                 if (a.Gamepad.Length > 0 && a.Gamepad == b.Gamepad)
-                    throw new FormatException($"{file}: actions \"{b.Name}\" and \"{a.Name}\" of group \"{a.Group}\" both default to '{a.Gamepad}' on the gamepad");
+                    throw new FormatException($"{file}: actions \"{b.Name}\" and \"{a.Name}\", live together, both default to '{a.Gamepad}' on the gamepad");
             }
         }
     }

@@ -16,4 +16,6 @@ public static class ControlPreferences
 
     /// <summary>How far a stick must move before it counts; the rest of its travel is spread over the whole range.</summary>
     public static readonly FloatPreference StickDeadZone = new("controls.stickDeadZone", 0.15f, 0f, 0.5f);
+
+    public static readonly BoolPreference Vibration = new("controls.vibration", true);
 }

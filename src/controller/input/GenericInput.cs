@@ -142,8 +142,11 @@ public sealed class GenericInput
     private void FollowBindings()
     {
         if (_bindings is null) return;
-        keyboard = _bindings.Get(_actionIndex, InputDevice.MouseKeyboard);
-        keyboardAxis = false;
+        if (!_bindings.Actions[_actionIndex].PadOnly)
+        {
+            keyboard = _bindings.Get(_actionIndex, InputDevice.MouseKeyboard);
+            keyboardAxis = false;
+        }
         joystick = _bindings.Get(_actionIndex, InputDevice.Joystick);
         joystickAxis = joystick is "LT" or "RT";
         _bindingsVersion = _bindings.Version;

@@ -82,21 +82,21 @@ public sealed class InputBindings
 
     public ChoicePreference PreferenceOf(string action, InputDevice device) => Preference(Require(action), device);
 
-    /// <summary>The other action of the same group that holds <paramref name="name"/> on <paramref name="device"/>, if any.</summary>
+    /// <summary>The other action live with <paramref name="action"/> that holds <paramref name="name"/> on <paramref name="device"/>, if any.</summary>
     public BindingAction? TakenBy(string action, InputDevice device, string name)
     {
         var self = Require(action);
         if (name.Length == 0) return null;
         for (var i = 0; i < _actions.Length; i++)
         {
-            if (i != self && _actions[i].Group == _actions[self].Group && Get(i, device) == name) return _actions[i];
+            if (i != self && _actions[i].LiveWith(_actions[self]) && Get(i, device) == name) return _actions[i];
         }
         return null;
     }
 
     /// <summary>
     /// Binds <paramref name="action"/> to <paramref name="name"/> on <paramref name="device"/>. When
-    /// another action of its group holds the name, nothing changes and the answer is false, unless
+    /// another action live with it holds the name, nothing changes and the answer is false, unless
     /// <paramref name="swap"/> is set: then the other action takes this one's old name. A name the
     /// action cannot take is an error.
     /// </summary>

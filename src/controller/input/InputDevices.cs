@@ -88,13 +88,13 @@ public sealed class InputDevices
 
     private void OnPreferenceChanged(Preference preference)
     {
-        if (preference == ControlPreferences.StickDeadZone || preference == PadPreferences.Vibration) ApplyPreferences();
+        if (preference == ControlPreferences.StickDeadZone || preference == ControlPreferences.Vibration) ApplyPreferences();
     }
 
     private void ApplyPreferences()
     {
         StickDeadZone = _preferences.Get(ControlPreferences.StickDeadZone);
-        VibrationEnabled = _preferences.Get(PadPreferences.Vibration);
+        VibrationEnabled = _preferences.Get(ControlPreferences.Vibration);
     }
 
     private void Follow()

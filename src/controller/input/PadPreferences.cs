@@ -1,13 +1,8 @@
-using TenMissions.Engine;
-
 namespace TenMissions.Controller;
 
-/// <summary>The player's gamepad preferences, kept between runs in the app's preferences, and how the pad shakes.</summary>
+/// <summary>How the gamepad shakes on shots and hits, while the player leaves <see cref="ControlPreferences.Vibration"/> on.</summary>
 public static class PadPreferences
 {
-    /// <summary>The pad shakes briefly on shots and on being hit.</summary>
-    public static readonly BoolPreference Vibration = new("pad.vibration", true);
-
     /// <summary>How long and how hard the pad shakes for one shot and for one hit taken: short and weak.</summary>
     public const float ShotSeconds = 0.06f;
     public const float ShotStrength = 0.2f;

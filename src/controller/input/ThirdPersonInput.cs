@@ -60,6 +60,8 @@ public class ThirdPersonInput : Component
     private float _stickAimSensitivity = 1f;
     private bool _invertStickY;
     private bool _holdToCrouch;
+    private bool _toggleAim;
+    private bool _aimAsked;
 
     public InputDevices Devices => _devices ??= InputDevices.Of(Runtime);
 
@@ -86,7 +88,7 @@ public class ThirdPersonInput : Component
     {
         if (preference == LookPreferences.MouseSensitivity || preference == LookPreferences.StickSensitivity
             || preference == LookPreferences.StickAimSensitivity || preference == LookPreferences.InvertStickY
-            || preference == ControlPreferences.CrouchMode) ApplyPreferences();
+            || preference == ControlPreferences.CrouchMode || preference == ControlPreferences.AimMode) ApplyPreferences();
     }
 
     private void ApplyPreferences()
@@ -96,7 +98,22 @@ public class ThirdPersonInput : Component
         _stickAimSensitivity = _preferences.Get(LookPreferences.StickAimSensitivity);
         _invertStickY = _preferences.Get(LookPreferences.InvertStickY);
         _holdToCrouch = _preferences.Get(ControlPreferences.CrouchMode) == ControlPreferences.Hold;
+        _toggleAim = _preferences.Get(ControlPreferences.AimMode) == ControlPreferences.Toggle;
     }
+
+    /// <summary>
+    /// Whether the player asks to aim through <paramref name="aim"/>: while it is held, or, with the aim
+    /// preference at toggle, from one press to the next.
+    /// </summary>
+    protected bool AimAsked(GenericInput aim)
+    {
+        if (!_toggleAim) return _aimAsked = aim.GetButton();
+        if (aim.GetButtonDown()) _aimAsked = !_aimAsked;
+        return _aimAsked;
+    }
+
+    /// <summary>Ends a toggled aim, when aiming stops being possible (no weapon in hand, the input locked).</summary>
+    protected void DropAim() => _aimAsked = false;
 
     /// <summary>The third-person input's physics step: air control, camera input, point-to-point movement.</summary>
     protected override void OnPhysicsStep()

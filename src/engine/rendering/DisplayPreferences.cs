@@ -10,13 +10,14 @@ public static class DisplayPreferences
     public const string Borderless = "borderless";
     public const string Fullscreen = "fullscreen";
     public const string NoCap = "off";
+    public const string AsOpened = "auto";
 
     /// <summary>A window, a borderless window over the whole monitor, or the monitor given to the game.</summary>
     public static readonly ChoicePreference WindowMode = new("display.windowMode", Windowed, Windowed, Borderless, Fullscreen);
 
-    /// <summary>The window's size in the windowed mode; until the player picks one the window keeps the size it opened at.</summary>
-    public static readonly ChoicePreference Resolution = new("display.resolution", "1280x720",
-        "1280x720", "1366x768", "1600x900", "1920x1080", "2560x1440", "3840x2160");
+    /// <summary>The window's size in the windowed mode; "auto" keeps the size it opened at (or was dragged to).</summary>
+    public static readonly ChoicePreference Resolution = new("display.resolution", AsOpened,
+        AsOpened, "1280x720", "1366x768", "1600x900", "1920x1080", "2560x1440", "3840x2160");
 
     public static readonly BoolPreference VSync = new("display.vsync", true);
 

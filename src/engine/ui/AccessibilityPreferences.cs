@@ -12,6 +12,11 @@ public static class AccessibilityPreferences
     /// <summary>Camera shake kept to a trace of its strength: what shakes the camera reads it.</summary>
     public static readonly BoolPreference ReduceCameraShake = new("accessibility.reduceCameraShake", false);
 
-    /// <summary>Screen flashes dimmed and kept short: what flashes the screen reads it.</summary>
+    /// <summary>Fewer flashes: what flashes the screen (a bright light for a moment, say) reads it and stays dark.</summary>
     public static readonly BoolPreference ReduceFlashes = new("accessibility.reduceFlashes", false);
+
+    /// <summary>The colour-blind-safe palette (after Okabe and Ito): blue for good, orange for danger, yellow to catch the eye.</summary>
+    public static readonly Color SafeGood = Color.FromHex("#56B4E9");
+    public static readonly Color SafeDanger = Color.FromHex("#E69F00");
+    public static readonly Color SafeHighlight = Color.FromHex("#F0E442");
 }

@@ -17,6 +17,8 @@ public sealed class UiSystem : IScreenLocator
     private UiSelectable? _hovered;
     private UiSelectable? _held;
     private UiSelectable? _selected;
+    private UiSelectable? _focused;
+    private Vector2 _lastPointer;
 
     private UiSystem(Runtime runtime)
     {
@@ -51,6 +53,26 @@ public sealed class UiSystem : IScreenLocator
 
     /// <summary>The element that was last pressed, which the arrow keys drive.</summary>
     public UiSelectable? Selected => _selected;
+
+    /// <summary>
+    /// The element a gamepad moves between, lit as if under the pointer; the pointer moving or pressing
+    /// takes the lead back and clears it.
+    /// </summary>
+    public UiSelectable? Focused => _focused;
+
+    public void Focus(UiSelectable? selectable) => _focused = selectable;
+
+    /// <summary>Clicks <paramref name="selectable"/> as a press and release of the pointer on it would.</summary>
+    public void Press(UiSelectable selectable)
+    {
+        if (IsLive(selectable)) selectable.Click();
+    }
+
+    /// <summary>Steps <paramref name="selectable"/> (a slider) as the arrow keys would.</summary>
+    public void Step(UiSelectable selectable, int direction)
+    {
+        if (IsLive(selectable)) selectable.Step(direction);
+    }
 
     public ITextMeasurer TextMeasurer => _runtime.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
 
@@ -158,6 +180,9 @@ public sealed class UiSystem : IScreenLocator
 
         if (_held is not null && !IsLive(_held)) Release();
         if (_selected is not null && !IsLive(_selected)) _selected = null;
+        var pointerMoved = point != _lastPointer;
+        _lastPointer = point;
+        if (_focused is not null && (!IsLive(_focused) || pointerMoved || input.GetMouseButtonDown(MouseButton.Left))) _focused = null;
 
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
@@ -182,7 +207,7 @@ public sealed class UiSystem : IScreenLocator
         }
 
         // While one element is held, no other one lights up under the pointer.
-        SetHovered(_held is null || ReferenceEquals(_held, target) ? target : null);
+        SetHovered(_focused ?? (_held is null || ReferenceEquals(_held, target) ? target : null));
 
         var step = (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) ? 1 : 0) - (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Down) ? 1 : 0);
         if (step != 0) (_selected ?? _hovered)?.Step(step);

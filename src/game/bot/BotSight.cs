@@ -6,7 +6,8 @@ namespace TenMissions.Game;
 
 /// <summary>
 /// What the bot knows of the level, looked over a few times a second rather than every frame: the
-/// enemies still standing, and the places that end or move on the mission when the player reaches them.
+/// enemies still standing, the places that end or move on the mission when the player reaches them, the
+/// things the mission counts as they break, and the places that hurt.
 /// </summary>
 public sealed class BotSight
 {
@@ -14,41 +15,54 @@ public sealed class BotSight
     public const float FightRange = 35f;
 
     private readonly Runtime _runtime;
-    private readonly List<CharacterBase> _enemies = new();
+    private readonly List<(CharacterBase Character, Transform? Chest)> _enemies = new();
     private readonly List<SceneObject> _goals = new();
-    private readonly List<(Vector3 Center, float Radius)> _hazards = new();
+    private readonly List<vBreakableObject> _targets = new();
+    private readonly List<Hazard2D> _hazards = new();
 
     public BotSight(Runtime runtime) => _runtime = runtime;
 
-    public IReadOnlyList<CharacterBase> Enemies => _enemies;
+    public int EnemyCount => _enemies.Count;
     public IReadOnlyList<SceneObject> Goals => _goals;
+    public IReadOnlyList<vBreakableObject> Targets => _targets;
 
-    /// <summary>Looks the level over again: every living enemy, and every active trigger the mission answers to.</summary>
+    /// <summary>A deadly place seen from above: the points within <see cref="Radius"/> of the segment from A to B.</summary>
+    private readonly record struct Hazard2D(Vector2 A, Vector2 B, float Radius);
+
+    /// <summary>Looks the level over again: every living enemy, every live trigger the mission answers to, every counted target.</summary>
     public void Look()
     {
         _enemies.Clear();
         _goals.Clear();
+        _targets.Clear();
         _hazards.Clear();
         foreach (var candidate in _runtime.Objects)
         {
             if (!candidate.ActiveInHierarchy || candidate.IsDestroyed) continue;
             if (candidate.GetComponent<CharacterBase>() is { currentHealth: > 0f } character && candidate.Tag != Tags.Player && IsFoe(candidate))
-                _enemies.Add(character);
+                _enemies.Add((character, ChestOf(candidate)));
+            else if (candidate.GetComponent<vBreakableObject>() is { broken: false } breakable && breakable.OnBroken.Bindings.Count > 0)
+                _targets.Add(breakable);
+            else if (IsHazard(candidate) && candidate.GetComponent<Collider>() is { IsTrigger: true } area) _hazards.Add(Footprint(area));
             else if (IsGoal(candidate)) _goals.Add(candidate);
-            else if (candidate.GetComponent<Hazard>() is not null && candidate.GetComponent<Collider>() is { } area) _hazards.Add((candidate.Transform.Position, Reach(area)));
         }
     }
 
     private static bool IsFoe(SceneObject candidate) =>
         candidate.Tag == Tags.Enemy || candidate.GetComponent<EnemyAIController>() is not null;
 
+    /// <summary>A place that kills or fails the mission on touch: a hazard, or a live fence.</summary>
+    private static bool IsHazard(SceneObject candidate) =>
+        candidate.GetComponent<Hazard>() is not null || candidate.GetComponent<cubescrpt>() is not null;
+
     /// <summary>
-    /// A trigger the player is meant to reach: one whose enter event calls into the level's end, or one
-    /// that carries a mission component of its own (every such component answers the player's arrival).
+    /// A live trigger the player is meant to reach: one whose enter event calls into the level's end, or
+    /// one that carries a mission component of its own (every such component answers the player's arrival).
+    /// A trigger whose collider is switched off waits for the mission to open it.
     /// </summary>
     private static bool IsGoal(SceneObject candidate)
     {
-        if (candidate.GetComponent<Collider>() is not { IsTrigger: true }) return false;
+        if (candidate.GetComponent<Collider>() is not { IsTrigger: true, Enabled: true }) return false;
         if (candidate.GetComponent<TriggerEvent>() is { } trigger)
             return trigger.tagFilter == Tags.Player && trigger.onEnter.Bindings.Exists(b => b.MethodName == nameof(LevelMasterHandler.LevelWinFunction));
         foreach (var component in candidate.Components)
@@ -58,38 +72,89 @@ public sealed class BotSight
         return false;
     }
 
-    /// <summary>The mission components that act when the player walks into their trigger.</summary>
+    /// <summary>The mission components that move the mission on when the player walks into their trigger.</summary>
     private static readonly HashSet<string> MissionTriggers =
     [
-        nameof(lvl3win), nameof(lvl8win), nameof(opnjail), nameof(aroowtrgr), nameof(lastlevl), nameof(cubescrpt),
+        nameof(lvl3win), nameof(lvl8win), nameof(opnjail), nameof(aroowtrgr), nameof(lastlevl), nameof(walldog),
         nameof(wal5), nameof(enmytrue), nameof(DEsancePlay), nameof(lvl9hidelite),
     ];
 
-    /// <summary>The nearest living enemy within fighting range that the player can see from <paramref name="eye"/>.</summary>
-    public CharacterBase? EnemyInSight(Vector3 eye)
+    private static Transform? ChestOf(SceneObject enemy) =>
+        (enemy.GetComponent<Animator>() ?? enemy.GetComponentInChildren<Animator>())?.GetBone(HumanBone.Chest);
+
+    /// <summary>
+    /// The nearest living enemy within fighting range that the player can see from <paramref name="eye"/>,
+    /// with the point to aim at on it.
+    /// </summary>
+    public CharacterBase? EnemyInSight(Vector3 eye, out Vector3 aim)
     {
         CharacterBase? best = null;
+        aim = default;
         var bestDistance = FightRange;
-        foreach (var enemy in _enemies)
+        foreach (var (enemy, chest) in _enemies)
         {
             if (enemy.Object.IsDestroyed || !enemy.Object.ActiveInHierarchy || enemy.currentHealth <= 0f) continue;
-            var chest = Chest(enemy);
-            var distance = Vector3.Distance(eye, chest);
-            if (distance >= bestDistance || !Clear(eye, chest, enemy.Object)) continue;
+            var point = chest is { Object.IsDestroyed: false } ? chest.Position : Chest(enemy);
+            var distance = Vector3.Distance(eye, point);
+            if (distance >= bestDistance || !Clear(eye, point, enemy.Object)) continue;
+            best = enemy;
+            aim = point;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    /// <summary>The enemy to go looking for when none is in sight: the one the mission names by its tag, else the nearest.</summary>
+    public CharacterBase? EnemyToHunt(Vector3 from)
+    {
+        CharacterBase? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var (enemy, _) in _enemies)
+        {
+            if (enemy.Object.IsDestroyed || !enemy.Object.ActiveInHierarchy || enemy.currentHealth <= 0f) continue;
+            if (enemy.Object.Tag == Tags.Enemy) return enemy;
+            var distance = Vector3.DistanceSquared(from, enemy.Transform.Position);
+            if (distance >= bestDistance) continue;
             best = enemy;
             bestDistance = distance;
         }
         return best;
     }
 
-    /// <summary>The nearest goal to <paramref name="from"/>; none when the level has none left.</summary>
-    public SceneObject? NearestGoal(Vector3 from)
+    /// <summary>The nearest unbroken target the player can see from <paramref name="eye"/>; else the nearest one at all, to walk up to.</summary>
+    public vBreakableObject? Target(Vector3 eye, out bool inSight)
+    {
+        vBreakableObject? nearest = null;
+        vBreakableObject? seen = null;
+        var nearestDistance = float.PositiveInfinity;
+        var seenDistance = FightRange;
+        foreach (var target in _targets)
+        {
+            if (target.Object.IsDestroyed || !target.Object.ActiveInHierarchy || target.broken) continue;
+            var distance = Vector3.Distance(eye, target.Transform.Position);
+            if (distance < nearestDistance)
+            {
+                nearest = target;
+                nearestDistance = distance;
+            }
+            if (distance < seenDistance && Clear(eye, target.Transform.Position, target.Object))
+            {
+                seen = target;
+                seenDistance = distance;
+            }
+        }
+        inSight = seen is not null;
+        return seen ?? nearest;
+    }
+
+    /// <summary>The nearest goal to <paramref name="from"/> not yet <paramref name="reached"/>; none when the level has none left.</summary>
+    public SceneObject? NearestGoal(Vector3 from, HashSet<SceneObject> reached)
     {
         SceneObject? best = null;
         var bestDistance = float.PositiveInfinity;
         foreach (var goal in _goals)
         {
-            if (goal.IsDestroyed || !goal.ActiveInHierarchy) continue;
+            if (goal.IsDestroyed || !goal.ActiveInHierarchy || reached.Contains(goal)) continue;
             var distance = Vector3.DistanceSquared(from, goal.Transform.Position);
             if (distance >= bestDistance) continue;
             best = goal;
@@ -100,47 +165,93 @@ public sealed class BotSight
 
     /// <summary>
     /// Where to walk to get from <paramref name="from"/> toward <paramref name="to"/> without stepping into
-    /// a deadly place: <paramref name="to"/> itself, or a point beside the first hazard on the way.
+    /// a deadly place: <paramref name="to"/> itself, or a point past the end of the first hazard on the way.
     /// </summary>
     public Vector3 AroundHazards(Vector3 from, Vector3 to)
     {
         const float Margin = 1.2f;
-        foreach (var (center, radius) in _hazards)
+        var start = new Vector2(from.X, from.Z);
+        var line = new Vector2(to.X - from.X, to.Z - from.Z);
+        var length = line.Length();
+        if (length < 0.01f) return to;
+        var along = line / length;
+        var firstAlong = float.PositiveInfinity;
+        var detour = to;
+        foreach (var hazard in _hazards)
         {
-            var line = new Vector2(to.X - from.X, to.Z - from.Z);
-            var length = line.Length();
-            if (length < 0.01f) continue;
-            var along = line / length;
-            var toCenter = new Vector2(center.X - from.X, center.Z - from.Z);
-            var t = Vector2.Dot(toCenter, along);
-            if (t < 0f || t > length + radius) continue;
-            var side = along.X * toCenter.Y - along.Y * toCenter.X;
-            if (MathF.Abs(side) > radius + Margin) continue;
-            // Pass on the side the path already leans to, far enough out to clear the edge.
-            var normal = new Vector2(along.Y, -along.X) * (side >= 0f ? 1f : -1f);
-            var beside = new Vector2(center.X, center.Z) + normal * (radius + Margin * 2f);
-            return new Vector3(beside.X, to.Y, beside.Y);
+            var (t, near) = ClosestApproach(start, along, length, hazard);
+            if (near > hazard.Radius + Margin || t >= firstAlong) continue;
+            firstAlong = t;
+            detour = Past(start, along, hazard, Margin, to.Y);
         }
-        return to;
+        return detour;
     }
 
-    private static float Reach(Collider area)
+    /// <summary>How far along the way the hazard comes nearest, and how near it comes, sampled along the way.</summary>
+    private static (float Along, float Near) ClosestApproach(Vector2 start, Vector2 along, float length, Hazard2D hazard)
     {
-        var scale = area.Transform.LossyScale;
-        return area switch
+        const float Step = 0.5f;
+        var bestT = 0f;
+        var best = float.PositiveInfinity;
+        for (var t = 0f; t <= length + Step; t += Step)
         {
-            BoxCollider box => 0.5f * MathF.Sqrt(box.Size.X * scale.X * box.Size.X * scale.X + box.Size.Z * scale.Z * box.Size.Z * scale.Z),
-            SphereCollider sphere => sphere.Radius * MathF.Max(scale.X, scale.Z),
-            _ => 1f,
-        };
+            var distance = DistanceToSegment(start + along * MathF.Min(t, length), hazard.A, hazard.B);
+            if (distance >= best) continue;
+            best = distance;
+            bestT = t;
+        }
+        return (bestT, best);
+    }
+
+    /// <summary>A point beyond the end of the hazard the way already leans to, far enough out to clear it.</summary>
+    private static Vector3 Past(Vector2 start, Vector2 along, Hazard2D hazard, float margin, float height)
+    {
+        var middle = (hazard.A + hazard.B) * 0.5f;
+        var toMiddle = middle - start;
+        var side = along.X * toMiddle.Y - along.Y * toMiddle.X;
+        var normal = new Vector2(along.Y, -along.X) * (side >= 0f ? 1f : -1f);
+        // The end farther out on the passing side, pushed out past it along the hazard's own length.
+        var end = Vector2.Dot(hazard.A - middle, normal) >= Vector2.Dot(hazard.B - middle, normal) ? hazard.A : hazard.B;
+        var outward = end - middle;
+        outward = outward.LengthSquared() > 1e-4f ? Vector2.Normalize(outward) : normal;
+        var beside = end + (outward + normal) * (hazard.Radius + margin * 2f);
+        return new Vector3(beside.X, height, beside.Y);
+    }
+
+    private static float DistanceToSegment(Vector2 point, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(point - a, ab) / lengthSquared, 0f, 1f);
+        return Vector2.Distance(point, a + ab * t);
+    }
+
+    /// <summary>The area's ground footprint: a box as the segment along its long side, a sphere as a circle.</summary>
+    private static Hazard2D Footprint(Collider area)
+    {
+        var transform = area.Transform;
+        var scale = transform.LossyScale;
+        var center3 = transform.Position + Vector3.Transform(area.Center * scale, transform.Rotation);
+        var center = new Vector2(center3.X, center3.Z);
+        if (area is not BoxCollider box)
+        {
+            var radius = area is SphereCollider sphere ? sphere.Radius * MathF.Max(scale.X, scale.Z) : 1f;
+            return new Hazard2D(center, center, radius);
+        }
+        var halfX = 0.5f * box.Size.X * scale.X;
+        var halfZ = 0.5f * box.Size.Z * scale.Z;
+        var axis3 = halfX >= halfZ ? transform.Right : transform.Forward;
+        var axis = Vector2.Normalize(new Vector2(axis3.X, axis3.Z) + new Vector2(1e-6f, 0f));
+        var reach = MathF.Abs(halfX - halfZ);
+        return new Hazard2D(center - axis * reach, center + axis * reach, MathF.Min(halfX, halfZ));
     }
 
     public static Vector3 Chest(CharacterBase character) => character.Transform.Position + new Vector3(0f, 1.2f, 0f);
 
-    private bool Clear(Vector3 eye, Vector3 target, SceneObject enemy)
+    private bool Clear(Vector3 eye, Vector3 target, SceneObject aimedAt)
     {
         // From just outside the player's own body, which the line would otherwise hit first.
         var start = eye + Vector3.Normalize(target - eye) * 0.6f;
-        return !_runtime.Physics.Linecast(start, target, out var hit) || hit.Collider.Object == enemy || hit.Collider.Object.Transform.IsChildOf(enemy.Transform);
+        return !_runtime.Physics.Linecast(start, target, out var hit) || hit.Collider.Object == aimedAt || hit.Collider.Object.Transform.IsChildOf(aimedAt.Transform);
     }
 }

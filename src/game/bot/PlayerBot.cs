@@ -6,8 +6,10 @@ namespace TenMissions.Game;
 
 /// <summary>
 /// Plays the player through the same device readings a person would give, never by moving anything
-/// itself: it clicks through the mission's screens, walks the level's paths to the mission's goal, turns
-/// the view with the mouse, and aims at, fires on and reloads against the enemies it sees.
+/// itself: it clicks through the mission's screens, takes the strongest weapon it carries, walks the
+/// level's paths to the mission's goals, hunts the enemy the mission names, shoots the targets the
+/// mission counts, turns the view with the mouse, and aims at, fires on and reloads against the enemies
+/// it sees, backing off from those that come too close.
 /// </summary>
 public sealed class PlayerBot : IInputSource
 {
@@ -24,16 +26,26 @@ public sealed class PlayerBot : IInputSource
     /// <summary>How near the bot must look at an enemy, in pixels of mouse movement, before it fires.</summary>
     public const float FireWithin = 6f;
 
+    /// <summary>Nearer than this, an armed bot backs away from the enemy it fights.</summary>
+    public const float KeepAway = 6f;
+
+    /// <summary>How near the bot must come to a goal before it counts it as reached.</summary>
+    public const float ReachWithin = 1.2f;
+
+    private static readonly Key[] SlotKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];
+
     private readonly Runtime _runtime;
     private readonly BotSight _sight;
     private readonly NavPath _path = new();
+    private readonly HashSet<SceneObject> _reached = new();
     private SceneObject? _player;
-    private SceneObject? _pathGoal;
+    private object? _pathGoal;
     private bool _hasPath;
     private int _corner;
     private long _lastPlan = long.MinValue;
     private Vector3 _stuckFrom;
     private long _stuckSince;
+    private int _bestSlot = -1;
 
     public PlayerBot(Runtime runtime)
     {
@@ -51,9 +63,18 @@ public sealed class PlayerBot : IInputSource
         if (ClickThrough(state, frame)) return;
         _player = _player is { IsDestroyed: false } ? _player : _runtime.FindWithTag(Tags.Player);
         if (_player is null || !_player.ActiveInHierarchy || _runtime.Clock.TimeScale < 0.5f) return;
-        var eye = _player.Transform.Position + new Vector3(0f, 1.5f, 0f);
-        if (_sight.EnemyInSight(eye) is { } enemy) Fight(state, enemy, frame);
-        else if (_sight.NearestGoal(_player.Transform.Position) is { } goal) Walk(state, goal, frame);
+        if (frame % LookEvery == 1) _bestSlot = BestSlot(_player);
+        if (Arm(state, frame)) return;
+        var position = _player.Transform.Position;
+        var eye = position + new Vector3(0f, 1.5f, 0f);
+        if (_sight.EnemyInSight(eye, out var aim) is { } enemy) Fight(state, enemy, aim, frame);
+        else if (_sight.NearestGoal(position, _reached) is { } goal) Walk(state, goal, goal.Transform.Position, frame);
+        else if (_sight.EnemyToHunt(position) is { } hunted) Walk(state, hunted, hunted.Transform.Position, frame);
+        else if (_sight.Target(eye, out var inSight) is { } target)
+        {
+            if (inSight) Shoot(state, target.Transform.Position, frame);
+            else Walk(state, target, target.Transform.Position, frame);
+        }
     }
 
     /// <summary>Clicks the first continue button on screen, pressing on one frame and letting go on the next.</summary>
@@ -72,13 +93,36 @@ public sealed class PlayerBot : IInputSource
         return false;
     }
 
-    private void Fight(DeviceState state, CharacterBase enemy, long frame)
+    /// <summary>The number-key place of the hardest-hitting carried weapon that still has rounds; -1 when there is none.</summary>
+    private static int BestSlot(SceneObject player)
+    {
+        if (player.GetComponent<HeldWeapons>() is not { } held) return -1;
+        var best = -1;
+        var bestDamage = int.MinValue;
+        for (var i = 0; i < held.carried.Count && i < SlotKeys.Length; i++)
+        {
+            if (held.WeaponAt(i) is not { } weapon || !weapon.HasAmmo() || weapon.maxDamage <= bestDamage) continue;
+            best = i;
+            bestDamage = weapon.maxDamage;
+        }
+        return best;
+    }
+
+    /// <summary>Presses the number key of the best weapon while another is in hand.</summary>
+    private bool Arm(DeviceState state, long frame)
+    {
+        if (_bestSlot < 0 || _player!.GetComponent<HeldWeapons>() is not { } held || held.currentIndex == _bestSlot) return false;
+        state.Keys[(int)SlotKeys[_bestSlot]] = frame % 4 == 0;
+        return true;
+    }
+
+    private void Fight(DeviceState state, CharacterBase enemy, Vector3 aim, long frame)
     {
         var shooter = _player!.GetComponent<ShooterManager>();
         if (shooter?.CurrentWeapon is not { } weapon)
         {
             // Bare hands: close in and punch.
-            if (Turn(state, BotSight.Chest(enemy)) is { } turn && MathF.Abs(turn.X) < 80f)
+            if (Turn(state, aim) is { } turn && MathF.Abs(turn.X) < 80f)
             {
                 var near = Vector3.Distance(_player.Transform.Position, enemy.Transform.Position) < 1.6f;
                 state.Keys[(int)Key.W] = !near;
@@ -86,31 +130,50 @@ public sealed class PlayerBot : IInputSource
             }
             return;
         }
+        var distance = Vector3.Distance(_player.Transform.Position, enemy.Transform.Position);
+        Evade(state, distance, frame);
+        Shoot(state, aim, frame);
+    }
+
+    /// <summary>Backs off from an enemy that comes close, and sidesteps now and then once hurt, so fewer shots land.</summary>
+    private void Evade(DeviceState state, float distance, long frame)
+    {
+        state.Keys[(int)Key.S] = distance < KeepAway;
+        if (_player!.GetComponent<CharacterBase>() is { } self && self.currentHealth < self.maxHealth * 0.7f)
+            state.Keys[(frame / 50) % 2 == 0 ? (int)Key.A : (int)Key.D] = (frame / 25) % 2 == 0;
+    }
+
+    /// <summary>Aims at <paramref name="aim"/> and fires once on target; reloads an empty clip first.</summary>
+    private void Shoot(DeviceState state, Vector3 aim, long frame)
+    {
         state.MouseButtons[(int)MouseButton.Right] = true;
-        if (weapon.ammoCount <= 0)
+        if (_player!.GetComponent<ShooterManager>()?.CurrentWeapon is { ammoCount: <= 0 })
         {
             state.Keys[(int)Key.R] = frame % 10 == 0;
             return;
         }
-        if (Turn(state, BotSight.Chest(enemy)) is { } aim && aim.Length() < FireWithin)
+        if (Turn(state, aim) is { } turn && turn.Length() < FireWithin)
             state.MouseButtons[(int)MouseButton.Left] = frame % 2 == 0;
     }
 
-    private void Walk(DeviceState state, SceneObject goal, long frame)
+    private void Walk(DeviceState state, object goal, Vector3 target, long frame)
     {
         var position = _player!.Transform.Position;
-        var target = goal.Transform.Position;
+        if (goal is SceneObject reachable && Flat(target - position).Length() < ReachWithin) _reached.Add(reachable);
         if (goal != _pathGoal || frame - _lastPlan > 120) Plan(position, target, goal, frame);
         while (_hasPath && _corner < _path.Count - 1 && Flat(_path[_corner] - position).Length() < 0.6f) _corner++;
         var next = _sight.AroundHazards(position, _hasPath && _corner < _path.Count ? _path[_corner] : target);
+        // Between fights, a half-empty clip is topped up on the way.
+        if (_player.GetComponent<ShooterManager>()?.CurrentWeapon is { } weapon && weapon.ammoCount < weapon.clipSize / 2)
+            state.Keys[(int)Key.R] = frame % 30 == 0;
         if (Turn(state, next + new Vector3(0f, 1.5f, 0f)) is not { } turn) return;
         state.Keys[(int)Key.W] = MathF.Abs(turn.X) < 150f;
         state.Keys[(int)Key.LeftShift] = MathF.Abs(turn.X) < 40f;
-        Unstick(state, position, frame);
+        Unstick(state, position, goal, frame);
     }
 
     /// <summary>A path over the level's walkable ground where there is one, else the straight way.</summary>
-    private void Plan(Vector3 from, Vector3 to, SceneObject goal, long frame)
+    private void Plan(Vector3 from, Vector3 to, object goal, long frame)
     {
         _pathGoal = goal;
         _lastPlan = frame;
@@ -118,8 +181,11 @@ public sealed class PlayerBot : IInputSource
         _hasPath = NavigationArea.For(_runtime, from) is { } area && area.Paths.FindPath(from, to, _path, orNearest: true);
     }
 
-    /// <summary>After two seconds without getting anywhere while walking, jump and step aside.</summary>
-    private void Unstick(DeviceState state, Vector3 position, long frame)
+    /// <summary>
+    /// After two seconds without getting anywhere while walking, jump and step aside; a goal that cannot be
+    /// got nearer to for long is given up as reached as far as it can be.
+    /// </summary>
+    private void Unstick(DeviceState state, Vector3 position, object goal, long frame)
     {
         if (Flat(position - _stuckFrom).Length() > 1f)
         {
@@ -129,6 +195,7 @@ public sealed class PlayerBot : IInputSource
         }
         var stuck = frame - _stuckSince;
         if (stuck < 120) return;
+        if (stuck > 600 && goal is SceneObject given) _reached.Add(given);
         state.Keys[(int)Key.Space] = stuck % 40 == 0;
         state.Keys[(stuck / 90) % 2 == 0 ? (int)Key.A : (int)Key.D] = true;
     }

@@ -27,7 +27,7 @@ public class HeldWeapons : Component, IFieldRules
     /// <summary>The weapon in hand at start; -1 starts with empty hands.</summary>
     public int startIndex;
 
-    public GenericInput nextWeaponInput = new("Mouse ScrollWheel", true, "DPadRight", false, "", false);
+    public GenericInput nextWeaponInput = new("Mouse ScrollWheel", true, "DPadRight", false, "", false) { action = "NextWeapon" };
     public GenericInput[] slotInputs =
     [
         new("Alpha1", "", ""),

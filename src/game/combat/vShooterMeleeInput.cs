@@ -154,6 +154,7 @@ public partial class vShooterMeleeInput : MeleeCombatInput
         if (Weapon is null || lockInput)
         {
             isAiming = false;
+            DropAim();
             if (tpCamera is not null) tpCamera.isAiming = false;
             HideAim();
             return;
@@ -182,7 +183,7 @@ public partial class vShooterMeleeInput : MeleeCombatInput
             return;
         }
         var inAction = cc.InAction;
-        isAiming = (!isReloading && (aimInput.GetButton() || shooterManager!.alwaysAiming) && !inAction) || (inAction && cc.isJumping);
+        isAiming = (!isReloading && (AimAsked(aimInput) || shooterManager!.alwaysAiming) && !inAction) || (inAction && cc.isJumping);
         if (tpCamera is not null) tpCamera.isAiming = isAiming;
         if (headTrack is not null) headTrack.AlwaysFollowCamera = isAiming;
         if (cc.locomotionType == LocomotionType.FreeWithStrafe && cc.isStrafing != isAiming) cc.Strafe();

@@ -230,11 +230,11 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
         projectileToHide?.SetActive(true);
     }
 
-    /// <summary>The muzzle flash: the light on for <paramref name="time"/> seconds of game time.</summary>
+    /// <summary>The muzzle flash: the light on for <paramref name="time"/> seconds of game time, unless the player asks for fewer flashes.</summary>
     protected virtual IEnumerator LightOnShoot(float time)
     {
         // Every shot stops the running flash before it starts the next, so one flash object serves them all.
-        _flash.Begin(lightOnShot, time);
+        _flash.Begin(Preferences.Of(Runtime).Get(AccessibilityPreferences.ReduceFlashes) ? null : lightOnShot, time);
         return _flash;
     }
 

@@ -29,7 +29,7 @@ public static class ControlsTable
             : device == InputDevice.Joystick ? binding.joystick : binding.keyboard;
         return
         [
-            new("Move", "W A S D or the arrows", "Left stick"),
+            new("Move", MoveKeys(bindings), "Left stick"),
             new("Walk", $"hold {Key(Now(input.walkInput, InputDevice.MouseKeyboard))} while moving", "Left stick half way"),
             new("Look", "Mouse", "Right stick"),
             Row("Sprint", input.sprintInput),
@@ -49,6 +49,13 @@ public static class ControlsTable
             Row("Holster (fists) / draw", weapons.holsterInput),
             new("Pause", $"{Key(input.exitGameInput.keyboard)} or the pause button", Pad(input.exitGameInput.joystick)),
         ];
+    }
+
+    private static string MoveKeys(InputBindings? bindings)
+    {
+        if (bindings is null || bindings.IndexOf(InputBindings.MoveForward) < 0) return "W A S D or the arrows";
+        string Of(string action) => Key(bindings.Get(action, InputDevice.MouseKeyboard));
+        return $"{Of(InputBindings.MoveForward)} {Of(InputBindings.MoveLeft)} {Of(InputBindings.MoveBack)} {Of(InputBindings.MoveRight)} or the arrows";
     }
 
     /// <summary>How a keyboard or mouse name reads to a player.</summary>

@@ -16,12 +16,12 @@ public class MeaningColour : Component
 
     private static readonly Dictionary<string, Color> SafePalette = new(StringComparer.Ordinal)
     {
-        ["health"] = Color.FromHex("#56B4E9"),
-        ["danger"] = Color.FromHex("#E69F00"),
-        ["reticle"] = Color.FromHex("#F0E442"),
-        ["hitMarker"] = Color.FromHex("#F0E442"),
-        ["alert"] = Color.FromHex("#E69F00"),
-        ["hazard"] = Color.FromHex("#F0E442"),
+        ["health"] = AccessibilityPreferences.SafeGood,
+        ["danger"] = AccessibilityPreferences.SafeDanger,
+        ["reticle"] = AccessibilityPreferences.SafeHighlight,
+        ["hitMarker"] = AccessibilityPreferences.SafeHighlight,
+        ["alert"] = AccessibilityPreferences.SafeDanger,
+        ["hazard"] = AccessibilityPreferences.SafeHighlight,
     };
 
     private Preferences? _preferences;

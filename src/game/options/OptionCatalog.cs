@@ -10,9 +10,9 @@ public static class OptionCatalog
     [
         LookPreferences.MouseSensitivity, LookPreferences.AimSensitivity, LookPreferences.InvertY,
         LookPreferences.StickSensitivity, LookPreferences.StickAimSensitivity, LookPreferences.InvertStickY,
-        ControlPreferences.StickDeadZone, PadPreferences.Vibration, ControlPreferences.AimMode, ControlPreferences.CrouchMode,
+        ControlPreferences.StickDeadZone, ControlPreferences.Vibration, ControlPreferences.AimMode, ControlPreferences.CrouchMode,
         DisplayPreferences.WindowMode, DisplayPreferences.Resolution, DisplayPreferences.VSync, DisplayPreferences.FrameRateCap,
-        LookPreferences.FieldOfView,
+        LookPreferences.FieldOfView, GraphicsQuality.Preset, GraphicsQuality.RenderScale,
         SoundPreferences.Master, SoundPreferences.Music, SoundPreferences.Effects, SoundPreferences.Interface,
         AccessibilityPreferences.InterfaceScale, AccessibilityPreferences.ColourBlindSafe,
         AccessibilityPreferences.ReduceCameraShake, AccessibilityPreferences.ReduceFlashes,

@@ -13,7 +13,11 @@ public class OptionChoice : Component
 
     public UiText? valueText;
 
+    /// <summary>Keys of preferences put back to their defaults when this one changes (a quality preset brings its own render scale).</summary>
+    public string resets = "";
+
     private Preference? _preference;
+    private Preference[] _resets = [];
     private Preferences? _preferences;
 
     private static readonly Dictionary<string, string> Words = new(StringComparer.Ordinal)
@@ -22,14 +26,19 @@ public class OptionChoice : Component
         ["borderless"] = "Borderless full screen",
         ["fullscreen"] = "Full screen",
         ["off"] = "Off",
+        ["auto"] = "As opened",
         ["hold"] = "Hold",
         ["toggle"] = "Toggle",
+        ["low"] = "Low",
+        ["medium"] = "Medium",
+        ["high"] = "High",
     };
 
     protected override void OnStart()
     {
         _preference = OptionCatalog.Find<Preference>(preference);
         if (_preference is not (BoolPreference or ChoicePreference)) throw new ArgumentException($"\"{preference}\" is a number option; it takes a slider.");
+        _resets = [.. resets.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(OptionCatalog.Find<Preference>)];
         var button = GetComponent<UiButton>() ?? throw new InvalidOperationException($"The option choice of \"{preference}\" needs a button on its object.");
         button.OnClick.AddListener(Next);
         _preferences = Preferences.Of(Runtime);
@@ -55,6 +64,7 @@ public class OptionChoice : Component
                 _preferences.Set(choice, choice.Choices[(at + 1) % choice.Choices.Count]);
                 break;
         }
+        foreach (var other in _resets) _preferences!.Reset(other);
     }
 
     /// <summary>A value in words: "On", "Full screen", "60 fps", "1920 × 1080".</summary>

@@ -43,12 +43,13 @@ public class OptionSlider : Component
 
     private void OnPreferenceChanged(Preference changed)
     {
-        if (changed == _preference) Show();
+        if (changed == _preference || (_preference == GraphicsQuality.RenderScale && changed == GraphicsQuality.Preset)) Show();
     }
 
     private void Show()
     {
-        var value = _preferences!.Get(_preference!);
+        // Until the player sets a render scale, the preset's own is the one in force.
+        var value = _preference == GraphicsQuality.RenderScale ? GraphicsQuality.EffectiveRenderScale(_preferences!) : _preferences!.Get(_preference!);
         _slider!.SetValueWithoutNotify(value);
         if (valueText is not null) valueText.Text = Format(value, format);
     }

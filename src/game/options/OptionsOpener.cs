@@ -5,7 +5,8 @@ namespace TenMissions.Game;
 /// <summary>
 /// Puts a hidden copy of the options screen's template into the scene and shows it on <see cref="Open"/>:
 /// the menu's settings and the in-game settings open the same screen this way. The screen is a canvas
-/// of its own, drawn over the scene's panels.
+/// of its own, drawn over the scene's panels. Escape goes to the screen from here: the opener is the
+/// scene's first object, so it answers (and hides the key) before the menus underneath would.
 /// </summary>
 public class OptionsOpener : Component
 {
@@ -22,4 +23,11 @@ public class OptionsOpener : Component
     }
 
     public void Open() => shown?.SetActive(true);
+
+    protected override void OnUpdate()
+    {
+        if (shown is not { ActiveSelf: true } || !(Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))) return;
+        Input.ConsumeKey(Key.Escape);
+        shown.GetComponent<OptionsScreen>()?.Back();
+    }
 }

@@ -6,7 +6,7 @@ namespace TenMissions.Game;
 /// <summary>
 /// Rebinds one action: asks for the new key or button, takes the next one pressed on that device, and,
 /// when another action holds it, asks whether to swap the two. Escape (or the pad's Start) cancels at
-/// any point and is kept from the menus underneath.
+/// any point, through the screen's <see cref="OptionsScreen.Back"/>.
 /// </summary>
 public class RebindPrompt : Component
 {
@@ -26,9 +26,10 @@ public class RebindPrompt : Component
     private long _askedFrame;
     private bool _leftTrigger;
     private bool _rightTrigger;
+    private long _closedFrame = -1;
 
-    /// <summary>Whether a rebind is under way (so Escape belongs to it).</summary>
-    public bool Busy => panel is { ActiveSelf: true };
+    /// <summary>Whether a rebind is under way, or ended this frame: the key or button that answered belongs to it.</summary>
+    public bool Busy => panel is { ActiveSelf: true } || _closedFrame == Runtime.Clock.FrameCount;
 
     /// <summary>Starts a rebind of "DEVICE:ACTION", DEVICE being keyboard or gamepad.</summary>
     public void Listen(string deviceAndAction)
@@ -65,13 +66,7 @@ public class RebindPrompt : Component
 
     protected override void OnUpdate()
     {
-        if (!Busy) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))
-        {
-            Input.ConsumeKey(Key.Escape);
-            Close();
-            return;
-        }
+        if (panel is not { ActiveSelf: true }) return;
         // The click that asked for the rebind is not the answer.
         if (!_listening || Runtime.Clock.FrameCount == _askedFrame) return;
         var pressed = _device == InputDevice.Joystick ? PadPressed() : KeyboardPressed();
@@ -126,6 +121,7 @@ public class RebindPrompt : Component
 
     private void Close()
     {
+        _closedFrame = Runtime.Clock.FrameCount;
         _listening = false;
         _offered = "";
         panel!.SetActive(false);

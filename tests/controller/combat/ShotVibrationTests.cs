@@ -52,7 +52,7 @@ public class ShotVibrationTests
         var t = new TestRuntime();
         var hand = new HandInput();
         t.Runtime.Input.Source = hand;
-        Preferences.Of(t.Runtime).Set(PadPreferences.Vibration, vibrationOn);
+        Preferences.Of(t.Runtime).Set(ControlPreferences.Vibration, vibrationOn);
         var devices = InputDevices.Of(t.Runtime);
         var rumbles = new Rumbles();
         devices.Rumble = rumbles;

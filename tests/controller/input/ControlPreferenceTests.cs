@@ -54,7 +54,7 @@ public class ControlPreferenceTests
         test.Frames(1);
 
         Assert.True(devices.GamepadVibration(0.2f));
-        Preferences.Of(test.Runtime).Set(PadPreferences.Vibration, false);
+        Preferences.Of(test.Runtime).Set(ControlPreferences.Vibration, false);
         Assert.False(devices.GamepadVibration(0.2f));
         Assert.Equal(1, rumble.Calls);
     }

@@ -11,6 +11,9 @@ public sealed class InputBindingTests : IDisposable
         new("Fire", "Fire", "play", "Mouse0", "RT"),
         new("Crouch", "Crouch", "play", "C", "DPadDown"),
         new("NextItem", "Next item", "inventory", "Down", "DPadDown"),
+        new("Reload", "Reload", "play.gun", "R", "LB"),
+        new("Block", "Block", "play.melee", "Mouse2", "LB"),
+        new("NextWeapon", "Next weapon", "play", "", "DPadRight", PadOnly: true),
     ];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tenmissions-bindings-" + Guid.NewGuid().ToString("N"));
@@ -48,6 +51,10 @@ public sealed class InputBindingTests : IDisposable
         // Another group's key is free to take: the inventory's D-pad down does not block crouch's.
         { "Jump", InputDevice.MouseKeyboard, "Down", false, "Down", "C" },
         { "Jump", InputDevice.MouseKeyboard, "", false, "", "C" },
+        // A gun's action is live with those of play, but not with the fists': a sibling group.
+        { "Reload", InputDevice.MouseKeyboard, "C", false, "R", "C" },
+        { "Block", InputDevice.MouseKeyboard, "R", false, "R", "C" },
+        { "Block", InputDevice.Joystick, "DPadDown", true, "DPadDown", "LB" },
     };
 
     [Theory]
@@ -75,6 +82,7 @@ public sealed class InputBindingTests : IDisposable
     [Theory]
     [InlineData("MoveForward", InputDevice.MouseKeyboard, "Mouse1")]
     [InlineData("Jump", InputDevice.MouseKeyboard, "Escape")]
+    [InlineData("Jump", InputDevice.MouseKeyboard, "F11")]
     [InlineData("Jump", InputDevice.Joystick, "Start")]
     [InlineData("Jump", InputDevice.MouseKeyboard, "Nope")]
     [InlineData("Jump", InputDevice.Mobile, "Jump")]
@@ -90,13 +98,13 @@ public sealed class InputBindingTests : IDisposable
     {
         var (_, _, bindings, preferences) = Start();
         bindings.Rebind("Jump", InputDevice.MouseKeyboard, "C", swap: true);
-        bindings.Rebind("Fire", InputDevice.Joystick, "LB");
+        bindings.Rebind("Fire", InputDevice.Joystick, "Y");
 
         bindings.ResetDevice(InputDevice.MouseKeyboard);
 
         Assert.Equal("Space", bindings.Get("Jump", InputDevice.MouseKeyboard));
         Assert.Equal("C", bindings.Get("Crouch", InputDevice.MouseKeyboard));
-        Assert.Equal("LB", bindings.Get("Fire", InputDevice.Joystick));
+        Assert.Equal("Y", bindings.Get("Fire", InputDevice.Joystick));
         Assert.False(preferences.HasValue(bindings.PreferenceOf("Jump", InputDevice.MouseKeyboard)));
     }
 
@@ -126,6 +134,19 @@ public sealed class InputBindingTests : IDisposable
     }
 
     [Fact]
+    public void AGamepadOnlyActionKeepsItsInputsOwnKeyboardReading()
+    {
+        var (test, _, bindings, _) = Start();
+        var next = new GenericInput("Mouse ScrollWheel", true, "DPadRight", false, "", false) { action = "NextWeapon" };
+        next.Bind(InputDevices.Of(test.Runtime));
+        Assert.True(bindings.Rebind("NextWeapon", InputDevice.Joystick, "Y"));
+        test.Frames(1);
+        next.GetAxis();
+        Assert.Equal(("Mouse ScrollWheel", true, "Y"), (next.keyboard, next.keyboardAxis, next.joystick));
+        Assert.ThrowsAny<ArgumentException>(() => bindings.Rebind("NextWeapon", InputDevice.MouseKeyboard, "N"));
+    }
+
+    [Fact]
     public void AReboundMoveKeyDrivesTheMoveAxisInPlaceOfTheOldOne()
     {
         var (test, hand, bindings, _) = Start();
@@ -136,6 +157,24 @@ public sealed class InputBindingTests : IDisposable
         hand.Hold(Key.Z);
         test.Frames(1);
         Assert.Equal(1f, test.Runtime.Input.GetAxisRaw("Vertical"));
+    }
+
+    [Fact]
+    public void ADamagedFileIsSetAsideWithOneWarningAndTheDefaultsAreUsed()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PrefsPath, """{"bindings.keyboard.Jump": "U", """);
+        var log = new Log();
+        log.AddSink(_lines);
+        var (_, _, bindings, preferences) = Start(Preferences.Open(PrefsPath, log));
+
+        Assert.Equal("Space", bindings.Get("Jump", InputDevice.MouseKeyboard));
+        Assert.Single(_lines.Entries, e => e.Level == LogLevel.Warning);
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Single(Directory.GetFiles(_folder, Preferences.FileName + ".corrupt*"));
+        bindings.Rebind("Jump", InputDevice.MouseKeyboard, "U");
+        preferences.Save();
+        Assert.Contains("\"bindings.keyboard.Jump\": \"U\"", File.ReadAllText(PrefsPath));
     }
 
     [Fact]
@@ -165,9 +204,11 @@ public sealed class InputBindingTests : IDisposable
         { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "gamepad": "Start"}]}""", "field \"gamepad\": 'Start'" },
         { """{"actions": [{"action": "Go", "label": "Go", "group": "play", "keyboard": "Mouse0", "keysOnly": true}]}""", "field \"keyboard\": 'Mouse0' is not a key" },
         { """{"actions": [{"action": "Jump", "label": "Jump", "group": "play", "keys": "A"}]}""", "unknown field \"keys\"" },
-        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q"}, {"action": "B", "label": "B", "group": "play", "keyboard": "Q"}]}""", "\"A\" and \"B\" of group \"play\" both default to 'Q'" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q"}, {"action": "B", "label": "B", "group": "play", "keyboard": "Q"}]}""", "\"A\" and \"B\", live together, both default to 'Q'" },
         { """{"actions": [{"action": "A", "label": "A", "group": "play"}, {"action": "A", "label": "A", "group": "menu"}]}""", "\"A\" is listed twice" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "gamepad": "LB"}, {"action": "B", "label": "B", "group": "play.gun", "gamepad": "LB"}]}""", "both default to 'LB' on the gamepad" },
         { """{"moves": []}""", "expected an object with an \"actions\" list" },
+        { """{"actions": [{"action": "A", "label": "A", "group": "play", "keyboard": "Q", "padOnly": true}]}""", "field \"keyboard\": 'Q' is not a name a gamepad-only action" },
     };
 
     [Theory]

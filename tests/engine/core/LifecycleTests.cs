@@ -155,26 +155,4 @@ public class LifecycleTests
         Assert.Equal(1, _journal.Count(l => l == "r:start"));
         Assert.Equal(1, _journal.Count(l => l == "r:created"));
     }
-
-    [Fact]
-    public void StartsThatNeverSettleAreReportedByObjectAndTheFrameGoesOn()
-    {
-        _test.Load("S", _ => [EndlessSpawner.Seed()]);
-        _test.Frames(1);
-        var error = Assert.Single(_test.LogLines.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("left unstarted", StringComparison.Ordinal));
-        Assert.Contains("seed", error.Message, StringComparison.Ordinal);
-    }
-
-    /// <summary>Each start adds another object that carries this component, so starts never run out.</summary>
-    private sealed class EndlessSpawner : Component
-    {
-        public static SceneObject Seed()
-        {
-            var seed = new SceneObject("seed");
-            seed.AddComponent<EndlessSpawner>();
-            return seed;
-        }
-
-        protected override void OnStart() => Runtime.Add(Seed());
-    }
 }

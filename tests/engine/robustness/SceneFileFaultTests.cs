@@ -120,6 +120,8 @@ public class SceneFileFaultTests
         var gate = test.Runtime.FindByPath("g")!.Require<Gatekeeper>();
         Assert.Same(test.Runtime.FindByPath("t"), gate.Door);
         Assert.Null(gate.Spare);
+        var missing = Assert.Throws<InvalidOperationException>(() => gate.Door.Require<Gatekeeper>());
+        Assert.Equal("'t' has no Gatekeeper component.", missing.Message);
     }
 
     [Fact]

@@ -219,7 +219,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void The_animator_follows_the_stance_the_arms_layer_carries_the_weapon_and_the_move_set_is_truncated()
+    public void TheAnimatorFollowsTheStanceTheArmsLayerCarriesTheWeaponAndTheMoveSetIsTruncated()
     {
         Begin("after 20 hold Mouse.Right\nafter 60 release Mouse.Right\n");
         var animator = Player.GetComponentInChildren<Animator>()!;
@@ -246,7 +246,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void While_shots_are_in_progress_the_weapon_kicks_up_by_its_recoil_and_settles_back_on_the_aim_after()
+    public void WhileShotsAreInProgressTheWeaponKicksUpByItsRecoilAndSettlesBackOnTheAimAfter()
     {
         Begin("after 20 hold Mouse.Right\nafter 20 aim Target\nafter 100 hold Mouse.Left\nafter 60 release Mouse.Left\n", automatic: true, store: 60);
         _weapon.ammo = 60;
@@ -263,7 +263,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void The_aim_direction_is_the_aim_s_pitch_and_yaw_from_the_character_s_facing_and_nothing_without_a_weapon()
+    public void TheAimDirectionIsTheAimsPitchAndYawFromTheCharactersFacingAndNothingWithoutAWeapon()
     {
         Begin("after 20 hold Mouse.Right\nafter 20 aim Target\nafter 60 look 300 0\n");
         Frames(100);
@@ -279,7 +279,7 @@ public class AimAndFireTests : GameSceneTest
     }
 
     [Fact]
-    public void A_scene_s_camera_request_wins_only_while_the_player_does_not_strafe_and_aiming_strafes()
+    public void ASceneSCameraRequestWinsOnlyWhileThePlayerDoesNotStrafeAndAimingStrafes()
     {
         Begin("after 30 hold Mouse.Right\nafter 40 release Mouse.Right\n");
         Input.changeCameraState = true;

@@ -5,7 +5,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The shooter input in a bare scene: no aim canvas at all, and a main camera that goes away (a closing sequence's cameras take over).</summary>
-[Collection(nameof(GameStateCollection))]
 public class AimPassEdgeTests
 {
     private sealed class HeldMouse : IInputSource

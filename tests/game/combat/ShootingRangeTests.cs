@@ -116,7 +116,7 @@ public class ShootingRangeTests : ContentSceneTest
     }
 
     [Fact]
-    public void The_scoped_rifle_looks_through_its_scope_with_the_sniper_reticle_and_hits_what_is_under_it()
+    public void TheScopedRifleLooksThroughItsScopeWithTheSniperReticleAndHitsWhatIsUnderIt()
     {
         StartScene("ShootingRange", """
             after 10 press Alpha4
@@ -142,7 +142,7 @@ public class ShootingRangeTests : ContentSceneTest
     }
 
     [Fact]
-    public void Fire_rebound_in_the_options_fires_from_its_new_key_and_no_longer_from_the_old_one()
+    public void FireReboundInTheOptionsFiresFromItsNewKeyAndNoLongerFromTheOldOne()
     {
         StartScene("ShootingRange", """
             after 20 hold Mouse.Right
@@ -158,7 +158,7 @@ public class ShootingRangeTests : ContentSceneTest
     }
 
     [Fact]
-    public void On_a_gamepad_the_triggers_aim_and_fire_the_bumpers_reload_and_scope_and_the_right_stick_click_switches_shoulder()
+    public void OnAGamepadTheTriggersAimAndFireTheBumpersReloadAndScopeAndTheRightStickClickSwitchesShoulder()
     {
         StartScene("ShootingRange", """
             after 10 press Pad.DpadRight
@@ -190,7 +190,7 @@ public class ShootingRangeTests : ContentSceneTest
     }
 
     [Fact]
-    public void With_a_firearm_in_hand_the_block_button_does_nothing_and_with_the_weapon_holstered_it_blocks()
+    public void WithAFirearmInHandTheBlockButtonDoesNothingAndWithTheWeaponHolsteredItBlocks()
     {
         StartScene("ShootingRange", """
             after 20 hold Mouse.Middle

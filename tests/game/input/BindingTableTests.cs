@@ -26,7 +26,7 @@ public class BindingTableTests
                 {
                     if (field.GetValue(component) is not GenericInput { action.Length: > 0 } input) continue;
                     Assert.True(table.TryGetValue(input.action, out var action), $"{type.Name}.{field.Name} names the unknown action \"{input.action}\"");
-                    Assert.Equal((action!.Keyboard, action.Gamepad), (input.keyboard, input.joystick));
+                    Assert.Equal(action!.PadOnly ? (input.keyboard, action.Gamepad) : (action.Keyboard, action.Gamepad), (input.keyboard, input.joystick));
                     named.Add(input.action);
                 }
             }

@@ -42,7 +42,7 @@ public class HoldOrToggleTests : ContentSceneTest
     [Fact]
     public void AReboundKeyJumpsAndTheOldOneNoLongerDoes()
     {
-        StartScene("ControllerDemo", "at 20 press Space\nat 60 press E", r => InputBindings.Of(r)!.Rebind("Jump", InputDevice.MouseKeyboard, "E"));
+        StartScene("ControllerDemo", "at 20 press Space\nat 60 press U", r => Assert.True(InputBindings.Of(r)!.Rebind("Jump", InputDevice.MouseKeyboard, "U")));
         var player = At("Player").GetComponent<PlayerCharacterController>()!;
         Frames(35);
         Assert.True(player.isGrounded);

@@ -73,7 +73,7 @@ public class GameScenePlayTests : GameSceneTest
                 Teleport(At($"{root}/ExitTrigger"));
                 break;
             case 7:
-                foreach (var tank in At(root).Transform.Children.Where(c => c.Object.Name == "FuelTank"))
+                foreach (var tank in At(root).Transform.Children.Where(c => c.Object.Name.StartsWith("FuelTank", StringComparison.Ordinal)))
                     tank.Object.GetComponent<vBreakableObject>()!.TakeDamage(new DamageRecord(50));
                 break;
             case 8:

@@ -29,9 +29,10 @@ public class LevelScriptTests
 
     private static int Stored(JsonElement settings, string key) => settings.TryGetProperty(key, out var value) ? value.GetInt32() : 0;
 
+    public static TheoryData<int> Levels => [.. Enumerable.Range(1, 10)];
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
+    [MemberData(nameof(Levels))]
     public void TheWinScriptWinsItsLevelAndIsPaidOnce(int level)
     {
         var (mission, settings) = Play(level, $"level-{level}-win", 60 * 60);
@@ -44,6 +45,8 @@ public class LevelScriptTests
         Assert.InRange(cash, 100, 150);
         Assert.Equal(0, cash % 5);
         Assert.Equal(level < 10 ? level + 1 : 0, Stored(settings, "LevelsUnlocked"));
+        // Where the objective keeps a count, the report shows it met.
+        if (mission.TryGetProperty("count", out var count)) Assert.Equal(mission.GetProperty("target").GetInt32(), count.GetInt32());
     }
 
     /// <summary>Level, script, the outcome it ends in, and the panel that shows it.</summary>

@@ -5,7 +5,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>When a level ends the camera frames the player: the body from above at a death, the player's face at a win.</summary>
-[Collection(nameof(GameStateCollection))]
 public class EndingViewTests : GameSceneTest
 {
     /// <summary>Where a world point falls in the main camera's picture: x and y from -1 to 1 (y up), and whether it is in front.</summary>
@@ -21,18 +20,18 @@ public class EndingViewTests : GameSceneTest
     [Fact]
     public void AtADeathTheCameraLooksDownOnTheBodyFromAboveAndKeepsItInThePictureBelowThePanel()
     {
-        Start(1, "when Canvas/Objective active click Canvas/Objective/Box/OK", character: 1);
+        Start(6, "when Canvas/Objective active click Canvas/Objective/Box/OK", character: 1);
         Frames(40);
-        var player = At("Player").GetComponent<PlayerCharacterController>()!;
-        player.TakeDamage(new DamageRecord((int)MathF.Ceiling(player.currentHealth)) { sender = player.Transform, hitReaction = false });
+        CalmEnemies();
+        Kill(At("Player").GetComponent<PlayerCharacterController>()!);
         Frames(150);
 
         Assert.Equal("Death", View.currentStateName);
         Assert.InRange(View.Pitch, 40f, 50f);
-        var body = At("Player").Transform.Position;
+        var player = At("Player").Transform.Position;
         var camera = At("MainCamera").Transform.Position;
-        Assert.True(camera.Y > body.Y + 1.5f, $"the camera at {camera} is not above the body at {body}");
-        var (at, inFront) = OnScreen(body);
+        Assert.True(camera.Y > player.Y + 1.5f, $"the camera at {camera} is not above the body at {player}");
+        var (at, inFront) = OnScreen(player);
         Assert.True(inFront);
         // In the lower part of the picture, where the fail panel leaves it in sight.
         Assert.InRange(at.X, -0.6f, 0.6f);
@@ -45,13 +44,17 @@ public class EndingViewTests : GameSceneTest
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(yaw, View.Yaw)) > 3f);
     }
 
+    /// <summary>Level 8's portal stands a step from the sanctum's back wall, which leaves no room in front of the player.</summary>
     [Fact]
     public void AtAWinTheCameraComesRoundToFaceThePlayerFromASideWithRoomNotIntoAWall()
     {
-        Start(1, "when Canvas/Objective active click Canvas/Objective/Box/OK", character: 1);
-        Frames(40);
-        At("LevelMaster").GetComponent<LevelMasterHandler>()!.LevelWinFunction();
-        Frames(300);
+        Start(8, "when Canvas/Objective active click Canvas/Objective/Box/OK", character: 1);
+        Frames(10);
+        CalmEnemies("Guardian");
+        Kill(Enemies().First(e => e.Object.Name == "Guardian"));
+        Frames(5);
+        Teleport(At("Levels/Level8/Portal"), up: -1.4f);
+        Frames(400);
 
         Assert.True(Showing("Canvas/Win"));
         Assert.Equal("Closing", View.currentStateName);
