@@ -123,7 +123,7 @@ public static class RenderBenchmark
             var camera = Camera.FindMain(runtime);
             if (camera is null) return false;
             loop ??= new BareLevelLoop(runtime, Width, Height, runtime.RequireService<SceneRenderer>().Quality);
-            loop.Frame(camera);
+            loop.Frame(camera, runtime.Clock.Time);
             return true;
         });
         var host = new DesktopHost("render benchmark", [r =>
