@@ -93,19 +93,34 @@ public sealed class PlayerBot : IInputSource
         return false;
     }
 
-    /// <summary>The number-key place of the hardest-hitting carried weapon that still has rounds; -1 when there is none.</summary>
+    /// <summary>The distance the bot's fights are usually fought at, for weighing its weapons against each other.</summary>
+    public const float FightDistance = 15f;
+
+    /// <summary>The number-key place of the carried weapon that does the most damage a second at a fight's distance and still has rounds; -1 when there is none.</summary>
     private static int BestSlot(SceneObject player)
     {
         if (player.GetComponent<HeldWeapons>() is not { } held) return -1;
+        var store = player.GetComponent<ShooterManager>()?.ammoManager;
         var best = -1;
-        var bestDamage = int.MinValue;
+        var bestRate = 0f;
         for (var i = 0; i < held.carried.Count && i < SlotKeys.Length; i++)
         {
-            if (held.WeaponAt(i) is not { } weapon || !weapon.HasAmmo() || weapon.maxDamage <= bestDamage) continue;
+            if (held.WeaponAt(i) is not { } weapon) continue;
+            if (!weapon.HasAmmo() && (store?.GetAmmo(weapon.ammoID)?.count ?? 0) <= 0) continue;
+            var rate = DamagePerSecond(weapon, FightDistance);
+            if (rate <= bestRate) continue;
             best = i;
-            bestDamage = weapon.maxDamage;
+            bestRate = rate;
         }
         return best;
+    }
+
+    /// <summary>A shot's damage falls from its most to its least between the weapon's drop-off distances.</summary>
+    private static float DamagePerSecond(vShooterWeapon weapon, float distance)
+    {
+        var fall = weapon.DropOffEnd > weapon.DropOffStart ? Math.Clamp((distance - weapon.DropOffStart) / (weapon.DropOffEnd - weapon.DropOffStart), 0f, 1f) : 0f;
+        var damage = weapon.maxDamage + (weapon.minDamage - weapon.maxDamage) * fall;
+        return damage / MathF.Max(weapon.shootFrequency, 0.02f);
     }
 
     /// <summary>Presses the number key of the best weapon while another is in hand.</summary>
@@ -147,13 +162,15 @@ public sealed class PlayerBot : IInputSource
     private void Shoot(DeviceState state, Vector3 aim, long frame)
     {
         state.MouseButtons[(int)MouseButton.Right] = true;
-        if (_player!.GetComponent<ShooterManager>()?.CurrentWeapon is { ammoCount: <= 0 })
+        var weapon = _player!.GetComponent<ShooterManager>()?.CurrentWeapon;
+        if (weapon is { ammoCount: <= 0 })
         {
             state.Keys[(int)Key.R] = frame % 10 == 0;
             return;
         }
+        // An automatic weapon fires while held; any other needs a fresh press for each shot.
         if (Turn(state, aim) is { } turn && turn.Length() < FireWithin)
-            state.MouseButtons[(int)MouseButton.Left] = frame % 2 == 0;
+            state.MouseButtons[(int)MouseButton.Left] = weapon is { automaticWeapon: true } || frame % 2 == 0;
     }
 
     private void Walk(DeviceState state, object goal, Vector3 target, long frame)

@@ -26,7 +26,7 @@ public sealed class BotRunTests : IDisposable
     /// The levels the bot sees through: reach the goals, hunt down the enemy the mission names, shoot the
     /// targets it counts, keep off the live fences, fight what stands in the way.
     /// </summary>
-    public static TheoryData<int> Levels => [1, 3, 4, 5, 6, 7, 8, 9];
+    public static TheoryData<int> Levels => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     [Theory]
     [MemberData(nameof(Levels))]
