@@ -22,10 +22,6 @@ public sealed class BotSight
 
     public BotSight(Runtime runtime) => _runtime = runtime;
 
-    public int EnemyCount => _enemies.Count;
-    public IReadOnlyList<SceneObject> Goals => _goals;
-    public IReadOnlyList<vBreakableObject> Targets => _targets;
-
     /// <summary>A deadly place seen from above: the points within <see cref="Radius"/> of the segment from A to B.</summary>
     private readonly record struct Hazard2D(Vector2 A, Vector2 B, float Radius);
 
@@ -36,8 +32,11 @@ public sealed class BotSight
         _goals.Clear();
         _targets.Clear();
         _hazards.Clear();
-        foreach (var candidate in _runtime.Objects)
+        // By index: the lists come as interfaces, whose enumerators would be garbage at every look.
+        var objects = _runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var candidate = objects[i];
             if (!candidate.ActiveInHierarchy || candidate.IsDestroyed) continue;
             if (candidate.GetComponent<CharacterBase>() is { currentHealth: > 0f } character && candidate.Tag != Tags.Player && IsFoe(candidate))
                 _enemies.Add((character, ChestOf(candidate)));
@@ -65,9 +64,11 @@ public sealed class BotSight
         if (candidate.GetComponent<Collider>() is not { IsTrigger: true, Enabled: true }) return false;
         if (candidate.GetComponent<TriggerEvent>() is { } trigger)
             return trigger.tagFilter == Tags.Player && trigger.onEnter.Bindings.Exists(b => b.MethodName == nameof(LevelMasterHandler.LevelWinFunction));
-        foreach (var component in candidate.Components)
+        var components = candidate.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component.GetType().Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(component.GetType().Name)) return true;
+            var type = components[i].GetType();
+            if (type.Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(type.Name)) return true;
         }
         return false;
     }

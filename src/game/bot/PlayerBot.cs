@@ -46,6 +46,8 @@ public sealed class PlayerBot : IInputSource
     private Vector3 _stuckFrom;
     private long _stuckSince;
     private int _bestSlot = -1;
+    private readonly SceneObject?[] _buttons = new SceneObject?[ContinueButtons.Length];
+    private Scene? _buttonsScene;
 
     public PlayerBot(Runtime runtime)
     {
@@ -81,9 +83,10 @@ public sealed class PlayerBot : IInputSource
     private bool ClickThrough(DeviceState state, long frame)
     {
         if (_runtime.GetService<IScreenLocator>() is not { } screen) return false;
-        foreach (var path in ContinueButtons)
+        FindButtons();
+        foreach (var found in _buttons)
         {
-            if (_runtime.FindByPath(path) is not { ActiveInHierarchy: true } button) continue;
+            if (found is not { ActiveInHierarchy: true } button) continue;
             if (!screen.TryLocate(button, out var point, out _)) continue;
             state.MouseDelta = point - state.MousePosition;
             state.MousePosition = point;
@@ -95,6 +98,15 @@ public sealed class PlayerBot : IInputSource
 
     /// <summary>The distance the bot's fights are usually fought at, for weighing its weapons against each other.</summary>
     public const float FightDistance = 15f;
+
+    /// <summary>Looks the continue buttons up by path once for each scene loaded, and again for one destroyed: a look-up by path makes garbage.</summary>
+    private void FindButtons()
+    {
+        var scene = _runtime.ActiveScene;
+        if (ReferenceEquals(scene, _buttonsScene) && Array.TrueForAll(_buttons, static b => b is not { IsDestroyed: true })) return;
+        _buttonsScene = scene;
+        for (var i = 0; i < ContinueButtons.Length; i++) _buttons[i] = _runtime.FindByPath(ContinueButtons[i]);
+    }
 
     /// <summary>The number-key place of the carried weapon that does the most damage a second at a fight's distance and still has rounds; -1 when there is none.</summary>
     private static int BestSlot(SceneObject player)
