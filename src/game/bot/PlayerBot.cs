@@ -7,7 +7,7 @@ namespace TenMissions.Game;
 /// <summary>
 /// Plays the player through the same device readings a person would give, never by moving anything
 /// itself: it clicks through the mission's screens, takes the strongest weapon it carries, walks the
-/// level's paths to the mission's goals, hunts the enemy the mission names, shoots the targets the
+/// level's paths to the mission's goals, picking up the coins near its way, hunts the enemy the mission names, shoots the targets the
 /// mission counts, turns the view with the mouse, and aims at, fires on and reloads against the enemies
 /// it sees, backing off from those that come too close.
 /// </summary>
@@ -28,6 +28,9 @@ public sealed class PlayerBot : IInputSource
 
     /// <summary>Nearer than this, an armed bot backs away from the enemy it fights.</summary>
     public const float KeepAway = 6f;
+
+    /// <summary>How far off its way the bot goes for a coin.</summary>
+    public const float CoinReach = 6f;
 
     /// <summary>How near the bot must come to a goal before it counts it as reached.</summary>
     public const float ReachWithin = 1.2f;
@@ -70,6 +73,7 @@ public sealed class PlayerBot : IInputSource
         var position = _player.Transform.Position;
         var eye = position + new Vector3(0f, 1.5f, 0f);
         if (_sight.EnemyInSight(eye, out var aim) is { } enemy) Fight(state, enemy, aim, frame);
+        else if (_sight.CoinNear(position, CoinReach) is { } coin && !_reached.Contains(coin)) Walk(state, coin, coin.Transform.Position, frame);
         else if (_sight.NearestGoal(position, _reached) is { } goal) Walk(state, goal, goal.Transform.Position, frame);
         else if (_sight.EnemyToHunt(position) is { } hunted) Walk(state, hunted, hunted.Transform.Position, frame);
         else if (_sight.Target(eye, out var inSight) is { } target)
