@@ -7,7 +7,7 @@ namespace TenMissions.Game;
 /// <summary>
 /// What the bot knows of the level, looked over a few times a second rather than every frame: the
 /// enemies still standing, the places that end or move on the mission when the player reaches them, the
-/// things the mission counts as they break, and the places that hurt.
+/// things the mission counts as they break, the places that hurt, and the coins lying about.
 /// </summary>
 public sealed class BotSight
 {
@@ -19,12 +19,9 @@ public sealed class BotSight
     private readonly List<SceneObject> _goals = new();
     private readonly List<vBreakableObject> _targets = new();
     private readonly List<Hazard2D> _hazards = new();
+    private readonly List<SceneObject> _coins = new();
 
     public BotSight(Runtime runtime) => _runtime = runtime;
-
-    public int EnemyCount => _enemies.Count;
-    public IReadOnlyList<SceneObject> Goals => _goals;
-    public IReadOnlyList<vBreakableObject> Targets => _targets;
 
     /// <summary>A deadly place seen from above: the points within <see cref="Radius"/> of the segment from A to B.</summary>
     private readonly record struct Hazard2D(Vector2 A, Vector2 B, float Radius);
@@ -36,14 +33,19 @@ public sealed class BotSight
         _goals.Clear();
         _targets.Clear();
         _hazards.Clear();
-        foreach (var candidate in _runtime.Objects)
+        _coins.Clear();
+        // By index: the lists come as interfaces, whose enumerators would be garbage at every look.
+        var objects = _runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var candidate = objects[i];
             if (!candidate.ActiveInHierarchy || candidate.IsDestroyed) continue;
             if (candidate.GetComponent<CharacterBase>() is { currentHealth: > 0f } character && candidate.Tag != Tags.Player && IsFoe(candidate))
                 _enemies.Add((character, ChestOf(candidate)));
             else if (candidate.GetComponent<vBreakableObject>() is { broken: false } breakable && breakable.OnBroken.Bindings.Count > 0)
                 _targets.Add(breakable);
             else if (IsHazard(candidate) && candidate.GetComponent<Collider>() is { IsTrigger: true } area) _hazards.Add(Footprint(area));
+            else if (candidate.GetComponent<coincollection>() is not null && candidate.GetComponent<Collider>() is { IsTrigger: true }) _coins.Add(candidate);
             else if (IsGoal(candidate)) _goals.Add(candidate);
         }
     }
@@ -65,9 +67,11 @@ public sealed class BotSight
         if (candidate.GetComponent<Collider>() is not { IsTrigger: true, Enabled: true }) return false;
         if (candidate.GetComponent<TriggerEvent>() is { } trigger)
             return trigger.tagFilter == Tags.Player && trigger.onEnter.Bindings.Exists(b => b.MethodName == nameof(LevelMasterHandler.LevelWinFunction));
-        foreach (var component in candidate.Components)
+        var components = candidate.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component.GetType().Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(component.GetType().Name)) return true;
+            var type = components[i].GetType();
+            if (type.Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(type.Name)) return true;
         }
         return false;
     }
@@ -158,6 +162,24 @@ public sealed class BotSight
             var distance = Vector3.DistanceSquared(from, goal.Transform.Position);
             if (distance >= bestDistance) continue;
             best = goal;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    /// <summary>The nearest coin still lying within <paramref name="within"/> of <paramref name="from"/> on about its level.</summary>
+    public SceneObject? CoinNear(Vector3 from, float within)
+    {
+        SceneObject? best = null;
+        var bestDistance = within;
+        foreach (var coin in _coins)
+        {
+            if (coin.IsDestroyed || !coin.ActiveInHierarchy) continue;
+            var offset = coin.Transform.Position - from;
+            if (MathF.Abs(offset.Y) > 1.5f) continue;
+            var distance = new Vector2(offset.X, offset.Z).Length();
+            if (distance >= bestDistance) continue;
+            best = coin;
             bestDistance = distance;
         }
         return best;

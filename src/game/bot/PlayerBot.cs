@@ -7,7 +7,7 @@ namespace TenMissions.Game;
 /// <summary>
 /// Plays the player through the same device readings a person would give, never by moving anything
 /// itself: it clicks through the mission's screens, takes the strongest weapon it carries, walks the
-/// level's paths to the mission's goals, hunts the enemy the mission names, shoots the targets the
+/// level's paths to the mission's goals, picking up the coins near its way, hunts the enemy the mission names, shoots the targets the
 /// mission counts, turns the view with the mouse, and aims at, fires on and reloads against the enemies
 /// it sees, backing off from those that come too close.
 /// </summary>
@@ -29,6 +29,9 @@ public sealed class PlayerBot : IInputSource
     /// <summary>Nearer than this, an armed bot backs away from the enemy it fights.</summary>
     public const float KeepAway = 6f;
 
+    /// <summary>How far off its way the bot goes for a coin.</summary>
+    public const float CoinReach = 6f;
+
     /// <summary>How near the bot must come to a goal before it counts it as reached.</summary>
     public const float ReachWithin = 1.2f;
 
@@ -46,6 +49,8 @@ public sealed class PlayerBot : IInputSource
     private Vector3 _stuckFrom;
     private long _stuckSince;
     private int _bestSlot = -1;
+    private readonly SceneObject?[] _buttons = new SceneObject?[ContinueButtons.Length];
+    private Scene? _buttonsScene;
 
     public PlayerBot(Runtime runtime)
     {
@@ -68,6 +73,7 @@ public sealed class PlayerBot : IInputSource
         var position = _player.Transform.Position;
         var eye = position + new Vector3(0f, 1.5f, 0f);
         if (_sight.EnemyInSight(eye, out var aim) is { } enemy) Fight(state, enemy, aim, frame);
+        else if (_sight.CoinNear(position, CoinReach) is { } coin && !_reached.Contains(coin)) Walk(state, coin, coin.Transform.Position, frame);
         else if (_sight.NearestGoal(position, _reached) is { } goal) Walk(state, goal, goal.Transform.Position, frame);
         else if (_sight.EnemyToHunt(position) is { } hunted) Walk(state, hunted, hunted.Transform.Position, frame);
         else if (_sight.Target(eye, out var inSight) is { } target)
@@ -81,9 +87,10 @@ public sealed class PlayerBot : IInputSource
     private bool ClickThrough(DeviceState state, long frame)
     {
         if (_runtime.GetService<IScreenLocator>() is not { } screen) return false;
-        foreach (var path in ContinueButtons)
+        FindButtons();
+        foreach (var found in _buttons)
         {
-            if (_runtime.FindByPath(path) is not { ActiveInHierarchy: true } button) continue;
+            if (found is not { ActiveInHierarchy: true } button) continue;
             if (!screen.TryLocate(button, out var point, out _)) continue;
             state.MouseDelta = point - state.MousePosition;
             state.MousePosition = point;
@@ -95,6 +102,15 @@ public sealed class PlayerBot : IInputSource
 
     /// <summary>The distance the bot's fights are usually fought at, for weighing its weapons against each other.</summary>
     public const float FightDistance = 15f;
+
+    /// <summary>Looks the continue buttons up by path once for each scene loaded, and again for one destroyed: a look-up by path makes garbage.</summary>
+    private void FindButtons()
+    {
+        var scene = _runtime.ActiveScene;
+        if (ReferenceEquals(scene, _buttonsScene) && Array.TrueForAll(_buttons, static b => b is not { IsDestroyed: true })) return;
+        _buttonsScene = scene;
+        for (var i = 0; i < ContinueButtons.Length; i++) _buttons[i] = _runtime.FindByPath(ContinueButtons[i]);
+    }
 
     /// <summary>The number-key place of the carried weapon that does the most damage a second at a fight's distance and still has rounds; -1 when there is none.</summary>
     private static int BestSlot(SceneObject player)

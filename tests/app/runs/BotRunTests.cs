@@ -40,6 +40,15 @@ public sealed class BotRunTests : IDisposable
     }
 
     [Fact]
+    public void TheBotPicksUpTheCoinsNearItsWayOnTopOfTheWinsReward()
+    {
+        var root = Play("coins", "--scene", "Game", "--level", "2", "--frames", "3000");
+
+        Assert.Equal("won", root.GetProperty("sections").GetProperty("mission").GetProperty("outcome").GetString());
+        Assert.True(root.GetProperty("settings").GetProperty("CurrentCash").GetInt32() > TenMissions.Game.LevelReward.Cash);
+    }
+
+    [Fact]
     public void TheBotFindsEveryEnemyOfTheArenaAndShootsThemDownThroughThePlayersAim()
     {
         var root = Play("arena", "--scene", "EnemyDemo", "--frames", "1800", "--seed", "3");
