@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using EngineMaterial = TenMissions.Engine.Material;
 using EngineMesh = TenMissions.Engine.Mesh;
+using EngineTexture = TenMissions.Engine.Texture;
 
 namespace TenMissions.Desktop;
 
@@ -14,6 +15,7 @@ internal sealed class InstanceBatches
 {
     private readonly Dictionary<(EngineMesh, EngineMaterial?, bool), Batch> _byKey = new();
     private readonly List<Batch> _active = new();
+    private readonly Dictionary<EngineTexture, (int Version, bool SeeThrough)> _textures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The groups with at least one draw this frame, in the order they were first met.</summary>
     public List<Batch> Active => _active;
@@ -29,6 +31,7 @@ internal sealed class InstanceBatches
         {
             _active.Add(batch);
             batch.Nearest = distance;
+            batch.SeeThrough = material is not null && (material.Color.A < 1f || SeeThrough(material.MainTexture));
         }
         else if (distance < batch.Nearest) batch.Nearest = distance;
         // Raylib takes its matrices transposed from the engine's.
@@ -38,8 +41,8 @@ internal sealed class InstanceBatches
     /// <summary>
     /// Puts the opaque groups nearest first: what is drawn first hides what lies behind it, and the
     /// rasterizer skips the hidden pixels before shading them. See-through groups (a material colour with
-    /// alpha below one) come after every opaque one, farthest first, so what lies behind them is already
-    /// there to show through.
+    /// alpha below one, or a texture with any texel that is not fully opaque) come after every opaque one,
+    /// farthest first, so what lies behind them, the sky included, is already there to show through.
     /// </summary>
     public void SortForDrawing()
     {
@@ -53,6 +56,23 @@ internal sealed class InstanceBatches
             for (; j >= 0 && DrawingOrder.Instance.Compare(groups[j], batch) > 0; j--) groups[j + 1] = groups[j];
             groups[j + 1] = batch;
         }
+    }
+
+    /// <summary>Whether any texel of <paramref name="texture"/> lets what is behind show through; read once a version.</summary>
+    private bool SeeThrough(EngineTexture? texture)
+    {
+        if (texture is null) return false;
+        if (_textures.TryGetValue(texture, out var known) && known.Version == texture.Version) return known.SeeThrough;
+        var pixels = texture.Pixels;
+        var seeThrough = false;
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] == 255) continue;
+            seeThrough = true;
+            break;
+        }
+        _textures[texture] = (texture.Version, seeThrough);
+        return seeThrough;
     }
 
     /// <summary>Where the see-through groups begin in <see cref="Active"/> once sorted for drawing (its count when there are none).</summary>
@@ -76,6 +96,7 @@ internal sealed class InstanceBatches
     {
         Clear();
         _byKey.Clear();
+        _textures.Clear();
     }
 
     internal sealed class Batch(EngineMesh mesh, EngineMaterial? material, bool receiveShadows)
@@ -87,13 +108,16 @@ internal sealed class InstanceBatches
 
         /// <summary>How far from the eye the nearest of this frame's instances stands.</summary>
         public float Nearest { get; set; }
+
+        /// <summary>Whether its material's colour or texture lets what is behind show through.</summary>
+        public bool SeeThrough { get; set; }
     }
 
     private sealed class DrawingOrder : IComparer<Batch>
     {
         public static readonly DrawingOrder Instance = new();
 
-        public static bool IsSeeThrough(Batch batch) => batch.Material is { Color.A: < 1f };
+        public static bool IsSeeThrough(Batch batch) => batch.SeeThrough;
 
         public int Compare(Batch? a, Batch? b)
         {

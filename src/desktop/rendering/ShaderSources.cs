@@ -172,18 +172,17 @@ public static class ShaderSources
         """;
 
     /// <summary>
-    /// Puts the sky's screen-filling rectangle at the far plane (just inside it, so it passes where
+    /// Puts the sky's screen-filling rectangle, given in pixels, at the far plane (just inside it, so it passes where
     /// nothing was drawn and fails wherever something was), writing no depth of its own in the fragment
     /// shader, so the rasterizer rejects covered pixels before shading them.
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        uniform vec2 screen;
         void main()
         {
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
-            gl_Position = vec4(p.xy / p.w, 0.99999, 1.0);
+            gl_Position = vec4(vertexPosition.x / screen.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screen.y * 2.0, 0.99999, 1.0);
         }
         """;
 

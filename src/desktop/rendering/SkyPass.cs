@@ -53,24 +53,14 @@ internal sealed unsafe class SkyPass : IDisposable
         Set(_clouds, Math.Clamp(lighting.Clouds, 0f, 1f));
         Set(_cloudColor, RenderColors.Rgb(lighting.CloudColor));
         Set(_time, time);
+        // The vertex shader places the rectangle from its pixel corners, whatever matrices the 3D view set.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shader);
         Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
     }
 
     private void Set(int location, float value)

@@ -49,8 +49,9 @@ public static class FixtureScenes
         yield return ground;
 
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 1.7f, 0f);
-        camera.Transform.LookAt(new Vector3(0f, 1.7f, 10f));
+        // Away from the origin and turned: the sky's rectangle must cover the view whatever the camera's matrices.
+        camera.Transform.Position = new Vector3(30f, 1.7f, -40f);
+        camera.Transform.LookAt(new Vector3(37f, 1.7f, -33f));
         camera.AddComponent<Camera>().ClearColor = new Color(1f, 0f, 1f);
         yield return camera;
     }
