@@ -15,8 +15,9 @@ namespace TenMissions.Bench;
 /// their world matrices are read from the engine's objects (the player and the enemies move, parts of
 /// the level switch on). It draws them as the engine's renderer does (shadow map of coarse stand-ins
 /// along the sun, frustum culling, instanced groups by mesh and material drawn nearest first with the
-/// lit shader, the same level of detail and output at the same quality), with no scene collection, no
-/// component, no post-processing of the scene's own, and a few lines of text for the UI.
+/// lit shader, the sky behind them, the same level of detail and output at the same quality), with no
+/// scene collection, no component, no post-processing of the scene's own, and a few lines of text for
+/// the UI.
 /// </summary>
 public sealed unsafe class BareLevelLoop : IDisposable
 {
@@ -36,6 +37,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly OffscreenTarget _shadowMap;
     private readonly OffscreenTarget? _picture;
     private readonly ViewOutput _output = new();
+    private readonly SkyPass _sky = new();
     private readonly Font _font;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _points = new();
@@ -80,11 +82,17 @@ public sealed unsafe class BareLevelLoop : IDisposable
         }
     }
 
+    /// <summary>Shadow casters the last frame drew; none without a sun.</summary>
+    public int Casters { get; private set; }
+
+    /// <summary>Meshes the last frame drew in its lit pass.</summary>
+    public int Drawn { get; private set; }
+
     /// <summary>Renderers the loop draws from (those of the scene when it was made; each frame only the active ones).</summary>
     public int Renderers => _renderers.Count;
 
     /// <summary>Draws one whole frame from <paramref name="camera"/>, swap included.</summary>
-    public void Frame(Camera camera)
+    public void Frame(Camera camera, float time)
     {
         Raylib.BeginDrawing();
         var lightViewProjection = Shadows(camera);
@@ -106,6 +114,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         var frustum = new Frustum(view * projection);
         var pixelsPerUnit = viewHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         foreach (var list in _lit.Values) list.Clear();
+        Drawn = 0;
         foreach (var renderer in _renderers)
         {
             if (!renderer.Object.ActiveInHierarchy || !renderer.Enabled) continue;
@@ -116,6 +125,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
             var key = (mesh, renderer.Material ?? Fallback);
             Add(_lit, key, world);
+            Drawn++;
             _nearest[key] = _lit[key].Count == 1 ? distance : MathF.Min(_nearest[key], distance);
         }
         // Opaque nearest first, then see-through farthest first, as the engine's renderer draws them.
@@ -131,8 +141,14 @@ public sealed unsafe class BareLevelLoop : IDisposable
             if (seeThroughA != seeThroughB) return seeThroughA ? 1 : -1;
             return seeThroughA ? b.Nearest.CompareTo(a.Nearest) : a.Nearest.CompareTo(b.Nearest);
         });
+        var skyDrawn = !_lighting.Sky;
         foreach (var (_, (mesh, material)) in _order)
         {
+            if (!skyDrawn && material.Color.A < 1f)
+            {
+                _sky.Draw(_lighting, _sun, view * projection, viewWidth, viewHeight, time);
+                skyDrawn = true;
+            }
             var worlds = _lit[(mesh, material)];
             var program = worlds.Count > 1 ? _many : _single;
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
@@ -143,6 +159,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             if (span.Length == 1) Raylib.DrawMesh(gpu, program.Material, span[0]);
             else fixed (Matrix4x4* all = span) Raylib.DrawMeshInstanced(gpu, program.Material, all, span.Length);
         }
+        if (!skyDrawn) _sky.Draw(_lighting, _sun, view * projection, viewWidth, viewHeight, time);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -175,6 +192,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(0);
         foreach (var list in _shadow.Values) list.Clear();
+        Casters = 0;
         foreach (var renderer in _renderers)
         {
             if (!renderer.CastShadows || !renderer.Object.ActiveInHierarchy || !renderer.Enabled) continue;
@@ -182,6 +200,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             var world = renderer.Transform.WorldMatrix;
             if (MeshExtent.WorldSize(mesh, world) < _lighting.MinShadowCasterSize || !frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
             Add(_shadow, mesh.Coarse ?? mesh, world);
+            Casters++;
         }
         foreach (var (mesh, worlds) in _shadow)
         {
@@ -244,6 +263,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
     public void Dispose()
     {
         Raylib.UnloadFont(_font);
+        _sky.Dispose();
         _output.Dispose();
         _picture?.Dispose();
         _shadowMap.Dispose();

@@ -123,7 +123,7 @@ public static class RenderBenchmark
             var camera = Camera.FindMain(runtime);
             if (camera is null) return false;
             loop ??= new BareLevelLoop(runtime, Width, Height, runtime.RequireService<SceneRenderer>().Quality);
-            loop.Frame(camera);
+            loop.Frame(camera, runtime.Clock.Time);
             return true;
         });
         var host = new DesktopHost("render benchmark", [r =>
@@ -148,7 +148,7 @@ public static class RenderBenchmark
         var stats = measured.Stats;
         var quality = runtime.RequireService<SceneRenderer>().Quality;
         Console.WriteLine(Text($"level {level} of the Game scene {Width}x{Height}, quality {quality.Name} (render scale {quality.RenderScale}, {quality.Antialiasing}, shadow map {quality.ShadowMapSize}): played, {Frames} frames each, interleaved"));
-        Console.WriteLine(Text($"engine drew {stats.Drawn} meshes ({stats.Culled} culled), {stats.ShadowCasters} shadow casters, {stats.Triangles} triangles in the lit pass, {stats.DrawCalls} draw calls, {stats.AllTriangles} triangles in all; bare loop drew from {loop?.Renderers ?? 0} renderers"));
+        Console.WriteLine(Text($"engine drew {stats.Drawn} meshes ({stats.Culled} culled), {stats.ShadowCasters} shadow casters, {stats.Triangles} triangles in the lit pass, {stats.Particles} particles, {stats.DrawCalls} draw calls, {stats.AllTriangles} triangles in all; bare loop drew {loop?.Drawn ?? 0} meshes of {loop?.Renderers ?? 0} renderers and {loop?.Casters ?? 0} shadow casters"));
         measured.Print();
         return 0;
     }

@@ -33,8 +33,8 @@ public sealed unsafe class FrameTimeOverlay : IOverlay
     private static readonly byte[] Ms = Utf8Line.Bytes(" ms");
     private static readonly byte[] DrawCalls = Utf8Line.Bytes("draw calls ");
     private static readonly byte[] Triangles = Utf8Line.Bytes("   triangles ");
-    private static readonly byte[] Allocated = Utf8Line.Bytes("allocated ");
-    private static readonly byte[] BytesPerSecond = Utf8Line.Bytes(" B in the last second");
+    private static readonly byte[] Allocated = Utf8Line.Bytes("allocated/s");
+    private static readonly byte[] Bytes = Utf8Line.Bytes(" B");
 
     private readonly Utf8Line _line = new();
 
@@ -72,7 +72,9 @@ public sealed unsafe class FrameTimeOverlay : IOverlay
         Text(fonts, _line.Clear().Add(DrawCalls).Add(stats.DrawCalls).Add(Triangles).Add(stats.AllTriangles), x, y, RlColor.LightGray);
         y += Line;
         var allocated = profiler.LastSecondAllocated;
-        Text(fonts, _line.Clear().Add(Allocated).Add(allocated).Add(BytesPerSecond), x, y, allocated == 0 ? RlColor.LightGray : RlColor.Orange);
+        var color = allocated == 0 ? RlColor.LightGray : RlColor.Orange;
+        Text(fonts, _line.Clear().Add(Allocated), x, y, color);
+        Text(fonts, _line.Clear().Add(allocated).Add(Bytes), x + ValueColumn, y, color);
     }
 
     private static void DrawGraph(FrameProfiler profiler, float x, float y, float graphWidth)

@@ -55,6 +55,16 @@ internal sealed class InstanceBatches
         }
     }
 
+    /// <summary>Where the see-through groups begin in <see cref="Active"/> once sorted for drawing (its count when there are none).</summary>
+    public int FirstSeeThrough()
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            if (DrawingOrder.IsSeeThrough(_active[i])) return i;
+        }
+        return _active.Count;
+    }
+
     public void Clear()
     {
         foreach (var batch in _active) batch.Transforms.Clear();
@@ -83,12 +93,14 @@ internal sealed class InstanceBatches
     {
         public static readonly DrawingOrder Instance = new();
 
+        public static bool IsSeeThrough(Batch batch) => batch.Material is { Color.A: < 1f };
+
         public int Compare(Batch? a, Batch? b)
         {
-            var seeThroughA = a!.Material is { Color.A: < 1f };
-            var seeThroughB = b!.Material is { Color.A: < 1f };
+            var seeThroughA = IsSeeThrough(a!);
+            var seeThroughB = IsSeeThrough(b!);
             if (seeThroughA != seeThroughB) return seeThroughA ? 1 : -1;
-            return seeThroughA ? b.Nearest.CompareTo(a.Nearest) : a.Nearest.CompareTo(b.Nearest);
+            return seeThroughA ? b!.Nearest.CompareTo(a!.Nearest) : a!.Nearest.CompareTo(b!.Nearest);
         }
     }
 }

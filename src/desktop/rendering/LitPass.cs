@@ -80,11 +80,19 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     }
 
     /// <summary>Draws the batches; returns the draw calls issued.</summary>
-    public int Draw()
+    /// <summary>Draws the opaque batches (those before <see cref="InstanceBatches.FirstSeeThrough"/>); returns the draw calls issued.</summary>
+    public int DrawOpaque() => Draw(0, _batches.FirstSeeThrough());
+
+    /// <summary>Draws the see-through batches, after everything they may show; returns the draw calls issued.</summary>
+    public int DrawSeeThrough() => Draw(_batches.FirstSeeThrough(), _batches.Active.Count);
+
+    private int Draw(int from, int to)
     {
         var calls = 0;
-        foreach (var batch in _batches.Active)
+        var active = _batches.Active;
+        for (var i = from; i < to; i++)
         {
+            var batch = active[i];
             var material = batch.Material!;
             var transforms = CollectionsMarshal.AsSpan(batch.Transforms);
             var program = programs.For(material.Shader, transforms.Length > 1, material);

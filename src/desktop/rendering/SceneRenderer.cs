@@ -157,7 +157,6 @@ public sealed class SceneRenderer : IDisposable
         started = profiler.Now();
         if (output is not null) Raylib.BeginTextureMode(output.AsRenderTexture);
         Raylib.ClearBackground(RenderColors.ToRaylib(camera.ClearColor));
-        if (_scene.Lighting.Sky) _sky.Draw(_scene, view * projection, width, height, _runtime.Clock.Time);
         Raylib.BeginMode3D(new Camera3D { Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -166,7 +165,14 @@ public sealed class SceneRenderer : IDisposable
         var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         var (drawn, culled, triangles) = _lit.Batch(_scene, new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
         _lit.Prepare(_scene, _shadows.DepthId, _shadows.MapSize, _shadows.TexelSize, camera.Transform.Position, lightViewProjection, shadows);
-        _drawCalls += _lit.Draw();
+        _drawCalls += _lit.DrawOpaque();
+        // The sky goes behind what is already drawn: only the pixels left uncovered are shaded for it.
+        if (_scene.Lighting.Sky)
+        {
+            _sky.Draw(_scene.Lighting, _scene.Sun, view * projection, width, height, _runtime.Clock.Time);
+            _drawCalls++;
+        }
+        _drawCalls += _lit.DrawSeeThrough();
         _triangles += triangles;
         var particles = _quality.Effects ? _particles.Draw(_scene.Emitters, camera.Transform.Rotation) : 0;
         if (particles > 0)

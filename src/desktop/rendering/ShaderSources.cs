@@ -172,6 +172,22 @@ public static class ShaderSources
         """;
 
     /// <summary>
+    /// Puts the sky's screen-filling rectangle at the far plane (just inside it, so it passes where
+    /// nothing was drawn and fails wherever something was), writing no depth of its own in the fragment
+    /// shader, so the rasterizer rejects covered pixels before shading them.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy / p.w, 0.99999, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The sky: the horizon colour rising to the top colour, a darker band below the horizon, the glow and
     /// disc of the sun or moon, and clouds as tiling noise on a plane high overhead, thinning towards the
     /// horizon and drifting with time.

@@ -5,7 +5,8 @@ using TenMissions.Engine;
 namespace TenMissions.Desktop;
 
 /// <summary>
-/// Fills the view behind the scene with its sky: each pixel's direction from the eye is found from the
+/// Fills the view behind the scene with its sky, after the opaque scene and at the far plane, so only the
+/// pixels nothing covers pay for its clouds: each pixel's direction from the eye is found from the
 /// inverse of the camera's view and projection, so the sky turns with the camera whatever the lens.
 /// The horizon is the fog colour, so the far edge of the world meets it without a seam.
 /// </summary>
@@ -16,7 +17,7 @@ internal sealed unsafe class SkyPass : IDisposable
 
     public SkyPass()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _inverseViewProjection = Raylib.GetShaderLocation(_shader, "inverseViewProjection");
         _screen = Raylib.GetShaderLocation(_shader, "screen");
         _top = Raylib.GetShaderLocation(_shader, "skyTop");
@@ -31,11 +32,13 @@ internal sealed unsafe class SkyPass : IDisposable
         _time = Raylib.GetShaderLocation(_shader, "time");
     }
 
-    public void Draw(SceneContents scene, Matrix4x4 viewProjection, int width, int height, float time)
+    /// <summary>
+    /// Draws the sky over the <paramref name="width"/> by <paramref name="height"/> view, in the 3D mode
+    /// of the scene already drawn: at the far plane, so the depth test leaves every covered pixel alone.
+    /// </summary>
+    public void Draw(SceneLighting lighting, Light? sun, Matrix4x4 viewProjection, int width, int height, float time)
     {
-        var lighting = scene.Lighting;
         Matrix4x4.Invert(viewProjection, out var inverse);
-        var sun = scene.Sun;
         var toSun = sun is null ? Vector3.UnitY : -Vector3.Normalize(sun.Transform.Forward);
         var glow = sun is null ? TenMissions.Engine.Color.Black : sun.Color * MathF.Min(sun.Intensity, 1.5f);
         Raylib.SetShaderValueMatrix(_shader, _inverseViewProjection, Matrix4x4.Transpose(inverse));
@@ -50,9 +53,24 @@ internal sealed unsafe class SkyPass : IDisposable
         Set(_clouds, Math.Clamp(lighting.Clouds, 0f, 1f));
         Set(_cloudColor, RenderColors.Rgb(lighting.CloudColor));
         Set(_time, time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shader);
         Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
     }
 
     private void Set(int location, float value)

@@ -29,6 +29,11 @@ public static class GameSounds
     public const string Impact = "impact";
     public const string HitBody = "hit_body";
     public const string EnemyCallout = "enemy_callout";
+    public const string AmbienceWind = "ambience_wind";
+    public const string AmbienceRain = "ambience_rain";
+    public const string AmbienceNight = "ambience_night";
+    public const string AmbienceTown = "ambience_town";
+    public const string Rotor = "rotor";
     public const string MenuMusic = "music_menu";
     public const string LevelMusic = "music_level";
     public const string IntroMusic = "music_intro";
@@ -57,6 +62,11 @@ public static class GameSounds
         CombatSoundRecipes.Impact(Impact),
         CombatSoundRecipes.HitBody(HitBody),
         CombatSoundRecipes.EnemyCallout(EnemyCallout),
+        AmbienceRecipes.Wind(AmbienceWind),
+        AmbienceRecipes.Rain(AmbienceRain),
+        AmbienceRecipes.Night(AmbienceNight),
+        AmbienceRecipes.Town(AmbienceTown),
+        AmbienceRecipes.Rotor(Rotor),
     ];
 
     /// <summary>Every piece of music.</summary>

@@ -88,7 +88,7 @@ public class PlayerArmsTests : GameSceneTest
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void Rolling_into_a_crate_breaks_it_and_walking_into_it_does_not(bool roll, int broken)
+    public void RollingIntoACrateBreaksItAndWalkingIntoItDoesNot(bool roll, int broken)
     {
         Start(1, Dismiss + $"""
             after 20 hold W

@@ -5,7 +5,6 @@ using TenMissions.Services;
 namespace TenMissions.Game.Tests;
 
 /// <summary>The options screen in the menu and in a level, played through input scripts.</summary>
-[Collection(nameof(GameStateCollection))]
 public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
 {
     private const string OpenFromMenu = """

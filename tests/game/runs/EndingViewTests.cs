@@ -5,7 +5,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>When a level ends the camera frames the player: the body from above at a death, the player's face at a win.</summary>
-[Collection(nameof(GameStateCollection))]
 public class EndingViewTests : GameSceneTest
 {
     /// <summary>Where a world point falls in the main camera's picture: x and y from -1 to 1 (y up), and whether it is in front.</summary>

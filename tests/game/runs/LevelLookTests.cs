@@ -3,7 +3,6 @@ using TenMissions.Engine;
 namespace TenMissions.Game.Tests;
 
 /// <summary>Each level of the Game scene puts on its own surfaces, sun and sky when it starts.</summary>
-[Collection(nameof(GameStateCollection))]
 public class LevelLookTests : GameSceneTest
 {
     public static TheoryData<int> Levels => [.. Enumerable.Range(1, 10)];

@@ -29,15 +29,10 @@ public class LevelScriptTests
 
     private static int Stored(JsonElement settings, string key) => settings.TryGetProperty(key, out var value) ? value.GetInt32() : 0;
 
+    public static TheoryData<int> Levels => [.. Enumerable.Range(1, 10)];
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels))]
     public void TheWinScriptWinsItsLevelAndIsPaidOnce(int level)
     {
         var (mission, settings) = Play(level, $"level-{level}-win", 60 * 60);
