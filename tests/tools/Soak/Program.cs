@@ -41,15 +41,22 @@ public static class Program
         Directory.CreateDirectory(folder);
         var tally = new SoakTally(options.FirstLevel, options.LastLevel);
         var output = Console.Out;
+        // Ctrl+C ends the soak after the run under way, with the table of what it came to so far.
+        var stopping = false;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            Volatile.Write(ref stopping, true);
+        };
         try
         {
 #pragma warning disable RS0030 // A soak runs for wall time and reports wall speed; the game inside it still reads only its own clock.
             var wall = Stopwatch.StartNew();
             var round = 0;
-            while (round == 0 || wall.Elapsed.TotalMinutes < options.Minutes)
+            while ((round == 0 || wall.Elapsed.TotalMinutes < options.Minutes) && !Volatile.Read(ref stopping))
             {
                 var seed = options.Seed + round;
-                for (var level = options.FirstLevel; level <= options.LastLevel; level++)
+                for (var level = options.FirstLevel; level <= options.LastLevel && !Volatile.Read(ref stopping); level++)
                 {
                     var started = wall.Elapsed;
                     var run = LevelRun.Play(folder, level, seed, options.Frames);
