@@ -144,6 +144,23 @@ public class GameSceneTests : GameSceneTest
         Assert.Equal(1f, _runtime.Clock.TimeScale);
     }
 
+    [Fact]
+    public void TheEffectsSliderBesideTheMusicSliderSetsTheEffectsVolumeAndLeavesTheMusicAlone()
+    {
+        Start(2, """
+            when Canvas/Objective active click Canvas/Objective/Box/OK
+            after 5 press Escape
+            after 5 click Canvas/Pause/Box/Settings
+            after 5 click Canvas/Settings/Box/Effects
+            """);
+        var music = StaticClass.music;
+        Frames(30);
+
+        Assert.True(Showing("Canvas/Settings"));
+        Assert.InRange(Preferences.Of(_runtime).Get(SoundPreferences.Effects), 0.45f, 0.55f);
+        Assert.Equal(music, StaticClass.music);
+    }
+
     [Theory]
     [InlineData(1, "#C8342C", "Look1Upper", "Look1Lower")]
     [InlineData(2, "#2F8F5B", "Look2Upper", "Look2Lower")]
