@@ -54,10 +54,10 @@ public class MeleeCombatInput : ThirdPersonInput
 
     protected override void AfterInputUpdate() => InputUpdated?.Invoke();
 
-    public override void InputHandle()
+    /// <summary>The weak and strong attack and the block steps while <paramref name="allowed"/>; otherwise no block is held.</summary>
+    protected void MeleeInputs(bool allowed)
     {
-        if (cc is null) return;
-        if (MeleeAttackConditions && !lockInput)
+        if (allowed)
         {
             MeleeWeakAttackInput();
             MeleeStrongAttackInput();
@@ -67,6 +67,12 @@ public class MeleeCombatInput : ThirdPersonInput
         {
             isBlocking = false;
         }
+    }
+
+    public override void InputHandle()
+    {
+        if (cc is null) return;
+        MeleeInputs(MeleeAttackConditions && !lockInput);
         if (isAttacking)
         {
             cc.input = Vector2.Zero;

@@ -120,16 +120,7 @@ public partial class vShooterMeleeInput : MeleeCombatInput
     public override void InputHandle()
     {
         if (cc is null) return;
-        if (MeleeAttackConditions && !isAiming && !isReloading && !lockInput)
-        {
-            MeleeWeakAttackInput();
-            MeleeStrongAttackInput();
-            BlockingInput();
-        }
-        else
-        {
-            isBlocking = false;
-        }
+        MeleeInputs(MeleeAttackConditions && !isAiming && !isReloading && !lockInput);
 
         if (isAttacking)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TenMissions.Engine;
 
 namespace TenMissions.Game;
@@ -75,4 +76,16 @@ public enum EndClaim
 }
 
 /// <summary>What the objective counts and the count so far; the count that wins is the level's target count.</summary>
-public sealed record MissionCounter(string Name, Func<int> Value);
+public sealed record MissionCounter(string Name, Func<int> Value)
+{
+    /// <summary>
+    /// A counting level starts: its counter is the mission's, the game-wide target is the level's and the
+    /// target is logged, as every counting level does when it starts.
+    /// </summary>
+    public static void Begin(Component level, string name, Func<int> value, int target)
+    {
+        MissionOutcome.Of(level.Runtime).Counter = new MissionCounter(name, value);
+        StaticClass.trgtnmbr = target;
+        level.Runtime.Log.Info(target.ToString(CultureInfo.InvariantCulture), level.Object);
+    }
+}

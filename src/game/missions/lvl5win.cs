@@ -34,9 +34,7 @@ public class lvl5win : Component
     protected override void OnStart()
     {
         crnt = 0;
-        MissionOutcome.Of(Runtime).Counter = new MissionCounter(CounterName, static () => crnt);
-        StaticClass.trgtnmbr = TargetNumber;
-        Log.Info(StaticClass.trgtnmbr.ToString(CultureInfo.InvariantCulture), Object);
+        MissionCounter.Begin(this, CounterName, static () => crnt, TargetNumber);
         once = true;
     }
 

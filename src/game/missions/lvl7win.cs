@@ -1,4 +1,3 @@
-using System.Globalization;
 using TenMissions.Engine;
 
 namespace TenMissions.Game;
@@ -24,9 +23,7 @@ public class lvl7win : Component
     protected override void OnStart()
     {
         crnt = 0;
-        MissionOutcome.Of(Runtime).Counter = new MissionCounter(CounterName, static () => crnt);
-        StaticClass.trgtnmbr = TargetNumber;
-        Log.Info(StaticClass.trgtnmbr.ToString(CultureInfo.InvariantCulture), Object);
+        MissionCounter.Begin(this, CounterName, static () => crnt, TargetNumber);
         once = true;
     }
 

@@ -5,38 +5,6 @@ namespace TenMissions.Controller.Tests;
 
 public class ShotVibrationTests
 {
-    /// <summary>The least a shooter manager needs of a weapon: rounds and a frequency; its shot does nothing.</summary>
-    private sealed class StubWeapon : Component, IShooterWeapon
-    {
-        public int rounds = 10;
-        private readonly List<Action<SceneObject>> _listeners = new();
-
-        SceneObject IShooterWeapon.Object => Object;
-        public string weaponName => "Stub";
-        public bool automaticWeapon => true;
-        public float shootFrequency => 0.1f;
-        public int clipSize => 10;
-        public int ammoID => 1;
-        public float moveSetID => 0f;
-        public float upperBodyID => 0f;
-        public float attackID => 0f;
-        public int reloadID => 0;
-        public int equipID => 0;
-        public float recoilRight => 0f;
-        public float recoilLeft => 0f;
-        public float recoilUp => 0f;
-        public Transform? muzzle => Transform;
-        public int ammoCount => rounds;
-        public bool HasAmmo() => rounds > 0;
-        public void AddAmmo(int value) => rounds += value;
-        public void ShootEffect(Vector3 aimPosition, Transform? sender) => rounds--;
-        public void EmptyClipEffect() { }
-        public void ReloadEffect() { }
-        public void SetShooter(Transform root, List<string> ignoreTags, LayerMask hitLayer) { }
-        public void AddDestroyListener(Action<SceneObject> listener) => _listeners.Add(listener);
-        public void RemoveDestroyListener(Action<SceneObject> listener) => _listeners.Remove(listener);
-    }
-
     private sealed class Rumbles : IPadRumble
     {
         public readonly List<(float Strength, float Seconds)> Calls = new();
@@ -59,7 +27,7 @@ public class ShotVibrationTests
         var shooterObject = new SceneObject("Shooter");
         var shooter = shooterObject.AddComponent<ShooterManager>();
         shooter.vibrateOnShot = vibrateOnShot;
-        shooter.weapon = shooterObject.AddComponent<StubWeapon>();
+        shooter.weapon = shooterObject.AddComponent<TestRifle>();
         t.Load(shooterObject);
         hand.State.PadConnected = true;
         hand.State.PadButtons[(int)PadButton.South] = true;
