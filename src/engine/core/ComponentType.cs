@@ -21,10 +21,15 @@ public sealed class ComponentType
     private readonly ConcurrentDictionary<string, Action<Component>?> _actions = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string, Type?), Func<Component, object?, IEnumerator>?> _routines = new();
     private readonly Func<Component> _create;
+    private readonly Func<string, Action<Component>?> _compileAction;
+    private readonly Func<(string, Type?), Func<Component, object?, IEnumerator>?> _compileRoutine;
 
     private ComponentType(Type type)
     {
         Type = type;
+        // Made once: a method group or lambda handed to GetOrAdd would be a new delegate on every look-up.
+        _compileAction = CompileAction;
+        _compileRoutine = k => CompileRoutine(k.Item1, k.Item2);
         UpdatesEveryFrame = Overrides(type, nameof(Component.OnUpdate));
         UpdatesLate = Overrides(type, nameof(Component.OnLateUpdate));
         StepsPhysics = Overrides(type, nameof(Component.OnPhysicsStep));
@@ -92,7 +97,7 @@ public sealed class ComponentType
     public Func<Component, object?, IEnumerator> GetRoutine(string methodName, object? argument)
     {
         var key = (methodName, argument?.GetType());
-        return _routines.GetOrAdd(key, k => CompileRoutine(k.Item1, k.Item2))
+        return _routines.GetOrAdd(key, _compileRoutine)
             ?? throw new MissingMethodException($"{Type.Name} has no routine '{methodName}' returning IEnumerator that takes {(argument is null ? "no argument" : $"a {argument.GetType().Name}")}.");
     }
 
@@ -115,7 +120,7 @@ public sealed class ComponentType
     private static bool ParameterAccepts(Type parameter, Type argument) =>
         parameter.IsAssignableFrom(argument) || (parameter == typeof(float) && argument == typeof(int));
 
-    private Action<Component>? FindAction(string methodName) => _actions.GetOrAdd(methodName, CompileAction);
+    private Action<Component>? FindAction(string methodName) => _actions.GetOrAdd(methodName, _compileAction);
 
     private Action<Component>? CompileAction(string methodName)
     {

@@ -13,7 +13,7 @@ public sealed class Scene
 
     public Runtime Runtime { get; }
     public string Name { get; }
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
 
     internal int RootIndexOf(SceneObject root) => _roots.IndexOf(root);
     internal void AddRoot(SceneObject root) => _roots.Add(root);

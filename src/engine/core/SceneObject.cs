@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace TenMissions.Engine;
 
 /// <summary>
@@ -13,6 +11,9 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private string _tag = Untagged;
     private int _layer;
+    private string? _path;
+    private string? _pathName;
+    private string? _pathParent;
 
     public SceneObject(string name = "Object")
     {
@@ -55,17 +56,24 @@ public sealed class SceneObject
     public SceneObject? Parent => Transform.Parent?.Object;
     public int ChildCount => Transform.ChildCount;
     public SceneObject GetChild(int index) => Transform.GetChild(index).Object;
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>Names from the root down, joined by '/'.</summary>
     public string Path
     {
         get
         {
-            if (Parent is null) return Name;
-            var builder = new StringBuilder(Name);
-            for (var p = Parent; p is not null; p = p.Parent) builder.Insert(0, '/').Insert(0, p.Name);
-            return builder.ToString();
+            var parent = Parent;
+            if (parent is null) return Name;
+            // Log lines name their object every time; the path is built again only when a name or parent changed.
+            var parentPath = parent.Path;
+            if (_path is null || !ReferenceEquals(_pathName, Name) || !ReferenceEquals(_pathParent, parentPath))
+            {
+                _path = string.Concat(parentPath, "/", Name);
+                _pathName = Name;
+                _pathParent = parentPath;
+            }
+            return _path;
         }
     }
 

@@ -49,9 +49,21 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
-        var text = entry.Context is null ? entry.Message : $"{entry.Message} [{entry.Context}]";
+        // Written in pieces, so a line logged every frame builds no string; the console's writer locks
+        // itself for each call, and holding that same lock keeps the pieces of one line together.
         var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(entry.Level == LogLevel.Info ? text : $"{entry.Level.ToString().ToLowerInvariant()}: {text}");
+        lock (writer)
+        {
+            if (entry.Level != LogLevel.Info) writer.Write(entry.Level == LogLevel.Warning ? "warning: " : "error: ");
+            writer.Write(entry.Message);
+            if (entry.Context is not null)
+            {
+                writer.Write(" [");
+                writer.Write(entry.Context);
+                writer.Write(']');
+            }
+            writer.WriteLine();
+        }
     }
 }
 
