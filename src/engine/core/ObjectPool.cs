@@ -59,6 +59,35 @@ public sealed class ObjectPool
         return made;
     }
 
+    /// <summary>
+    /// Makes inactive copies of <paramref name="template"/> until the pool has <paramref name="count"/> of
+    /// them, and room to track them: done while a scene loads, it spares the frames of play the cost of the
+    /// first copies. A reserved copy is created at once (its components' creation callbacks run) and enabled when first spawned.
+    /// </summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var have = 0;
+        foreach (var (_, of) in _templateOf)
+        {
+            if (of == template) have++;
+        }
+        if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>(count);
+        stack.EnsureCapacity(count);
+        _templateOf.EnsureCapacity(_templateOf.Count + count - have);
+        _released.EnsureCapacity(_released.Count + count - have);
+        for (; have < count; have++)
+        {
+            var copy = ObjectCloner.Clone(template);
+            copy.SetActive(false);
+            _runtime.Add(copy);
+            _runtime.CreateAhead(copy);
+            _templateOf[copy] = template;
+            _released.Add(copy);
+            stack.Push(copy);
+        }
+    }
+
     /// <summary>Puts a copy back for reuse (deactivated, at the scene root); an object no pool made is destroyed instead.</summary>
     public void Release(SceneObject copy)
     {

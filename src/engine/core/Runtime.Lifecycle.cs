@@ -192,6 +192,21 @@ public sealed partial class Runtime
         Routines.StopAllOf(target);
     }
 
+    /// <summary>
+    /// Runs the creation callbacks of an inactive object's components ahead of its first activation, so
+    /// that what they build is built while a scene loads; the enable callbacks still wait for activation.
+    /// </summary>
+    internal void CreateAhead(SceneObject target)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component.Lifecycle != ComponentState.New) continue;
+            MoveTo(component, ComponentState.Created);
+            Call(component, static c => c.OnCreated());
+        }
+        for (var i = 0; i < target.ChildCount; i++) CreateAhead(target.GetChild(i));
+    }
+
     /// <summary>Creates a component whose object is live and, when it is enabled, enables it and queues its start.</summary>
     private void BringUp(Component component)
     {

@@ -73,7 +73,7 @@ public sealed class RunReport
             failure,
             active,
             _runtime.Settings.All,
-            (_lines?.Entries ?? []).Select(e => new Line(e.Level, e.Message, e.Context, e.Frame)).ToList(),
+            (_lines?.Entries ?? []).Select(e => new Line(e.Level, e.Message, e.Context, e.Frame, e.Repeats > 1 ? e.Repeats : null)).ToList(),
             sections);
         return JsonSerializer.Serialize(document, Json);
     }
@@ -116,5 +116,5 @@ public sealed class RunReport
         IReadOnlyList<Line> Log,
         JsonObject Sections);
 
-    private sealed record Line(LogLevel Level, string Message, string? Context, long Frame);
+    private sealed record Line(LogLevel Level, string Message, string? Context, long Frame, [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? Repeats);
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TenMissions.Engine;
 
 public enum LogLevel
@@ -7,7 +9,21 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogEntry(LogLevel Level, string Message, string? Context, long Frame);
+/// <summary>
+/// One line of the log. A line that ends in a count keeps the count apart from its text until the line is
+/// read, so a game that logs a running count builds no string for it.
+/// </summary>
+public readonly record struct LogEntry(LogLevel Level, string Text, string? Context, long Frame, int? Number = null)
+{
+    /// <summary>The whole line: the text, followed by the count where it has one.</summary>
+    public string Message => Number is { } number ? string.Concat(Text, number.ToString(CultureInfo.InvariantCulture)) : Text;
+
+    /// <summary>How many times in a row this same line was logged; the frame is that of the first.</summary>
+    public int Repeats { get; init; } = 1;
+
+    internal bool SameLine(in LogEntry other) =>
+        Level == other.Level && Number == other.Number && ReferenceEquals(Text, other.Text) && ReferenceEquals(Context, other.Context);
+}
 
 public interface ILogSink
 {
@@ -29,13 +45,16 @@ public sealed class Log
     public void Warning(string message, SceneObject? context = null) => Write(LogLevel.Warning, message, context);
     public void Error(string message, SceneObject? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>A line of <paramref name="text"/> followed by <paramref name="number"/>, built only when the line is read.</summary>
+    public void Info(string text, int number, SceneObject? context = null) => Write(LogLevel.Info, text, context, number: number);
+
     /// <summary>An exception thrown by a component: logged as an error, and the frame goes on.</summary>
     public void Exception(Exception exception, SceneObject? context = null) =>
         Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}", context, exception);
 
-    private void Write(LogLevel level, string message, SceneObject? context, Exception? exception = null)
+    private void Write(LogLevel level, string message, SceneObject? context, Exception? exception = null, int? number = null)
     {
-        var entry = new LogEntry(level, message, context?.Path, _frame());
+        var entry = new LogEntry(level, message, context?.Path, _frame(), number);
         foreach (var sink in _sinks) sink.Write(entry);
         if (exception is not null && ExceptionSink is not null) ExceptionSink(exception);
     }
@@ -55,7 +74,13 @@ public sealed class ConsoleLogSink : ILogSink
         lock (writer)
         {
             if (entry.Level != LogLevel.Info) writer.Write(entry.Level == LogLevel.Warning ? "warning: " : "error: ");
-            writer.Write(entry.Message);
+            writer.Write(entry.Text);
+            if (entry.Number is { } number)
+            {
+                Span<char> digits = stackalloc char[11];
+                number.TryFormat(digits, out var length, provider: CultureInfo.InvariantCulture);
+                writer.Write(digits[..length]);
+            }
             if (entry.Context is not null)
             {
                 writer.Write(" [");
@@ -67,16 +92,47 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Keeps every line in memory, for tests and the run report.</summary>
+/// <summary>
+/// Keeps every line in memory, for tests and the run report. The same line logged again and again (a
+/// component that logs every frame) is kept once with its count, so a long run does not grow the list.
+/// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
     private readonly List<LogEntry> _entries = new();
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
-    public void Write(in LogEntry entry) => _entries.Add(entry);
+    /// <summary>Every line logged, each repeat counted.</summary>
+    public int LineCount { get; private set; }
+
+    /// <summary>How many times a line reading <paramref name="message"/> was logged, repeats counted.</summary>
+    public int Count(string message)
+    {
+        var count = 0;
+        foreach (var entry in _entries)
+        {
+            if (entry.Message == message) count += entry.Repeats;
+        }
+        return count;
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        LineCount++;
+        if (_entries.Count > 0 && _entries[^1].SameLine(entry))
+        {
+            var last = _entries[^1];
+            _entries[^1] = last with { Repeats = last.Repeats + 1 };
+            return;
+        }
+        _entries.Add(entry);
+    }
 
     public bool Contains(string message) => _entries.Exists(e => e.Message == message);
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        _entries.Clear();
+        LineCount = 0;
+    }
 }

@@ -104,7 +104,12 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnCreated() => _random = new Random(Seed);
+    protected internal override void OnCreated()
+    {
+        _random = new Random(Seed);
+        // The particle store is made with the emitter, so that a pooled copy made ahead plays its first burst without allocating.
+        EnsureCapacity();
+    }
 
     protected internal override void OnEnabled()
     {

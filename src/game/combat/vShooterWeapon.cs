@@ -143,6 +143,21 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
         var seed = 17;
         foreach (var c in weaponName) seed = seed * 31 + c;
         _scatter = new Random(seed);
+        ReserveCopies();
+    }
+
+    /// <summary>Copies of a bullet, what it leaves where it hits, and its decals, made before they are fired: enough for a few seconds of a fight.</summary>
+    public const int ProjectilesReserved = 12, ImpactsReserved = 8, DecalsReserved = 48;
+
+    private void ReserveCopies()
+    {
+        if (projectile is null) return;
+        var pool = ObjectPool.Of(Runtime);
+        pool.Reserve(projectile, ProjectilesReserved);
+        if (projectile.GetComponent<ProjectileControl>() is not { } control) return;
+        if (control.impactEffect is { } impact) pool.Reserve(impact, ImpactsReserved);
+        if (control.characterImpactEffect is { } onCharacter) pool.Reserve(onCharacter, ImpactsReserved);
+        if (control.decal is { } decal) pool.Reserve(decal, DecalsReserved);
     }
 
     protected override void OnDestroyed() => onDestroy.Invoke(Object);

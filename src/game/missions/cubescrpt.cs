@@ -1,4 +1,3 @@
-using System.Globalization;
 using TenMissions.Engine;
 
 namespace TenMissions.Game;
@@ -27,7 +26,7 @@ public class cubescrpt : Component
         Schedule(nameof(textwait), TextDelay);
         if (other.Object.Tag != Tags.Player) return;
         cubehit++;
-        Log.Info("hit" + cubehit.ToString(CultureInfo.InvariantCulture), Object);
+        Log.Info("hit", cubehit, Object);
     }
 
     protected override void OnUpdate()
@@ -35,7 +34,7 @@ public class cubescrpt : Component
         if (cubehit >= 2 && once)
         {
             once = false;
-            Log.Info("Fail Level" + cubehit.ToString(CultureInfo.InvariantCulture), Object);
+            Log.Info("Fail Level", cubehit, Object);
             if (MissionOutcome.Of(Runtime).Claim(MissionResult.Failed, fail, Time.FrameCount) != EndClaim.Refused)
             {
                 fail?.SetActive(true);

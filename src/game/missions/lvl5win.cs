@@ -1,4 +1,3 @@
-using System.Globalization;
 using TenMissions.Engine;
 
 namespace TenMissions.Game;
@@ -28,7 +27,7 @@ public class lvl5win : Component
     public static void CountKill(Log log, SceneObject? enemy)
     {
         crnt++;
-        log.Info("MyHealth" + crnt.ToString(CultureInfo.InvariantCulture), enemy);
+        log.Info("MyHealth", crnt, enemy);
     }
 
     protected override void OnStart()

@@ -39,11 +39,11 @@ public class PlayerFrameTests : GameStateTest
 
         Assert.InRange(shell.Runtime.Clock.TimeAsDouble - sawIt, 3.0 - 1e-6, 3.0 + 1.0 / 60.0);
         Assert.Equal(0.001f, shell.Runtime.Clock.TimeScale);
-        Assert.InRange(shell.Log.Entries.Count(e => e.Message == "player dead"), 179, 181);
-        var lines = shell.Log.Entries.Count;
+        Assert.InRange(shell.Log.Count("player dead"), 179, 181);
+        var lines = shell.Log.LineCount;
         shell.Runtime.Clock.TimeScale = 1f;
         shell.GameSeconds(5.0);
-        Assert.Equal(lines, shell.Log.Entries.Count);
+        Assert.Equal(lines, shell.Log.LineCount);
         Assert.Equal(0.001f, shell.Runtime.Clock.TimeScale);
     }
 
