@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 
 namespace TenMissions.Engine;
@@ -14,15 +15,28 @@ namespace TenMissions.Engine;
 /// A file that cannot be parsed is moved aside (never deleted or overwritten) and the run starts from
 /// empty values. When the file cannot be read or written at all, the run keeps its values in memory
 /// and says so once in the log.
+/// The file is written by a thread-pool thread while the flush waits for it: opening, forcing and renaming
+/// files allocates, and a frame's thread allocates nothing. The frame's thread only copies the values
+/// into arrays kept for the purpose; the writer sorts and writes them, and the flush logs its failure.
 /// </remarks>
-public sealed class FileSettings : IStoredSettings, IDisposable
+public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWorkItem
 {
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Utf8JsonWriter _writer;
     private readonly Log _log;
     private readonly string _tempPath;
     private bool _dirty;
+
+    // Under _gate: whether the writer is queued or at work, and the fault of its write.
+    private readonly object _gate = new();
+    private readonly Snapshot _snapshot = new(KeysExpected);
+    private bool _writerBusy;
+    private string? _writeFault;
+    private ExceptionDispatchInfo? _writerCrash;
+
+    /// <summary>Room made at open for this many keys, so that the first flushes of a run allocate nothing.</summary>
+    private const int KeysExpected = 64;
 
     private FileSettings(string path, Log log)
     {
@@ -65,19 +79,50 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         _dirty = true;
     }
 
-    /// <summary>Replaces the file if a value changed since the last flush; otherwise does nothing at all.</summary>
+    /// <summary>Replaces the file if a value changed since the last flush, and returns once it is on disk; otherwise does nothing at all.</summary>
     public void Flush()
     {
         if (!_dirty || InMemoryOnly) return;
+        _dirty = false;
+        _snapshot.CopyFrom(_values);
+        string? fault;
+        lock (_gate)
+        {
+            _writerBusy = true;
+            _writeFault = null;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            while (_writerBusy) Monitor.Wait(_gate);
+            fault = _writeFault;
+            _writerCrash?.Throw();
+        }
+        if (fault is not null) KeepInMemory($"Stored settings cannot be written to {FilePath} ({fault}); this run keeps them in memory only.");
+    }
+
+    /// <summary>The writer, on a thread-pool thread.</summary>
+    void IThreadPoolWorkItem.Execute()
+    {
+        string? fault = null;
+        ExceptionDispatchInfo? crash = null;
         try
         {
-            WriteWholeFile();
-            _dirty = false;
+            WriteWholeFile(_snapshot);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDeleteTemp();
-            KeepInMemory($"Stored settings cannot be written to {FilePath} ({ex.Message}); this run keeps them in memory only.");
+            fault = ex.Message;
+        }
+        catch (Exception ex)
+        {
+            // Thrown again by the waiting flush: a thread-pool thread must not die of it.
+            crash = ExceptionDispatchInfo.Capture(ex);
+        }
+        lock (_gate)
+        {
+            _writeFault = fault;
+            _writerCrash = crash;
+            _writerBusy = false;
+            Monitor.PulseAll(_gate);
         }
     }
 
@@ -133,11 +178,12 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         }
     }
 
-    private void WriteWholeFile()
+    private void WriteWholeFile(Snapshot values)
     {
+        values.Sort();
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
-        SettingsFileFormat.Write(_writer, _values);
+        SettingsFileFormat.Write(_writer, values.Keys, values.Values);
 
         using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
@@ -160,5 +206,33 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     {
         InMemoryOnly = true;
         _log.Warning(warning);
+    }
+
+    /// <summary>The values as they stood at one flush, in arrays that grow only when keys are added.</summary>
+    private sealed class Snapshot(int room)
+    {
+        private string[] _keys = new string[room];
+        private int[] _values = new int[room];
+        private int _count;
+
+        public ReadOnlySpan<string> Keys => _keys.AsSpan(0, _count);
+        public ReadOnlySpan<int> Values => _values.AsSpan(0, _count);
+
+        public void CopyFrom(Dictionary<string, int> values)
+        {
+            if (_keys.Length < values.Count)
+            {
+                _keys = new string[values.Count * 2];
+                _values = new int[values.Count * 2];
+            }
+            _count = 0;
+            foreach (var (key, value) in values)
+            {
+                _keys[_count] = key;
+                _values[_count++] = value;
+            }
+        }
+
+        public void Sort() => Array.Sort(_keys, _values, 0, _count, StringComparer.Ordinal);
     }
 }

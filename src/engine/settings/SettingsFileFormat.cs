@@ -68,10 +68,11 @@ internal static class SettingsFileFormat
         return true;
     }
 
-    public static void Write(Utf8JsonWriter writer, IEnumerable<KeyValuePair<string, int>> values)
+    /// <summary>Writes the keys, in the order given, each with the value at the same place.</summary>
+    public static void Write(Utf8JsonWriter writer, ReadOnlySpan<string> keys, ReadOnlySpan<int> values)
     {
         writer.WriteStartObject();
-        foreach (var (key, value) in values) writer.WriteNumber(key, value);
+        for (var i = 0; i < keys.Length; i++) writer.WriteNumber(keys[i], values[i]);
         writer.WriteEndObject();
         writer.Flush();
     }
