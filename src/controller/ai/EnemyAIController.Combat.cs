@@ -38,7 +38,7 @@ public sealed partial class EnemyAIController
 
     public ShooterManager? Shooter => _shooter;
 
-    public IReadOnlyList<MeleeAttackObject> AttackObjects => _attackObjects;
+    public ListView<MeleeAttackObject> AttackObjects => new(_attackObjects);
 
     /// <summary>Whether its attack objects hurt right now.</summary>
     public bool Striking => _swingLeft > 0f;

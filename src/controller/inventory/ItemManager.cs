@@ -30,7 +30,7 @@ public class ItemManager : Component
     private int _selected;
 
     public bool inventoryIsOpen { get; private set; }
-    public IReadOnlyList<InventoryItem> equippedItems => _equipped;
+    public ListView<InventoryItem> equippedItems => new(_equipped);
     public int selectedIndex => _selected;
 
     /// <summary>Raised with an item after it was equipped or unequipped.</summary>

@@ -27,7 +27,7 @@ public class MeleeManager : Component
     public MeleeManager() => _onAnimationEvent = OnAnimationEvent;
 
     /// <summary>The attack objects of this character.</summary>
-    public IReadOnlyList<MeleeAttackObject> members => _members;
+    public ListView<MeleeAttackObject> members => new(_members);
 
     public virtual int GetAttackID() => attackID;
     public virtual int GetDefenseID() => defenseID;

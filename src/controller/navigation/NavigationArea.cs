@@ -35,7 +35,7 @@ public sealed class NavigationArea : Component, IFieldRules
 
     public PathFinder Paths => Bake();
 
-    public IReadOnlyList<CharacterMotor> Walkers => _walkers;
+    public ListView<CharacterMotor> Walkers => new(_walkers);
 
     /// <summary>The area of the loaded scene whose rectangle holds <paramref name="position"/>, else the first one.</summary>
     public static NavigationArea? For(Runtime runtime, Vector3 position)

@@ -43,9 +43,12 @@ public sealed class AudioOutput : IDisposable
     {
         if (_silent) return;
         _frame++;
-        var sources = runtime.GetService<AudioSystem>()?.Sources;
         var mix = AudioMix.Of(runtime);
-        for (var i = 0; sources is not null && i < sources.Count; i++) Follow(sources[i], mix);
+        if (runtime.GetService<AudioSystem>() is { } audio)
+        {
+            var sources = audio.Sources;
+            for (var i = 0; i < sources.Count; i++) Follow(sources[i], mix);
+        }
         foreach (var (source, voice) in _voices)
         {
             if (voice.SeenFrame != _frame) _gone.Add(source);

@@ -16,7 +16,7 @@ public sealed class AnimationSystem
         runtime.AddSystem(FramePhase.AfterUpdate, AdvanceAndPose);
     }
 
-    public IReadOnlyList<Animator> Animators => _animators;
+    public ListView<Animator> Animators => new(_animators);
 
     /// <summary>The runtime's animation system, installed on first use.</summary>
     public static AnimationSystem Of(Runtime runtime)

@@ -5,7 +5,7 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> _sources = new();
 
-    public IReadOnlyList<AudioSource> Sources => _sources;
+    public ListView<AudioSource> Sources => new(_sources);
 
     public static AudioSystem For(Runtime runtime)
     {

@@ -25,9 +25,9 @@ public sealed partial class Runtime
     private bool _indexDirty = true;
 
     /// <summary>Every object of the loaded scene in scene order, active or not.</summary>
-    public IReadOnlyList<SceneObject> Objects
+    public ListView<SceneObject> Objects
     {
-        get { EnsureIndex(); return _objects; }
+        get { EnsureIndex(); return new(_objects); }
     }
 
     internal void MarkOrderDirty()

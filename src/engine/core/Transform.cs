@@ -22,7 +22,7 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     /// <summary>Bumped on every change of this node's world pose; renderers and physics compare it to skip work.</summary>
     public int Version { get; private set; }

@@ -10,7 +10,7 @@ public sealed class DebugDraw
 {
     private readonly List<DebugLine> _lines = new();
 
-    public IReadOnlyList<DebugLine> Lines => _lines;
+    public ListView<DebugLine> Lines => new(_lines);
 
     public void Line(Vector3 from, Vector3 to, Color color) => _lines.Add(new DebugLine(from, to, color));
 

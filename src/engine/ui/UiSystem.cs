@@ -47,7 +47,7 @@ public sealed class UiSystem : IScreenLocator
     }
 
     /// <summary>Enabled canvases in draw order, as of the last layout.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public ListView<Canvas> Canvases => new(_canvases);
 
     public UiSelectable? Hovered => _hovered;
 

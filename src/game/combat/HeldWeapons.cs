@@ -46,7 +46,7 @@ public class HeldWeapons : Component, IFieldRules
     private int _holstered;
 
     public int currentIndex => _current;
-    public IReadOnlyList<SceneObject> carried => _carried;
+    public ListView<SceneObject> carried => new(_carried);
 
     protected override void OnStart()
     {

@@ -18,10 +18,17 @@ public class TimerHandler : Component
     [Required] public SceneObject gameOver = null!;
     private bool once;
 
+    // The texts the count can show, made at the start: a text made each second would be garbage each second.
+    private string[] _texts = [];
+    private Tick? _tick;
+
     protected override void OnStart()
     {
         minutes = StaticClass.timeleftmins;
         seconds = StaticClass.timeleftsec;
+        var wholeMinutes = Math.Clamp((int)MathF.Ceiling(minutes), 0, 600);
+        _texts = new string[(wholeMinutes + 1) * 60];
+        for (var i = 0; i < _texts.Length; i++) _texts[i] = Text(i / 60, i % 60);
     }
 
     protected override void OnUpdate()
@@ -29,17 +36,20 @@ public class TimerHandler : Component
         if (gameOver.ActiveSelf) return;
         if (once) return;
         once = true;
-        StartRoutine(Timer());
+        RunRoutine((_tick ??= new Tick(this)).Restart());
     }
 
-    private IEnumerator Timer()
+    private void CheckTimeOut()
     {
         if (minutes <= 0f && seconds <= 0f && MissionOutcome.Of(Runtime).Claim(MissionResult.TimedOut, gameOver, Time.FrameCount) != EndClaim.Refused)
         {
             gameOver.SetActive(true);
             Runtime.Clock.TimeScale = GameTime.Stopped;
         }
-        yield return OneSecond;
+    }
+
+    private void CountDown()
+    {
         if (seconds <= 0f)
         {
             minutes -= 1f;
@@ -49,7 +59,52 @@ public class TimerHandler : Component
         {
             seconds -= 1f;
         }
-        timer.Text = minutes.ToString() + ":" + seconds.ToString();
+        timer.Text = Shown(minutes, seconds);
         once = false;
+    }
+
+    private string Shown(float m, float s)
+    {
+        var index = (int)m * 60 + (int)s;
+        var whole = m == MathF.Floor(m) && s == MathF.Floor(s) && m >= 0f && s >= 0f && s < 60f;
+        return whole && index < _texts.Length ? _texts[index] : Text(m, s);
+    }
+
+    private static string Text(float m, float s) => m.ToString() + ":" + s.ToString();
+
+    /// <summary>One step of the count: the time-out check, a second's wait, the count down; used again for every second.</summary>
+    private sealed class Tick(TimerHandler timer) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public Tick Restart()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    timer.CheckTimeOut();
+                    Current = OneSecond;
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    timer.CountDown();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 }
