@@ -121,7 +121,7 @@ public sealed class Animator : Component
         for (var i = 1; i < _layers.Length; i++)
         {
             var layer = _layers[i];
-            if (layer.Weight <= 0f) continue;
+            if (layer.Weight <= 0f || layer.ShowsNothing) continue;
             layer.Evaluate(_parameters!, _layerPose);
             _output.Overlay(_layerPose, layer.Mask, layer.Weight);
         }

@@ -40,6 +40,9 @@ internal sealed class AnimatorLayer
     public float NormalizedTime { get; private set; }
     public float Seconds { get; private set; }
     public bool InTransition => _previousState >= 0 || _previousFrozen;
+
+    /// <summary>An empty state held outside a transition: its pose has no influence, so there is nothing to sample.</summary>
+    public bool ShowsNothing => !InTransition && _definition.States[State].Motion is null;
     public LayerDefinition Definition => _definition;
     public StateDefinition CurrentState => _definition.States[State];
     public bool[] Mask => _definition.Mask;

@@ -8,11 +8,15 @@ public sealed class Scheduler
 {
     private readonly Clock _clock;
     private readonly List<Entry> _entries = new();
+
+    // Calls already run stay at the front until enough of them pile up: taking one off is then a step of
+    // an index, not a shift of every call still pending (a component may keep hundreds in flight).
+    private int _head;
     private long _sequence;
 
     internal Scheduler(Clock clock) => _clock = clock;
 
-    public int PendingCount => _entries.Count;
+    public int PendingCount => _entries.Count - _head;
 
     internal void Schedule(Component owner, string methodName, float delay, float interval)
     {
@@ -23,15 +27,23 @@ public sealed class Scheduler
         Insert(new Entry(owner, methodName, action, _clock.TimeAsDouble + Math.Max(0f, delay), interval, _sequence++));
     }
 
-    internal void Cancel(Component owner, string methodName) =>
+    internal void Cancel(Component owner, string methodName)
+    {
+        DropRun();
         _entries.RemoveAll(e => e.Owner == owner && e.Name == methodName);
+    }
 
-    internal void CancelAll(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
+    internal void CancelAll(Component owner)
+    {
+        DropRun();
+        _entries.RemoveAll(e => e.Owner == owner);
+    }
 
     internal bool IsScheduled(Component owner, string methodName)
     {
-        foreach (var entry in _entries)
+        for (var i = _head; i < _entries.Count; i++)
         {
+            var entry = _entries[i];
             if (entry.Owner == owner && entry.Name == methodName) return true;
         }
         return false;
@@ -42,7 +54,7 @@ public sealed class Scheduler
     {
         var now = _clock.TimeAsDouble;
         var passStart = _sequence;
-        for (var i = 0; i < _entries.Count;)
+        for (var i = _head; i < _entries.Count;)
         {
             var entry = _entries[i];
             if (entry.Due > now) break;
@@ -51,7 +63,7 @@ public sealed class Scheduler
                 i++;
                 continue;
             }
-            _entries.RemoveAt(i);
+            Take(i);
             if (entry.Owner.IsDestroyed) continue;
             if (entry.Interval > 0f)
             {
@@ -66,13 +78,30 @@ public sealed class Scheduler
                 log.Exception(ex, entry.Owner.Object);
             }
             // Calls made or cancelled by the action may have moved entries: rescan from the front.
-            i = 0;
+            i = _head;
         }
+        if (_head > 0 && _head >= _entries.Count - _head) DropRun();
+    }
+
+    private void Take(int index)
+    {
+        if (index > _head)
+        {
+            _entries.RemoveAt(index);
+            return;
+        }
+        _entries[_head++] = default;
+    }
+
+    private void DropRun()
+    {
+        _entries.RemoveRange(0, _head);
+        _head = 0;
     }
 
     private void Insert(Entry entry)
     {
-        var lo = 0;
+        var lo = _head;
         var hi = _entries.Count;
         while (lo < hi)
         {

@@ -44,6 +44,8 @@ public sealed class BotSight
                 _enemies.Add((character, ChestOf(candidate)));
             else if (candidate.GetComponent<vBreakableObject>() is { broken: false } breakable && breakable.OnBroken.Bindings.Count > 0)
                 _targets.Add(breakable);
+            // Hazards, coins and goals are all triggers: most objects are none of them, and end here.
+            else if (candidate.GetComponent<Collider>() is not { IsTrigger: true }) continue;
             else if (IsHazard(candidate) && candidate.GetComponent<Collider>() is { IsTrigger: true } area) _hazards.Add(Footprint(area));
             else if (candidate.GetComponent<coincollection>() is not null && candidate.GetComponent<Collider>() is { IsTrigger: true }) _coins.Add(candidate);
             else if (IsGoal(candidate)) _goals.Add(candidate);

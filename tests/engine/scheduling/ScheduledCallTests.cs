@@ -66,6 +66,30 @@ public class ScheduledCallTests
     }
 
     [Fact]
+    public void AComponentThatSchedulesEveryFrameKeepsItsCallsInOrderThroughRunsAndCancels()
+    {
+        // One call made per frame, each due a few frames on: the calls run while hundreds stay pending.
+        for (var frame = 0; frame < 400; frame++)
+        {
+            _caller.Schedule(nameof(Caller.First), 1f);
+            if (frame == 150) _caller.Schedule(nameof(Caller.Second), 1f);
+            _test.Frames(1, 0.01f);
+        }
+        Assert.Equal(301, _caller.Calls.Count);
+        Assert.Equal("second", _caller.Calls[151]);
+        Assert.Equal(100, _test.Runtime.Scheduler.PendingCount);
+        Assert.True(_caller.IsScheduled(nameof(Caller.First)));
+
+        _caller.Schedule(nameof(Caller.Second), 0.5f);
+        _caller.CancelScheduled(nameof(Caller.First));
+        Assert.Equal(1, _test.Runtime.Scheduler.PendingCount);
+        _test.Frames(200, 0.01f);
+        Assert.Equal(302, _caller.Calls.Count);
+        Assert.Equal("second", _caller.Calls[^1]);
+        Assert.Equal(0, _test.Runtime.Scheduler.PendingCount);
+    }
+
+    [Fact]
     public void CallsKeepRunningWhileInactiveAndDieWithTheComponent()
     {
         _caller.Schedule(nameof(Caller.First), 0.1f);
