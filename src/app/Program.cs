@@ -1,3 +1,4 @@
+using TenMissions.Desktop;
 using TenMissions.Engine;
 using TenMissions.Game;
 
@@ -26,12 +27,17 @@ public static class Program
             {
                 var runtime = new Runtime(settings, new Application(new PlatformUrlOpener(), AppIdentity.ApplicationId), log);
                 runtime.SetService(preferences);
-                GameContent.Install(runtime);
-                AppServices.Install(runtime, command);
+                var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
+                void Install()
+                {
+                    GameContent.Install(runtime);
+                    AppServices.Install(runtime, command);
+                }
+                if (host is DesktopHost window) window.OpenWindowWhile(runtime, Install);
+                else Install();
                 if (command.Level is { } level) StaticClass.levelIndex = level;
                 runtime.Seed = command.Seed;
                 var options = CommandLine.ToHostOptions(command, runtime.Scenes.Names);
-                var host = HostChoice.Choose(command, HostChoice.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable), out var note);
                 if (reportLines is not null) runtime.Report.CaptureLog(reportLines);
                 if (note is not null) log.Info(note);
                 if (command.Character is { } character) CharacterShop.ChooseAtStart(character, settings, log);

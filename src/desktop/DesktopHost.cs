@@ -26,6 +26,9 @@ public sealed class DesktopHost : IHost
     private string? _screenshotPath;
     private bool _screenshotFailed;
     private bool _screenshotTaken;
+    private bool _windowOpen;
+    private string? _sizeWarning;
+    private (int Width, int Height) _windowSize;
 
     public DesktopHost(string title, IEnumerable<Func<Runtime, IOverlay>>? overlays = null, IEnumerable<Func<Runtime, IFrameHook>>? hooks = null)
     {
@@ -61,12 +64,8 @@ public sealed class DesktopHost : IHost
             log.Error("No display to open a window on (DISPLAY is not set); run with --headless or under xvfb-run.");
             return 2;
         }
-        var (width, height) = ChooseSize(options, log);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling belongs to the window's framebuffer, so a change of it applies from the next start.
-        var multisample = GraphicsQuality.EffectiveAntialiasing(Preferences.Of(runtime)) == Antialiasing.Multisample;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(width, height, Title);
+        if (!_windowOpen) Open(runtime, options.WindowWidth, options.WindowHeight);
+        if (_sizeWarning is not null) log.Warning(_sizeWarning);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (no OpenGL 3.3 driver?).");
@@ -75,7 +74,7 @@ public sealed class DesktopHost : IHost
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = DesktopFonts.Load(log);
-        using var display = new DisplayApplier(runtime, width, height);
+        using var display = new DisplayApplier(runtime, _windowSize.Width, _windowSize.Height);
         _display = display;
         var previousSource = runtime.Input.Source;
         try
@@ -123,6 +122,7 @@ public sealed class DesktopHost : IHost
             _renderer = null;
             fonts.Dispose();
             Raylib.CloseWindow();
+            _windowOpen = false;
         }
     }
 
@@ -222,12 +222,52 @@ public sealed class DesktopHost : IHost
         }
     }
 
-    private (int Width, int Height) ChooseSize(HostOptions options, Log log)
+    /// <summary>
+    /// Opens the window, at the default size, while <paramref name="meanwhile"/> runs on a worker thread (the
+    /// rest of start-up: opening a window on a software renderer takes as long as installing the content), and
+    /// returns once both are done, throwing what <paramref name="meanwhile"/> threw. Of the runtime only its
+    /// preferences are read, before <paramref name="meanwhile"/> starts; <see cref="Run"/> uses the window.
+    /// </summary>
+    public void OpenWindowWhile(Runtime runtime, Action meanwhile)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(meanwhile);
+        if (_windowOpen || !HasDisplay())
+        {
+            meanwhile();
+            return;
+        }
+        var defaults = new HostOptions { Scene = "" };
+        var flags = WindowFlags(runtime);
+        var running = Task.Run(meanwhile);
+        Open(flags, defaults.WindowWidth, defaults.WindowHeight);
+        running.GetAwaiter().GetResult();
+    }
+
+    private void Open(Runtime runtime, int width, int height) => Open(WindowFlags(runtime), width, height);
+
+    private void Open(ConfigFlags flags, int width, int height)
+    {
+        _windowSize = ChooseSize(width, height);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_windowSize.Width, _windowSize.Height, Title);
+        _windowOpen = true;
+    }
+
+    // Multisampling belongs to the window's framebuffer, so a change of it applies from the next start.
+    private static ConfigFlags WindowFlags(Runtime runtime) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint
+        | (GraphicsQuality.EffectiveAntialiasing(Preferences.Of(runtime)) == Antialiasing.Multisample ? ConfigFlags.Msaa4xHint : 0);
+
+    /// <summary>The size the environment asks for, else the one given; a bad request is logged by <see cref="Run"/>, on its thread.</summary>
+    private (int Width, int Height) ChooseSize(int width, int height)
+    {
+        _sizeWarning = null;
         var asked = SizeVariable is null ? null : Environment.GetEnvironmentVariable(SizeVariable);
-        if (asked is null) return (options.WindowWidth, options.WindowHeight);
-        if (WindowSize.TryParse(asked, out var width, out var height, out var error)) return (width, height);
-        log.Warning($"{SizeVariable}: {error}; the window opens at {options.WindowWidth}x{options.WindowHeight}.");
-        return (options.WindowWidth, options.WindowHeight);
+        if (asked is null) return (width, height);
+        if (WindowSize.TryParse(asked, out var w, out var h, out var error)) return (w, h);
+        _sizeWarning = $"{SizeVariable}: {error}; the window opens at {width}x{height}.";
+        return (width, height);
     }
 }

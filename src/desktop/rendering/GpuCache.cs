@@ -72,13 +72,13 @@ internal sealed unsafe class GpuCache : IDisposable
     private static Texture2D Upload(EngineTexture source)
     {
         Texture2D texture;
-        fixed (byte* pixels = source.Pixels)
+        var bilinear = source.Sampling == TextureSampling.Bilinear;
+        var levels = bilinear ? MipChain.Levels(source.Width, source.Height) : 1;
+        fixed (byte* pixels = bilinear ? MipChain.Build(source.Pixels, source.Width, source.Height) : source.Pixels)
         {
-            var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        var bilinear = source.Sampling == TextureSampling.Bilinear;
-        if (bilinear) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(texture, source.Wrapping == TextureWrapping.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return texture;

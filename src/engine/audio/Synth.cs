@@ -10,13 +10,22 @@ public static class Synth
 
     public static AudioClip Render(SoundRecipe recipe)
     {
-        ArgumentNullException.ThrowIfNull(recipe);
-        if (!(recipe.Seconds > 0f)) throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Seconds, $"Sound '{recipe.Name}' needs a positive length.");
-        var buffer = new float[(int)(recipe.Seconds * SampleRate)];
+        var buffer = new float[FrameCount(recipe)];
         for (var i = 0; i < recipe.Layers.Count; i++) AddLayer(buffer, recipe.Layers[i], new Noise(Seed(recipe.Name, i)));
         Normalize(buffer, recipe.Peak * 0.9f);
         FadeOut(buffer, 0.004f);
         return AudioClip.FromFloats(recipe.Name, buffer, SampleRate);
+    }
+
+    /// <summary>The sound made on a worker thread, started now; its length is known at once (see <see cref="AudioClip.MadeInBackground"/>).</summary>
+    public static AudioClip RenderInBackground(SoundRecipe recipe) =>
+        AudioClip.MadeInBackground(recipe.Name, FrameCount(recipe), SampleRate, 1, () => Render(recipe).Samples);
+
+    private static int FrameCount(SoundRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        if (!(recipe.Seconds > 0f)) throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Seconds, $"Sound '{recipe.Name}' needs a positive length.");
+        return (int)(recipe.Seconds * SampleRate);
     }
 
     private static uint Seed(string name, int layer) => 0x9E3779B9u ^ (uint)name.Length ^ ((uint)layer * 0x85EBCA6Bu);

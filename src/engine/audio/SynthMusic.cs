@@ -10,13 +10,10 @@ public static class SynthMusic
 
     public static AudioClip Render(MusicRecipe style)
     {
-        ArgumentNullException.ThrowIfNull(style);
-        if (style.Bars.Count == 0 || !(style.Bpm > 0f) || style.ArpPerBeat < 1 || style.BassPerBar < 1)
-            throw new ArgumentOutOfRangeException(nameof(style), $"Music '{style.Name}' needs bars, a positive tempo and at least one bass and arpeggio note.");
+        var buffer = new float[FrameCount(style)];
         var name = style.Name;
         var beat = 60f / style.Bpm;
         var bar = beat * 4f;
-        var buffer = new float[(int)(bar * style.Bars.Count * Rate)];
         var noise = new Synth.Noise(0xC0FFEEu ^ (uint)name.Length);
         for (var i = 0; i < style.Bars.Count; i++)
         {
@@ -51,6 +48,19 @@ public static class SynthMusic
     }
 
     private static float Frequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>The music made on a worker thread, started now; its length is known at once (see <see cref="AudioClip.MadeInBackground"/>).</summary>
+    public static AudioClip RenderInBackground(MusicRecipe style) =>
+        AudioClip.MadeInBackground(style.Name, FrameCount(style), Rate, 1, () => Render(style).Samples);
+
+    private static int FrameCount(MusicRecipe style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        if (style.Bars.Count == 0 || !(style.Bpm > 0f) || style.ArpPerBeat < 1 || style.BassPerBar < 1)
+            throw new ArgumentOutOfRangeException(nameof(style), $"Music '{style.Name}' needs bars, a positive tempo and at least one bass and arpeggio note.");
+        var bar = 60f / style.Bpm * 4f;
+        return (int)(bar * style.Bars.Count * Rate);
+    }
 
     /// <summary>Adds to the loop at a time that wraps round its end.</summary>
     private static void Add(float[] buffer, int index, float value) => buffer[index % buffer.Length] += value;

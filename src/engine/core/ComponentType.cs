@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace TenMissions.Engine;
 
@@ -47,7 +48,19 @@ public sealed class ComponentType
         }
         else
         {
-            _create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(constructor), typeof(Component))).Compile();
+            // The runtime's own activator: compiling a call per type cost about a third of a scene's first load.
+            _create = () =>
+            {
+                try
+                {
+                    return (Component)Activator.CreateInstance(type, nonPublic: true)!;
+                }
+                catch (TargetInvocationException ex) when (ex.InnerException is { } thrown)
+                {
+                    ExceptionDispatchInfo.Capture(thrown).Throw();
+                    throw;
+                }
+            };
         }
     }
 

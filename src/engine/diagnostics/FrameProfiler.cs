@@ -127,7 +127,8 @@ public sealed class FrameProfiler
             new FrameTimeFigures(Round(times.MeanMs), Round(times.Percentile(50)), Round(times.Percentile(95)), Round(times.Percentile(99)), Round(times.WorstMs)),
             parts,
             [.. _sceneLoads],
-            _startupMs,
+            // A run of one frame reports when that frame ended: it ends with the run, as the report is written.
+            _startupMs ?? (_frameStart >= 0 ? Math.Round(_clock.ProcessAgeMs(), 1) : null),
             new AllocationFigures(Math.Round(run.AllocatedSum / (double)measured, 1), run.AllocatedWorst, run.WorstAllocatingFrame, run.AllocatingFrames),
             new CollectionFigures(
                 _clock.CollectionCount(0) - _collectionsAtStart[0],

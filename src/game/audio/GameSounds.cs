@@ -77,26 +77,26 @@ public static class GameSounds
         MusicRecipes.Intro(IntroMusic),
     ];
 
-    private static readonly Lazy<Dictionary<string, Task<AudioClip>>> Clips = new(Start);
+    private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Start);
 
     /// <summary>
     /// Offers every sound to the runtime's assets. The first runtime starts making them all at once in the
-    /// background, each on its own, so start-up goes on meanwhile (the window opens, the menu loads); a
-    /// sound asked for before it is made is waited for, and only that one.
+    /// background, each on its own, so start-up and scene loads go on meanwhile: a clip's length is known at
+    /// once, and only reading its samples (the audio output, at its first play) waits for it to be made.
     /// </summary>
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var clips = Clips.Value;
-        runtime.Assets.AddResolver<AudioClip>(name => clips.TryGetValue(name, out var made) ? made.GetAwaiter().GetResult() : null);
+        runtime.Assets.AddResolver<AudioClip>(name => clips.GetValueOrDefault(name));
     }
 
     /// <summary>Each sound is the same whatever the order they are made in.</summary>
-    private static Dictionary<string, Task<AudioClip>> Start()
+    private static Dictionary<string, AudioClip> Start()
     {
-        var clips = new Dictionary<string, Task<AudioClip>>(StringComparer.Ordinal);
-        foreach (var recipe in Effects) clips[recipe.Name] = Task.Run(() => Synth.Render(recipe));
-        foreach (var recipe in Music) clips[recipe.Name] = Task.Run(() => SynthMusic.Render(recipe));
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var recipe in Effects) clips[recipe.Name] = Synth.RenderInBackground(recipe);
+        foreach (var recipe in Music) clips[recipe.Name] = SynthMusic.RenderInBackground(recipe);
         return clips;
     }
 }

@@ -19,4 +19,37 @@ public class AudioClipTests
         Assert.Contains("'bad-clip'", error.Message);
         Assert.Contains(message, error.Message);
     }
+
+    [Fact]
+    public void AClipMadeInTheBackgroundIsTimedAtOnceAndItsSamplesWaitUntilMade()
+    {
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.MadeInBackground("later", 3, 100, 2, () =>
+        {
+            if (!release.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the length waited for the samples");
+            return [1, 2, 3, 4, 5, 6];
+        });
+
+        Assert.Equal((3, 0.03f, 2), (clip.FrameCount, clip.Length, clip.Channels));
+        release.Set();
+        Assert.Equal([1, 2, 3, 4, 5, 6], clip.Samples);
+        Assert.Same(clip.Samples, clip.Samples);
+    }
+
+    public static TheoryData<Func<short[]>, Type, string> BadMakings => new()
+    {
+        { () => throw new InvalidDataException("recipe broke"), typeof(InvalidDataException), "recipe broke" },
+        { () => new short[5], typeof(InvalidOperationException), "'later' was to have 3 frames of 2 channel(s) but was made with 5 samples" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadMakings))]
+    public void WhatGoesWrongInTheBackgroundIsThrownWhereverTheSamplesAreRead(Func<short[]> make, Type thrown, string message)
+    {
+        var clip = AudioClip.MadeInBackground("later", 3, 100, 2, make);
+
+        Assert.Equal(3, clip.FrameCount);
+        for (var read = 0; read < 2; read++)
+            Assert.Contains(message, Assert.Throws(thrown, () => clip.Samples).Message);
+    }
 }

@@ -32,23 +32,37 @@ public class SynthTests
         Assert.Equal(0f, Peak(clip, (int)(0.15f * Synth.SampleRate) + 1));
     }
 
-    [Fact]
-    public void SoundsAndMusicAreTheSameOnEveryRun()
-    {
-        var music = new MusicRecipe("loop", 240f, [new Chord(48, 60, 64, 67), new Chord(43, 59, 62, 67)], ArpPerBeat: 2, Drums: true, Backbeat: true, BassPerBar: 4);
+    private static readonly MusicRecipe Loop = new("loop", 240f, [new Chord(48, 60, 64, 67), new Chord(43, 59, 62, 67)], ArpPerBeat: 2, Drums: true, Backbeat: true, BassPerBar: 4);
 
-        Assert.Equal(Synth.Render(Blip).Samples, Synth.Render(Blip).Samples);
-        Assert.Equal(SynthMusic.Render(music).Samples, SynthMusic.Render(music).Samples);
+    [Fact]
+    public void SoundsAndMusicAreTheSameOnEveryRunAndOnAWorkerThread()
+    {
+        var sound = Synth.Render(Blip);
+        var music = SynthMusic.Render(Loop);
+        var soundLater = Synth.RenderInBackground(Blip);
+        var musicLater = SynthMusic.RenderInBackground(Loop);
+
+        Assert.Equal(sound.Samples, Synth.Render(Blip).Samples);
+        Assert.Equal(music.Samples, SynthMusic.Render(Loop).Samples);
+        Assert.Equal((sound.FrameCount, sound.SampleRate, sound.Channels), (soundLater.FrameCount, soundLater.SampleRate, soundLater.Channels));
+        Assert.Equal((music.FrameCount, music.SampleRate, music.Channels), (musicLater.FrameCount, musicLater.SampleRate, musicLater.Channels));
+        Assert.Equal(sound.Samples, soundLater.Samples);
+        Assert.Equal(music.Samples, musicLater.Samples);
     }
 
-    [Fact]
-    public void RecipesThatCannotSoundAreRefusedNamingTheSound()
+    public static TheoryData<Func<AudioClip>, string> Unsoundable => new()
     {
-        var silent = Assert.Throws<ArgumentOutOfRangeException>(() => Synth.Render(Blip with { Seconds = 0f }));
-        var empty = Assert.Throws<ArgumentOutOfRangeException>(() => SynthMusic.Render(new MusicRecipe("still", 120f, [], 1, false, false, 1)));
+        { () => Synth.Render(Blip with { Seconds = 0f }), "'blip'" },
+        { () => Synth.RenderInBackground(Blip with { Seconds = 0f }), "'blip'" },
+        { () => SynthMusic.Render(new MusicRecipe("still", 120f, [], 1, false, false, 1)), "'still'" },
+        { () => SynthMusic.RenderInBackground(new MusicRecipe("still", 120f, [], 1, false, false, 1)), "'still'" },
+    };
 
-        Assert.Contains("'blip'", silent.Message);
-        Assert.Contains("'still'", empty.Message);
+    [Theory]
+    [MemberData(nameof(Unsoundable))]
+    public void RecipesThatCannotSoundAreRefusedAtOnceNamingTheSound(Func<AudioClip> render, string name)
+    {
+        Assert.Contains(name, Assert.Throws<ArgumentOutOfRangeException>(render).Message);
     }
 
 }

@@ -109,6 +109,24 @@ public sealed class FrameProfilerTests
     }
 
     [Fact]
+    public void TheStartUpOfARunOfOneFrameIsWhenTheReportIsTaken()
+    {
+        var clock = new HandClock();
+        var profiler = new FrameProfiler(clock);
+        Assert.Null(profiler.Snapshot().StartupToFirstFrameMs);
+
+        profiler.BeginFrame(0);
+        clock.Ticks += 30_000;
+
+        var section = profiler.Snapshot();
+        Assert.Equal((0L, 280.0), (section.Frames, section.StartupToFirstFrameMs));
+        clock.Ticks += 5_000;
+        profiler.BeginFrame(1 / 60.0);
+        clock.Ticks += 5_000;
+        Assert.Equal(285, profiler.Snapshot().StartupToFirstFrameMs);
+    }
+
+    [Fact]
     public void TheLastSecondShowsItsRateItsPartsAndItsAllocationsUntilTheNextSecondEnds()
     {
         var clock = new HandClock();

@@ -1,0 +1,40 @@
+namespace TenMissions.Desktop.Tests;
+
+public class MipChainTests
+{
+    [Theory]
+    [InlineData(1, 1, 1, 4)]
+    [InlineData(2, 1, 2, 12)]
+    [InlineData(128, 128, 8, (128 * 128 + 64 * 64 + 32 * 32 + 16 * 16 + 8 * 8 + 4 * 4 + 2 * 2 + 1) * 4)]
+    // Not a power of two: each side halves rounding down and stays at one pixel once there.
+    [InlineData(320, 180, 9, (320 * 180 + 160 * 90 + 80 * 45 + 40 * 22 + 20 * 11 + 10 * 5 + 5 * 2 + 2 * 1 + 1 * 1) * 4)]
+    public void EveryLevelDownToOnePixelFollowsTheTexture(int width, int height, int levels, int bytes)
+    {
+        var chain = MipChain.Build(new byte[width * height * 4], width, height);
+
+        Assert.Equal(levels, MipChain.Levels(width, height));
+        Assert.Equal(bytes, chain.Length);
+    }
+
+    [Fact]
+    public void ALevelAveragesTheBlocksOfTheOneAboveAndKeepsItUnchanged()
+    {
+        byte[] pixels =
+        [
+            0, 10, 200, 255,    4, 20, 200, 255,    9, 9, 9, 9,
+            8, 30, 100, 0,      12, 40, 100, 0,     9, 9, 9, 9,
+        ];
+
+        var chain = MipChain.Build(pixels, 3, 2);
+
+        Assert.Equal(pixels, chain[..pixels.Length]);
+        // 3x2 gives 1x1 from the first 2x2 block; the odd column has no partner and is left out.
+        Assert.Equal(new byte[] { 6, 25, 150, 128 }, chain[pixels.Length..]);
+    }
+
+    [Fact]
+    public void PixelsThatDoNotFitTheSizeAreRefused()
+    {
+        Assert.Contains("2x2 RGBA pixels are 16 bytes, not 12", Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[12], 2, 2)).Message);
+    }
+}
