@@ -132,7 +132,7 @@ public sealed partial class Runtime
         Clock.EnterPhysicsStep();
         try
         {
-            RunPhase(_physicsSteppers, static c => c.OnPhysicsStep());
+            RunPhase(_physicsSteppers, PhaseCall.PhysicsStep);
             RunSystems(FramePhase.PhysicsStep);
         }
         finally
@@ -144,23 +144,34 @@ public sealed partial class Runtime
     private void RunUpdates()
     {
         EnsurePhaseLists();
-        RunPhase(_updaters, static c => c.OnUpdate());
+        RunPhase(_updaters, PhaseCall.Update);
     }
 
     private void RunLateUpdates()
     {
         EnsurePhaseLists();
-        RunPhase(_lateUpdaters, static c => c.OnLateUpdate());
+        RunPhase(_lateUpdaters, PhaseCall.LateUpdate);
     }
 
+    private enum PhaseCall { PhysicsStep, Update, LateUpdate }
+
     /// <summary>Calls every started, running component of a phase list; one that throws is logged and the rest go on.</summary>
-    private void RunPhase(List<Component> components, Action<Component> callback)
+    private void RunPhase(List<Component> components, PhaseCall call)
     {
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
             if (component.Lifecycle != ComponentState.Running) continue;
-            try { callback(component); }
+            // The callback is called directly, not through a delegate: a hundred components run each phase.
+            try
+            {
+                switch (call)
+                {
+                    case PhaseCall.PhysicsStep: component.OnPhysicsStep(); break;
+                    case PhaseCall.Update: component.OnUpdate(); break;
+                    default: component.OnLateUpdate(); break;
+                }
+            }
             catch (Exception ex) { Log.Exception(ex, component.Object); }
         }
     }

@@ -103,11 +103,15 @@ public sealed class SceneObject
 
     internal void DetachComponent(Component component) => _components.Remove(component);
 
+    // Inlined where it is called, the test for T is a compare of the component's type there, not a call of
+    // the runtime's general cast helper for every component of every object asked.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!component.IsDestroyed && component is T match) return match;
+            if (components[i] is T match && !components[i].IsDestroyed) return match;
         }
         return null;
     }
