@@ -103,6 +103,7 @@ public class AimCanvas : Component
         _stats = CombatStats.Of(Runtime);
         _onHit = OnReceiverHit;
         _stats.ReceiverHit += _onHit;
+        CountTexts.MakeAhead();
         RefreshWeaponPanel();
     }
 
@@ -294,11 +295,17 @@ public class AimCanvas : Component
         _shownStore = store;
     }
 
-    /// <summary>Number texts, each made the first time it is shown and kept.</summary>
+    /// <summary>Number texts, each made the first time it is shown and kept; the usual ones are made at start, so a shot or a pick-up shows its count without making one.</summary>
     private static class CountTexts
     {
-        private static readonly Dictionary<int, string> PlainTexts = new();
-        private static readonly Dictionary<int, string> SlashTexts = new();
+        private const int MadeAhead = 1000;
+        private static readonly Dictionary<int, string> PlainTexts = new(MadeAhead);
+        private static readonly Dictionary<int, string> SlashTexts = new(MadeAhead);
+
+        public static void MakeAhead()
+        {
+            for (var count = 0; count < MadeAhead; count++) AfterSlash(count);
+        }
 
         public static string Plain(int count)
         {

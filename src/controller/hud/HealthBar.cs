@@ -31,6 +31,7 @@ public class HealthBar : Component
 
     protected override void OnStart()
     {
+        if (damageText is not null) CountTexts.MakeAhead();
         character ??= GetComponentInParent<CharacterBase>();
         if (character is not null)
         {
@@ -51,7 +52,7 @@ public class HealthBar : Component
     {
         _shownDamage += value;
         _wait = damageDelay;
-        if (damageText is not null) damageText.Text = _shownDamage.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        if (damageText is not null) damageText.Text = CountTexts.Of(_shownDamage);
     }
 
     protected override void OnUpdate()

@@ -98,7 +98,10 @@ public sealed class ConsoleLogSink : ILogSink
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<LogEntry> _entries = new();
+    /// <summary>Room made at the start, so the lines of a run (a kill, a hit) do not grow the list while it plays.</summary>
+    private const int RoomAhead = 256;
+
+    private readonly List<LogEntry> _entries = new(RoomAhead);
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 

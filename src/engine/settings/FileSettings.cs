@@ -21,7 +21,7 @@ namespace TenMissions.Engine;
 /// </remarks>
 public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWorkItem
 {
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _values = new(KeysExpected, StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Utf8JsonWriter _writer;
     private readonly Log _log;

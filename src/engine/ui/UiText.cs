@@ -63,6 +63,18 @@ public sealed class UiText : Component
     private void BreakLines(ITextMeasurer measurer, float pixelSize, float width)
     {
         _lines.Clear();
+        // A text of one line that fits (a count, a label) is its own line: a count that changes with every
+        // shot makes no garbage when it is laid out again.
+        var text = Text ?? "";
+        if (!text.Contains('\n') && !text.StartsWith(' '))
+        {
+            var whole = measurer.Width(text, pixelSize, Bold);
+            if (!Wrap || width <= 0f || whole <= width || !text.Contains(' '))
+            {
+                _lines.Add(new TextLine(text, 0f, 0f, whole));
+                return;
+            }
+        }
         foreach (var paragraph in (Text ?? "").Split('\n'))
         {
             if (!Wrap || width <= 0f)

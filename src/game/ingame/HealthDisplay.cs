@@ -1,4 +1,3 @@
-using System.Globalization;
 using TenMissions.Controller;
 using TenMissions.Engine;
 
@@ -16,13 +15,15 @@ public class HealthDisplay : Component
     private SceneObject? _playerObject;
     private PlayerCharacterController? _player;
 
+    protected override void OnStart() => CountTexts.MakeAhead();
+
     protected override void OnUpdate()
     {
         if (Player is not { } player) return;
         var health = (int)MathF.Ceiling(MathF.Max(0f, player.currentHealth));
         if (health == _shown) return;
         _shown = health;
-        label.Text = health.ToString(CultureInfo.InvariantCulture);
+        label.Text = CountTexts.Of(health);
         fill.AnchorMax = fill.AnchorMax with { X = player.maxHealth > 0f ? MathUtil.Clamp01(health / player.maxHealth) : 0f };
     }
 

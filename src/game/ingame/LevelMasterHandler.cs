@@ -38,7 +38,9 @@ public class LevelMasterHandler : Component
         objectiveStatement.Text = objectiveStatements[StaticClass.levelIndex - 1];
     }
 
-    public void LevelWinFunction() => LevelReward.Win(this, levelWin, () => Adverts.Of(Runtime).ShowRewardedVideo());
+    public void LevelWinFunction() => LevelReward.Win(this, levelWin, _showAdvert ??= () => Adverts.Of(Runtime).ShowRewardedVideo());
+
+    private Action? _showAdvert;
 
     private string? Fault()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TenMissions.Engine;
 
 namespace TenMissions.Game;
@@ -12,7 +11,11 @@ public class coincollection : Component
     [Required] public SceneObject stuntcoin = null!;
     public AudioClip? coinsound;
 
-    protected override void OnStart() => ShowCash();
+    protected override void OnStart()
+    {
+        CountTexts.MakeAhead();
+        ShowCash();
+    }
 
     protected override void OnTriggerEnter(Collider other) => Enter(other.Object);
 
@@ -29,6 +32,6 @@ public class coincollection : Component
 
     private void ShowCash()
     {
-        coins.Text = Runtime.Settings.GetInt(StoredKeys.CurrentCash).ToString(CultureInfo.InvariantCulture);
+        coins.Text = CountTexts.Of(Runtime.Settings.GetInt(StoredKeys.CurrentCash));
     }
 }
