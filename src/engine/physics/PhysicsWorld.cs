@@ -233,6 +233,7 @@ public sealed partial class PhysicsWorld
             Gravity = _gravity.ToJ(),
             BroadPhaseFilter = _pairFilter,
         };
+        PairTable.StartSmall(_world.DynamicTree);
         return _world;
     }
 
