@@ -2,14 +2,21 @@ namespace TenMissions.Engine;
 
 /// <summary>
 /// A sound as 16-bit PCM samples, mono or stereo (interleaved left, right), at a sample rate. A clip may be
-/// made on a worker thread (<see cref="MadeInBackground"/>): its length is known at once, so the engine times
-/// it without waiting, and only reading its samples (the audio output, at its first play) waits for them.
+/// made later (<see cref="MadeLater"/>): its length is known at once, so the engine times it without its
+/// samples, which are made on a worker thread once a host that plays sound asks for them
+/// (<see cref="MakeLaterClipsInBackground"/>), else on their first read. A run that plays no sound (headless)
+/// never makes them.
 /// </summary>
 [SharedAsset]
 public sealed class AudioClip
 {
+    private static readonly Lock Waiting = new();
+    private static List<AudioClip>? _waiting = new();
+
     private short[]? _samples;
-    private readonly Task<short[]>? _making;
+    private readonly Func<short[]>? _make;
+    private readonly TaskCompletionSource<short[]>? _made;
+    private int _making;
 
     public AudioClip(string name, short[] samples, int sampleRate, int channels = 1)
         : this(name, CountFrames(name, samples, channels), sampleRate, channels)
@@ -17,10 +24,11 @@ public sealed class AudioClip
         _samples = samples;
     }
 
-    private AudioClip(string name, int frameCount, int sampleRate, int channels, Task<short[]> making)
+    private AudioClip(string name, int frameCount, int sampleRate, int channels, Func<short[]> make)
         : this(name, frameCount, sampleRate, channels)
     {
-        _making = making;
+        _make = make;
+        _made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private AudioClip(string name, int frameCount, int sampleRate, int channels)
@@ -36,7 +44,7 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    /// <summary>The samples; for a clip still being made, waits until it is (and throws what making it threw).</summary>
+    /// <summary>The samples; for a clip made later, waits until they are made (and throws what making them threw).</summary>
     public short[] Samples => _samples ??= Finish();
 
     public int SampleRate { get; }
@@ -49,13 +57,36 @@ public sealed class AudioClip
     public float Length => (float)FrameCount / SampleRate;
 
     /// <summary>
-    /// A clip of <paramref name="frameCount"/> frames whose samples <paramref name="make"/> writes on a worker
-    /// thread, started now. Making it must give exactly that many frames, or reading the samples throws.
+    /// A clip of <paramref name="frameCount"/> frames whose samples <paramref name="make"/> writes later (see
+    /// <see cref="AudioClip"/>). Making it must give exactly that many frames, or reading the samples throws.
     /// </summary>
-    public static AudioClip MadeInBackground(string name, int frameCount, int sampleRate, int channels, Func<short[]> make)
+    public static AudioClip MadeLater(string name, int frameCount, int sampleRate, int channels, Func<short[]> make)
     {
         ArgumentNullException.ThrowIfNull(make);
-        return new AudioClip(name, frameCount, sampleRate, channels, Task.Run(make));
+        var clip = new AudioClip(name, frameCount, sampleRate, channels, make);
+        bool now;
+        lock (Waiting)
+        {
+            now = _waiting is null;
+            _waiting?.Add(clip);
+        }
+        if (now) clip.StartInBackground();
+        return clip;
+    }
+
+    /// <summary>
+    /// From now on, for the rest of the process, clips made later are made on worker threads: those waiting
+    /// start at once, the ones to come as they are created. A host that plays sound calls it as it starts.
+    /// </summary>
+    public static void MakeLaterClipsInBackground()
+    {
+        List<AudioClip>? waiting;
+        lock (Waiting)
+        {
+            waiting = _waiting;
+            _waiting = null;
+        }
+        foreach (var clip in waiting ?? []) clip.StartInBackground();
     }
 
     /// <summary>Makes a mono clip from samples in -1..1; values beyond are clipped.</summary>
@@ -66,9 +97,28 @@ public sealed class AudioClip
         return new AudioClip(name, pcm, sampleRate);
     }
 
+    private void StartInBackground()
+    {
+        if (Interlocked.Exchange(ref _making, 1) == 0) Task.Run(Make);
+    }
+
+    private void Make()
+    {
+        try
+        {
+            _made!.SetResult(_make!());
+        }
+        catch (Exception ex)
+        {
+            _made!.SetException(ex);
+        }
+    }
+
     private short[] Finish()
     {
-        var samples = _making!.GetAwaiter().GetResult();
+        // Not started on a worker yet: made here, by the reader that needs it.
+        if (Interlocked.Exchange(ref _making, 1) == 0) Make();
+        var samples = _made!.Task.GetAwaiter().GetResult();
         if (samples.Length != FrameCount * Channels)
             throw new InvalidOperationException($"Audio clip '{Name}' was to have {FrameCount} frames of {Channels} channel(s) but was made with {samples.Length} samples.");
         return samples;

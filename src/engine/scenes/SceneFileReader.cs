@@ -36,6 +36,19 @@ internal sealed class SceneFileReader
         _values = new FieldValueReader(runtime, _ids);
     }
 
+    /// <summary>
+    /// Parses a little on a worker thread, once per process, so that the first real read does not set up the
+    /// parser: checking for duplicate keys seeds its hashing from the system's cryptography library, which is
+    /// loaded for it.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref _prepared, 1) != 0) return;
+        Task.Run(static () => JsonDocument.Parse("""{"a": 0, "b": [{"c": 0, "d": 0}]}""", Options).Dispose());
+    }
+
+    private static int _prepared;
+
     /// <summary>The root objects of a scene file: {"objects": [ ... ]}.</summary>
     public static IReadOnlyList<SceneObject> ReadScene(Runtime runtime, string file, string text) =>
         new SceneFileReader(runtime, file).Read(text, "objects");

@@ -14,12 +14,15 @@ public static class SceneFiles
 
     /// <summary>
     /// Registers every <c>NAME.scene.json</c> under <paramref name="folder"/> (at any depth) as the scene
-    /// NAME and every <c>NAME.template.json</c> as the template NAME. Files are read when first used.
+    /// NAME and every <c>NAME.template.json</c> as the template NAME. Files are read when first used; the
+    /// component types they may name are looked into meanwhile on a worker thread.
     /// Two files claiming one name is an error naming both.
     /// </summary>
     public static RegisteredContent RegisterFolder(Runtime runtime, string folder)
     {
         if (!Directory.Exists(folder)) throw new SceneLoadException($"{folder}: content folder does not exist");
+        ComponentTypeIndex.PrepareInBackground();
+        SceneFileReader.PrepareInBackground();
         var files = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
         var scenes = new Dictionary<string, string>(StringComparer.Ordinal);
         var templates = new Dictionary<string, string>(StringComparer.Ordinal);
