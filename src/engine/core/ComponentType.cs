@@ -40,6 +40,7 @@ public sealed class ComponentType
         HandlesCollisions = Overrides(type, nameof(Component.OnCollisionBegin), typeof(Collision));
         DataFields = CollectDataFields(type, typeof(Component));
         RequiredFields = CollectRequiredFields(type, DataFields);
+        CreatedAhead = type.IsDefined(typeof(CreatedAheadAttribute), inherit: true);
         NeededAlongside = type.GetCustomAttributes(typeof(NeedsAttribute), true).Select(a => ((NeedsAttribute)a).Component).Distinct().ToArray();
         var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
         if (type.IsAbstract || constructor is null)
@@ -65,6 +66,9 @@ public sealed class ComponentType
     }
 
     public Type Type { get; }
+
+    /// <summary>Created under a hidden object once its nearest active ancestor is live (see <see cref="CreatedAheadAttribute"/>).</summary>
+    public bool CreatedAhead { get; }
     public bool UpdatesEveryFrame { get; }
     public bool UpdatesLate { get; }
     public bool StepsPhysics { get; }

@@ -27,16 +27,22 @@ public sealed class Scheduler
         Insert(new Entry(owner, methodName, action, _clock.TimeAsDouble + Math.Max(0f, delay), interval, _sequence++));
     }
 
-    internal void Cancel(Component owner, string methodName)
-    {
-        DropRun();
-        _entries.RemoveAll(e => e.Owner == owner && e.Name == methodName);
-    }
+    internal void Cancel(Component owner, string methodName) => Remove(owner, methodName);
 
-    internal void CancelAll(Component owner)
+    internal void CancelAll(Component owner) => Remove(owner, null);
+
+    /// <summary>Drops the owner's calls (of one method, or all), keeping the order of the rest; a lambda handed to RemoveAll would be garbage at every destroyed component.</summary>
+    private void Remove(Component owner, string? methodName)
     {
         DropRun();
-        _entries.RemoveAll(e => e.Owner == owner);
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Owner == owner && (methodName is null || entry.Name == methodName)) continue;
+            _entries[kept++] = entry;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     internal bool IsScheduled(Component owner, string methodName)
