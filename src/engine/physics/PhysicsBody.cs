@@ -22,6 +22,7 @@ internal enum BodyKind
 internal sealed class PhysicsBody
 {
     private readonly List<RigidBodyShape> _shapes = new();
+    private bool _roundTrigger;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody? rigid, CharacterMotor? motor, int id)
     {
@@ -108,6 +109,7 @@ internal sealed class PhysicsBody
             }
         }
         if (_shapes.Count > 0) handle.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
+        _roundTrigger = Colliders.Count == 1 && Colliders[0].IsTrigger && _shapes is [SphereShape];
 
         switch (Kind)
         {
@@ -192,10 +194,27 @@ internal sealed class PhysicsBody
                 handle.Position = (transform.Position + Motor!.BodyOffset).ToJ();
                 break;
             default:
-                handle.Position = transform.Position.ToJ();
-                handle.Orientation = transform.Rotation.ToJ();
+                Teleport(handle, transform.Position, transform.Rotation);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Each pose set re-files the body's shapes in the broadphase, so only what changed is set; with
+    /// nothing changed the position is set all the same, for what a teleport wakes. A static trigger
+    /// sphere at the body's centre (a spinning pickup) is the same volume however it is turned.
+    /// </summary>
+    private void Teleport(JBody handle, Vector3 position, Quaternion rotation)
+    {
+        var moved = handle.Position.ToV() != position;
+        var turned = handle.Orientation.ToQ() != rotation;
+        if (turned && _roundTrigger && Kind == BodyKind.Static)
+        {
+            if (moved) handle.Position = position.ToJ();
+            return;
+        }
+        if (moved || !turned) handle.Position = position.ToJ();
+        if (turned) handle.Orientation = rotation.ToJ();
     }
 
     /// <summary>After a step: a moving body writes its pose to the transform.</summary>

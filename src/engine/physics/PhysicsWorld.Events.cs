@@ -130,22 +130,21 @@ public sealed partial class PhysicsWorld
         (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
         _overlaps.Clear();
         var tree = _world!.DynamicTree;
+        var moving = MovingBodies();
         foreach (var trigger in _colliders)
         {
             if (!trigger.IsTrigger || trigger.Body is not { } triggerBody) continue;
             foreach (var shape in trigger.Shapes)
             {
-                _candidates.Clear();
                 var box = shape.WorldBoundingBox;
+                // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
+                // steps none is near it, and the broadphase is asked only when one is.
+                if (!triggerBody.Moves && !AnyMovingShapeMeets(moving, box)) continue;
+                _candidates.Clear();
                 tree.Query(_candidates, in box);
                 foreach (var proxy in _candidates)
                 {
-                    if (proxy is not RigidBodyShape otherShape || OwnerOf(proxy) is not { } other) continue;
-                    if (other.IsTrigger || other.Body is not { } otherBody || otherBody == triggerBody) continue;
-                    if (!triggerBody.Moves && !otherBody.Moves) continue;
-                    if (!LayerCollisions.Collide(trigger.Object.Layer, other.Object.Layer)) continue;
-                    if (_overlaps.Contains((trigger, other)) || !Overlap(shape, otherShape)) continue;
-                    _overlaps.Add((trigger, other));
+                    if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) TestTrigger(trigger, triggerBody, shape, other, otherShape);
                 }
             }
         }
@@ -157,6 +156,30 @@ public sealed partial class PhysicsWorld
         {
             if (!_overlaps.Contains(pair)) _triggerEvents.Add((TriggerPhase.Exit, pair.Trigger, pair.Other));
         }
+    }
+
+    private static bool AnyMovingShapeMeets(List<PhysicsBody> moving, in JBoundingBox box)
+    {
+        foreach (var body in moving)
+        {
+            foreach (var collider in body.Colliders)
+            {
+                foreach (var shape in collider.Shapes)
+                {
+                    if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void TestTrigger(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape, Collider other, RigidBodyShape otherShape)
+    {
+        if (other.IsTrigger || other.Body is not { } otherBody || otherBody == triggerBody) return;
+        if (!triggerBody.Moves && !otherBody.Moves) return;
+        if (!LayerCollisions.Collide(trigger.Object.Layer, other.Object.Layer)) return;
+        if (_overlaps.Contains((trigger, other)) || !Overlap(shape, otherShape)) return;
+        _overlaps.Add((trigger, other));
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)

@@ -10,6 +10,18 @@ public sealed class TransformMover : Component
     protected override void OnPhysicsStep() => Transform.Position += Velocity * Time.DeltaTime;
 }
 
+/// <summary>Turns its object about the world's up axis every physics step, for a set number of steps.</summary>
+public sealed class TransformSpinner : Component
+{
+    public float DegreesPerStep;
+    public int Steps = int.MaxValue;
+
+    protected override void OnPhysicsStep()
+    {
+        if (Steps-- > 0) Transform.Rotate(Vector3.UnitY, DegreesPerStep, Space.World);
+    }
+}
+
 public class TriggerTests
 {
     private static (PhysicsRig Rig, ContactJournal Zone) Field()
@@ -201,5 +213,44 @@ public class TriggerTests
         rig.Steps(10);
 
         Assert.Empty(zone.Lines);
+    }
+
+    [Theory]
+    [InlineData("sphere sliding over it while it spins", "enter stay exit")]
+    [InlineData("long box turned onto it", "enter stay")]
+    public void AStaticTriggerMovedByAScriptFindsTheBodyItReaches(string how, string expected)
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var zone = new SceneObject("Zone") { Layer = TestLayers.Trigger };
+        var spinner = zone.AddComponent<TransformSpinner>();
+        Vector3 ballAt;
+        if (how.StartsWith("sphere", StringComparison.Ordinal))
+        {
+            zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            var sphere = zone.AddComponent<SphereCollider>();
+            sphere.Radius = 0.8f;
+            sphere.IsTrigger = true;
+            spinner.DegreesPerStep = 7f;
+            zone.AddComponent<TransformMover>().Velocity = new Vector3(2f, 0f, 0f);
+            ballAt = new Vector3(4f, 0.5f, 0f);
+        }
+        else
+        {
+            zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(6f, 1f, 0.4f);
+            box.IsTrigger = true;
+            spinner.DegreesPerStep = 2f;
+            spinner.Steps = 45;
+            ballAt = new Vector3(0f, 0.5f, 2.5f);
+        }
+        rig.Add(zone);
+        var journal = ContactJournal.On(zone, "zone");
+        rig.Ball("Ball", ballAt);
+
+        rig.Steps(200);
+
+        Assert.Equal(expected, journal.Summary("Ball"));
     }
 }
