@@ -17,16 +17,20 @@ internal static class CastWarmUp
     {
         var samples = new Dictionary<Type, Component>();
         foreach (var root in roots) Collect(root, samples);
-        var fresh = false;
-        foreach (var type in samples.Keys)
+        // One table for the process, and scenes may load on several threads at once (tests, background loads).
+        lock (Seen)
         {
-            fresh |= Seen.Add(type);
-            foreach (var face in type.GetInterfaces()) Seen.Add(face);
-        }
-        if (!fresh) return;
-        foreach (var sample in samples.Values)
-        {
-            foreach (var type in Seen) type.IsInstanceOfType(sample);
+            var fresh = false;
+            foreach (var type in samples.Keys)
+            {
+                fresh |= Seen.Add(type);
+                foreach (var face in type.GetInterfaces()) Seen.Add(face);
+            }
+            if (!fresh) return;
+            foreach (var sample in samples.Values)
+            {
+                foreach (var type in Seen) type.IsInstanceOfType(sample);
+            }
         }
     }
 
