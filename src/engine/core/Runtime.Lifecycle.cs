@@ -138,11 +138,11 @@ public sealed partial class Runtime
     private static SceneObject? FindByPath(Scene scene, string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var root in scene.Roots)
         {
-            if (root.Name != rootName) continue;
-            var found = slash < 0 ? root : root.FindDescendant(path[(slash + 1)..]);
+            if (!rootName.SequenceEqual(root.Name)) continue;
+            var found = slash < 0 ? root : root.FindDescendant(path.AsSpan(slash + 1));
             if (found is not null) return found;
         }
         return null;

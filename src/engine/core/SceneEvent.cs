@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace TenMissions.Engine;
 
 /// <summary>One listener of a scene event set in scene data: a component's method, with an optional fixed argument.</summary>
@@ -5,27 +7,59 @@ public sealed class EventBinding
 {
     private readonly Action<Component, object?> _call;
 
+    // The argument as the method takes it: a whole number for a float parameter is made a float once.
+    private readonly object? _passed;
+
     public EventBinding(Component target, string methodName, object? argument = null)
     {
         ArgumentNullException.ThrowIfNull(target);
         Target = target;
         MethodName = methodName;
-        Argument = argument;
         var method = target.TypeInfo.FindMethod(methodName, argument?.GetType())
             ?? throw new MissingMethodException($"{target.GetType().Name} has no method '{methodName}' taking {(argument is null ? "no argument" : $"a {argument.GetType().Name}")}.");
         var fixedArgument = method.GetParameters().Length == 1 && method.GetParameters()[0].ParameterType == typeof(float) && argument is int whole
             ? (object)(float)whole
             : argument;
-        _call = method.GetParameters().Length == 0
-            ? (c, _) => method.Invoke(c, null)
-            : (c, _) => method.Invoke(c, [fixedArgument]);
+        Argument = argument;
+        _passed = fixedArgument;
+        _call = Caller(method);
+    }
+
+    /// <summary>
+    /// A call of the method through a delegate bound to it, so that a click costs no argument array and
+    /// no reflection; a method that returns a value is called by reflection.
+    /// </summary>
+    private static Action<Component, object?> Caller(MethodInfo method)
+    {
+        var parameters = method.GetParameters();
+        if (method.ReturnType != typeof(void) || method.DeclaringType is not { } owner)
+            return parameters.Length == 0 ? (c, _) => method.Invoke(c, null) : (c, a) => method.Invoke(c, [a]);
+        var make = parameters.Length == 0
+            ? MakeNone.MakeGenericMethod(owner)
+            : MakeOne.MakeGenericMethod(owner, parameters[0].ParameterType);
+        return (Action<Component, object?>)make.Invoke(null, [method])!;
+    }
+
+    private static readonly MethodInfo MakeNone = typeof(EventBinding).GetMethod(nameof(CallNone), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo MakeOne = typeof(EventBinding).GetMethod(nameof(CallOne), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Component, object?> CallNone<T>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return (c, _) => call((T)(object)c);
+    }
+
+    private static Action<Component, object?> CallOne<T, TArgument>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Action<T, TArgument>>();
+        return (c, a) => call((T)(object)c, (TArgument)a!);
     }
 
     public Component Target { get; }
     public string MethodName { get; }
     public object? Argument { get; }
 
-    internal void Invoke() => _call(Target, Argument);
+    internal void Invoke() => _call(Target, _passed);
 
     /// <summary>The copy of this binding for a spawned copy of its object tree.</summary>
     internal EventBinding Retarget(Component target) => ReferenceEquals(target, Target) ? this : new EventBinding(target, MethodName, Argument);
@@ -54,10 +88,14 @@ public sealed class SceneEvent
             {
                 binding.Invoke();
             }
-            catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex) when (binding.Target.Object.Scene is not null)
             {
-                if (binding.Target.Object.Scene is { } scene) scene.Runtime.Log.Exception(ex.InnerException, binding.Target.Object);
-                else throw ex.InnerException;
+                var thrown = ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
+                binding.Target.Object.Scene!.Runtime.Log.Exception(thrown, binding.Target.Object);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                throw ex.InnerException;
             }
         }
         for (var i = 0; i < _listeners.Count; i++) _listeners[i]();
