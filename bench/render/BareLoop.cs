@@ -406,6 +406,7 @@ public sealed unsafe class BareLoop : IDisposable
             Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
         var depth = Rlgl.LoadTextureDepth(width, height, false);
+        if (!withColor) ShadowMapTexture.Make(depth, width, height);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
         return (fbo, depth);

@@ -89,7 +89,8 @@ public static class ShaderSources
     /// </summary>
     public static string Lit(int shadowTaps, bool pointLights = true)
     {
-        var defines = (shadowTaps >= 9 ? "" : "#define FEW_SHADOW_TAPS\n") + (pointLights ? "#define POINT_LIGHTS\n" : "");
+        var defines = (shadowTaps >= 9 ? "" : "#define FEW_SHADOW_TAPS\n") + (pointLights ? "#define POINT_LIGHTS\n" : "")
+            + (ShadowMapTexture.Compared ? "#define COMPARED_SHADOW_MAP\n" : "");
         return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 
@@ -108,7 +109,11 @@ public static class ShaderSources
         flat in int fragLightCount;
         flat in int fragLightIndices;
         uniform sampler2D texture0;
+        #ifdef COMPARED_SHADOW_MAP
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 ambientSky;
@@ -128,9 +133,12 @@ public static class ShaderSources
         out vec4 finalColor;
 
         // One comparison, filtered between the four nearest texels so a shadow's edge slides smoothly
-        // instead of stepping texel by texel.
+        // instead of stepping texel by texel: by the sampler where the map compares, else by hand.
         float litAt(vec2 uv, float z)
         {
+        #ifdef COMPARED_SHADOW_MAP
+            return texture(shadowMap, vec3(uv, z));
+        #else
             vec2 st = uv / shadowTexel - 0.5;
             vec2 f = fract(st);
             vec2 base = (floor(st) + 0.5) * shadowTexel;
@@ -139,6 +147,7 @@ public static class ShaderSources
             float c = z > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
             float d = z > texture(shadowMap, base + vec2(shadowTexel)).r ? 0.0 : 1.0;
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        #endif
         }
 
         float sunVisible(vec3 n, vec3 l)
