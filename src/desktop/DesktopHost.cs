@@ -65,7 +65,7 @@ public sealed class DesktopHost : IHost
             return 2;
         }
         // The window plays sound: the clips made later are made meanwhile, before their first play.
-        AudioClip.MakeLaterClipsInBackground();
+        LaterAssets.MakeInBackground();
         if (!_windowOpen) Open(runtime, options.WindowWidth, options.WindowHeight);
         if (_sizeWarning is not null) log.Warning(_sizeWarning);
         if (!Raylib.IsWindowReady())
@@ -241,7 +241,7 @@ public sealed class DesktopHost : IHost
         }
         var defaults = new HostOptions { Scene = "" };
         var flags = WindowFlags(runtime);
-        AudioClip.MakeLaterClipsInBackground();
+        LaterAssets.MakeInBackground();
         var running = Task.Run(meanwhile);
         Open(flags, defaults.WindowWidth, defaults.WindowHeight);
         running.GetAwaiter().GetResult();

@@ -2,21 +2,14 @@ namespace TenMissions.Engine;
 
 /// <summary>
 /// A sound as 16-bit PCM samples, mono or stereo (interleaved left, right), at a sample rate. A clip may be
-/// made later (<see cref="MadeLater"/>): its length is known at once, so the engine times it without its
-/// samples, which are made on a worker thread once a host that plays sound asks for them
-/// (<see cref="MakeLaterClipsInBackground"/>), else on their first read. A run that plays no sound (headless)
-/// never makes them.
+/// made later (<see cref="MadeLater"/>, <see cref="LaterAssets"/>): its length is known at once, so the engine
+/// times it without its samples, which a run that plays no sound (headless) never makes.
 /// </summary>
 [SharedAsset]
 public sealed class AudioClip
 {
-    private static readonly Lock Waiting = new();
-    private static List<AudioClip>? _waiting = new();
-
     private short[]? _samples;
-    private readonly Func<short[]>? _make;
-    private readonly TaskCompletionSource<short[]>? _made;
-    private int _making;
+    private readonly Later<short[]>? _later;
 
     public AudioClip(string name, short[] samples, int sampleRate, int channels = 1)
         : this(name, CountFrames(name, samples, channels), sampleRate, channels)
@@ -27,8 +20,7 @@ public sealed class AudioClip
     private AudioClip(string name, int frameCount, int sampleRate, int channels, Func<short[]> make)
         : this(name, frameCount, sampleRate, channels)
     {
-        _make = make;
-        _made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _later = new Later<short[]>(make);
     }
 
     private AudioClip(string name, int frameCount, int sampleRate, int channels)
@@ -63,30 +55,7 @@ public sealed class AudioClip
     public static AudioClip MadeLater(string name, int frameCount, int sampleRate, int channels, Func<short[]> make)
     {
         ArgumentNullException.ThrowIfNull(make);
-        var clip = new AudioClip(name, frameCount, sampleRate, channels, make);
-        bool now;
-        lock (Waiting)
-        {
-            now = _waiting is null;
-            _waiting?.Add(clip);
-        }
-        if (now) clip.StartInBackground();
-        return clip;
-    }
-
-    /// <summary>
-    /// From now on, for the rest of the process, clips made later are made on worker threads: those waiting
-    /// start at once, the ones to come as they are created. A host that plays sound calls it as it starts.
-    /// </summary>
-    public static void MakeLaterClipsInBackground()
-    {
-        List<AudioClip>? waiting;
-        lock (Waiting)
-        {
-            waiting = _waiting;
-            _waiting = null;
-        }
-        foreach (var clip in waiting ?? []) clip.StartInBackground();
+        return new AudioClip(name, frameCount, sampleRate, channels, make);
     }
 
     /// <summary>Makes a mono clip from samples in -1..1; values beyond are clipped.</summary>
@@ -97,28 +66,9 @@ public sealed class AudioClip
         return new AudioClip(name, pcm, sampleRate);
     }
 
-    private void StartInBackground()
-    {
-        if (Interlocked.Exchange(ref _making, 1) == 0) Task.Run(Make);
-    }
-
-    private void Make()
-    {
-        try
-        {
-            _made!.SetResult(_make!());
-        }
-        catch (Exception ex)
-        {
-            _made!.SetException(ex);
-        }
-    }
-
     private short[] Finish()
     {
-        // Not started on a worker yet: made here, by the reader that needs it.
-        if (Interlocked.Exchange(ref _making, 1) == 0) Make();
-        var samples = _made!.Task.GetAwaiter().GetResult();
+        var samples = _later!.Value;
         if (samples.Length != FrameCount * Channels)
             throw new InvalidOperationException($"Audio clip '{Name}' was to have {FrameCount} frames of {Channels} channel(s) but was made with {samples.Length} samples.");
         return samples;

@@ -18,6 +18,7 @@ public sealed class ComponentType
 {
     private const BindingFlags InstanceAll = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
+    private static readonly MethodInfo OpenCall = typeof(ComponentType).GetMethod(nameof(CallOf), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly ConcurrentDictionary<string, Action<Component>?> _actions = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string, Type?), Func<Component, object?, IEnumerator>?> _routines = new();
@@ -143,9 +144,18 @@ public sealed class ComponentType
     {
         var method = FindMethod(methodName, null);
         if (method is null) return null;
+        // A delegate over the method itself: compiling an expression cost the first frame of a scene a tenth.
+        if (method.ReturnType == typeof(void) && typeof(Component).IsAssignableFrom(method.DeclaringType))
+            return (Action<Component>)OpenCall.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
         var parameter = Expression.Parameter(typeof(Component), "c");
         var call = Expression.Call(Expression.Convert(parameter, method.DeclaringType!), method);
         return Expression.Lambda<Action<Component>>(call, parameter).Compile();
+    }
+
+    private static Action<Component> CallOf<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return component => call((T)component);
     }
 
     private Func<Component, object?, IEnumerator>? CompileRoutine(string methodName, Type? argumentType)

@@ -38,7 +38,7 @@ public class AudioClipTests
         });
 
         Assert.Equal((3, 0.03f, 2), (waiting.FrameCount, waiting.Length, waiting.Channels));
-        AudioClip.MakeLaterClipsInBackground();
+        LaterAssets.MakeInBackground();
         var blocked = MakeBlocked();
 
         // Both start on workers without a read; the length never waits for the samples.
