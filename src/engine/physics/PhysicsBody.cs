@@ -47,6 +47,9 @@ internal sealed class PhysicsBody
     public bool Listed;
     public int PoseVersion = -1;
 
+    /// <summary>The number of trigger passes the world had run when this body last moved or was rebuilt.</summary>
+    public int MovedAfterPass;
+
     public BodyKind Kind => Motor is not null ? BodyKind.Character
         : Rigid is null ? BodyKind.Static
         : Rigid.IsKinematic ? BodyKind.Kinematic
@@ -132,6 +135,7 @@ internal sealed class PhysicsBody
         if (Rigid is not null) Rigid.PendingVelocity = Rigid.PendingAngularVelocity = Vector3.Zero;
         World.SubscribeContacts(this);
         PoseVersion = pose.Version;
+        MarkMoved();
     }
 
     public void ApplyMass()
@@ -171,6 +175,8 @@ internal sealed class PhysicsBody
 
     public void WakeUp() => Handle?.SetActivationState(true);
 
+    public void MarkMoved() => MovedAfterPass = World.TriggerPasses;
+
     /// <summary>Before a step: a pose set on the transform by a script moves the body there.</summary>
     public void PullPose(float dt)
     {
@@ -182,6 +188,7 @@ internal sealed class PhysicsBody
             return;
         }
         PoseVersion = transform.Version;
+        MarkMoved();
         switch (Kind)
         {
             case BodyKind.Kinematic:
@@ -220,7 +227,9 @@ internal sealed class PhysicsBody
     /// <summary>After a step: a moving body writes its pose to the transform.</summary>
     public void PushPose()
     {
-        if (Handle is not { } handle) return;
+        if (Handle is not { } handle || Kind == BodyKind.Static) return;
+        // Only an awake body moves in a step: one asleep, or put to sleep before the solve, kept its pose.
+        if (handle.IsActive) MarkMoved();
         var transform = Owner.Transform;
         switch (Kind)
         {

@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingCollision> _collisions = new();
     private HashSet<(Collider Trigger, Collider Other)> _overlaps = new();
     private HashSet<(Collider Trigger, Collider Other)> _previousOverlaps = new();
+    private HashSet<(Collider Trigger, Collider Other)> _tested = new();
+    private HashSet<(Collider Trigger, Collider Other)> _previousTested = new();
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new();
     private readonly List<Projectile> _hits = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -40,6 +42,9 @@ public sealed partial class PhysicsWorld
     }
 
     internal void QueueHit(Projectile projectile) => _hits.Add(projectile);
+
+    /// <summary>How many times triggers have been checked; bodies note it when they move.</summary>
+    internal int TriggerPasses { get; private set; }
 
     private static long PairKey(PhysicsBody a, PhysicsBody b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -128,7 +133,9 @@ public sealed partial class PhysicsWorld
     private void FindTriggerOverlaps()
     {
         (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
+        (_previousTested, _tested) = (_tested, _previousTested);
         _overlaps.Clear();
+        _tested.Clear();
         var tree = _world!.DynamicTree;
         var moving = MovingBodies();
         foreach (var trigger in _colliders)
@@ -156,6 +163,7 @@ public sealed partial class PhysicsWorld
         {
             if (!_overlaps.Contains(pair)) _triggerEvents.Add((TriggerPhase.Exit, pair.Trigger, pair.Other));
         }
+        TriggerPasses++;
     }
 
     private static bool AnyMovingShapeMeets(List<PhysicsBody> moving, in JBoundingBox box)
@@ -178,8 +186,13 @@ public sealed partial class PhysicsWorld
         if (other.IsTrigger || other.Body is not { } otherBody || otherBody == triggerBody) return;
         if (!triggerBody.Moves && !otherBody.Moves) return;
         if (!LayerCollisions.Collide(trigger.Object.Layer, other.Object.Layer)) return;
-        if (_overlaps.Contains((trigger, other)) || !Overlap(shape, otherShape)) return;
-        _overlaps.Add((trigger, other));
+        var pair = (trigger, other);
+        if (_overlaps.Contains(pair)) return;
+        // A pair tested in the last pass whose two bodies have not moved since overlaps as it did then
+        // (a crate asleep on the ground).
+        var still = triggerBody.MovedAfterPass < TriggerPasses && otherBody.MovedAfterPass < TriggerPasses && _previousTested.Contains(pair);
+        _tested.Add(pair);
+        if (still ? _previousOverlaps.Contains(pair) : Overlap(shape, otherShape)) _overlaps.Add(pair);
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
@@ -271,6 +284,8 @@ public sealed partial class PhysicsWorld
         _collisions.Clear();
         _overlaps.Clear();
         _previousOverlaps.Clear();
+        _tested.Clear();
+        _previousTested.Clear();
         _triggerEvents.Clear();
         _hits.Clear();
     }

@@ -81,6 +81,38 @@ public class TriggerTests
         Assert.Equal(50, zone.Lines.Count);
     }
 
+    public static TheoryData<string> Partings => new() { "trigger moved by a script", "ball moved by a script", "ball put on a layer the trigger ignores" };
+
+    [Theory]
+    [MemberData(nameof(Partings))]
+    public void ABodyAsleepInsideATriggerGetsExitWhenTheyPartWithoutMovingInTheSolverAndEnterWhenBack(string how)
+    {
+        var (rig, zone) = Field();
+        var ball = rig.Ball("Ball", new Vector3(5f, 0.6f, 0f));
+        rig.Physics.LayerCollisions.Set(TestLayers.Trigger, TestLayers.Prop, false);
+        rig.Steps(300);
+        Assert.True(ball.GetComponent<RigidBody>()!.IsSleeping);
+        var trigger = zone.Object.Transform;
+        void Part(bool apart)
+        {
+            switch (how)
+            {
+                // Apart, the trigger's corner is off the ball while their bounding boxes still meet.
+                case "trigger moved by a script": trigger.Position = apart ? new Vector3(6.45f, 1.95f, 0f) : new Vector3(5f, 1f, 0f); break;
+                case "ball moved by a script": ball.Transform.Position = new Vector3(apart ? -5f : 5f, 0.5f, 0f); break;
+                default: ball.Layer = apart ? TestLayers.Prop : Layers.Default; break;
+            }
+        }
+        zone.Lines.Clear();
+
+        Part(apart: true);
+        rig.Steps(5);
+        Part(apart: false);
+        rig.Steps(5);
+
+        Assert.Equal("exit enter stay", zone.Summary("Ball"));
+    }
+
     public static TheoryData<string> Removals => new() { "collider disabled", "rigid body disabled", "object deactivated", "object destroyed", "parent destroyed" };
 
     [Theory]
