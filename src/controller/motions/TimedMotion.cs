@@ -7,5 +7,8 @@ public abstract class TimedMotion(string name, bool loops, float seconds, params
 {
     public float Seconds { get; } = seconds;
 
+    /// <summary>A timed motion poses from its normalized time and parameters alone.</summary>
+    public override bool ReadsSeconds => false;
+
     public override float Length(ReadOnlySpan<float> parameters) => Seconds;
 }

@@ -12,10 +12,13 @@ internal sealed class AnimatorLayer
 {
     private readonly LayerDefinition _definition;
     private readonly float[] _scratch;
+    private readonly float[] _heldParameters;
     private readonly Pose _current = new();
     private readonly Pose _previous = new();
     private readonly Pose _shown = new();
 
+    // The state whose end pose _current holds (-1: none), sampled with _heldParameters.
+    private int _heldState = -1;
     private int _previousState = -1;
     private float _previousTime;
     private float _previousSeconds;
@@ -31,6 +34,7 @@ internal sealed class AnimatorLayer
         var most = 0;
         foreach (var state in definition.States) most = Math.Max(most, state.ParameterSources.Length);
         _scratch = new float[most];
+        _heldParameters = new float[most];
         State = definition.DefaultState;
     }
 
@@ -75,12 +79,14 @@ internal sealed class AnimatorLayer
     /// <summary>Samples this layer's pose (the blend of the old and new state while a transition runs) into <paramref name="output"/>.</summary>
     public void Evaluate(AnimatorParameters parameters, Pose output)
     {
-        Sample(_definition.States[State], NormalizedTime, Seconds, parameters, _current);
         if (!InTransition)
         {
+            SampleCurrent(parameters);
             output.CopyFrom(_current);
             return;
         }
+        _heldState = -1;
+        Sample(_definition.States[State], NormalizedTime, Seconds, parameters, _current);
         if (!_previousFrozen) Sample(_definition.States[_previousState], _previousTime, _previousSeconds, parameters, _previous);
         output.Blend(_previous, _current, _blendSeconds <= 0f ? 1f : _blendElapsed / _blendSeconds);
     }
@@ -114,6 +120,25 @@ internal sealed class AnimatorLayer
         State = target;
         NormalizedTime = 0f;
         Seconds = 0f;
+        _heldState = -1;
+    }
+
+    /// <summary>Samples the current state into <see cref="_current"/>, unless it already holds this state's end pose for these parameters.</summary>
+    private void SampleCurrent(AnimatorParameters parameters)
+    {
+        var state = _definition.States[State];
+        var holds = !state.Loops && NormalizedTime >= 1f && state.Motion is { ReadsSeconds: false };
+        if (!holds)
+        {
+            _heldState = -1;
+            Sample(state, NormalizedTime, Seconds, parameters, _current);
+            return;
+        }
+        var values = Gather(state, parameters);
+        if (_heldState == State && values.SequenceEqual(_heldParameters.AsSpan(0, values.Length))) return;
+        Sample(state, NormalizedTime, Seconds, parameters, _current);
+        values.CopyTo(_heldParameters);
+        _heldState = State;
     }
 
     private bool TryTransitions(TransitionDefinition[] transitions, AnimatorParameters parameters, bool fromAnyState)

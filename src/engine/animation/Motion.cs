@@ -45,6 +45,13 @@ public abstract class Motion
 
     public IReadOnlyList<string> ParameterNames { get; }
 
+    /// <summary>
+    /// Whether the pose depends on <see cref="MotionSample.Seconds"/> beyond the normalized time (a breathing
+    /// idle does). A one-shot that does not holds one pose from its end on, for as long as its parameters
+    /// keep their values, and is not sampled again until then.
+    /// </summary>
+    public virtual bool ReadsSeconds => true;
+
     /// <summary>Seconds one cycle (or the whole one-shot) lasts with these parameters; a walk cycle shortens as it speeds up.</summary>
     public abstract float Length(ReadOnlySpan<float> parameters);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TenMissions.Engine;
 
 namespace TenMissions.Engine.Tests.Animation;
@@ -113,6 +114,25 @@ public class StateMachineTests
         _test.Frames(1);
         Assert.Equal("Attack", State);
         Assert.True(_animator.GetNormalizedTime(0) < before);
+    }
+
+    [Fact]
+    public void AOneShotAtItsEndIsSampledOnceAndItsPoseStillWrittenEveryFrame()
+    {
+        var death = (MarkerMotion)_animator.Controller!.Layers[0].States.Single(s => s.Name == "Death").Motion!;
+        _animator.SetBool("Dead", true);
+        _test.Frames(70);
+        var sampled = death.Evaluations;
+        var head = _animator.GetBone(HumanBone.Head)!;
+        head.LocalRotation = Quaternion.Identity;
+        _test.Frames(20);
+        Assert.Equal(sampled, death.Evaluations);
+        Assert.Equal(60f, AnimationFixtures.AngleOf(_animator, HumanBone.Head), 0.01f);
+
+        // Played again from its start, it is sampled as it runs.
+        _animator.Play("Death");
+        _test.Frames(5);
+        Assert.Equal(sampled + 5, death.Evaluations);
     }
 
     [Fact]
