@@ -18,7 +18,6 @@ public sealed class ComponentType
 {
     private const BindingFlags InstanceAll = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
-    private static readonly MethodInfo OpenCall = typeof(ComponentType).GetMethod(nameof(CallOf), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly ConcurrentDictionary<string, Action<Component>?> _actions = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string, Type?), Func<Component, object?, IEnumerator>?> _routines = new();
@@ -42,6 +41,7 @@ public sealed class ComponentType
         DataFields = CollectDataFields(type, typeof(Component));
         RequiredFields = CollectRequiredFields(type, DataFields);
         CreatedAhead = type.IsDefined(typeof(CreatedAheadAttribute), inherit: true);
+        BindOwnActions(type);
         NeededAlongside = type.GetCustomAttributes(typeof(NeedsAttribute), true).Select(a => ((NeedsAttribute)a).Component).Distinct().ToArray();
         var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
         if (type.IsAbstract || constructor is null)
@@ -138,6 +138,26 @@ public sealed class ComponentType
     private static bool ParameterAccepts(Type parameter, Type argument) =>
         parameter.IsAssignableFrom(argument) || (parameter == typeof(float) && argument == typeof(int));
 
+    /// <summary>
+    /// Binds every method without parameters that the type itself declares (not the engine's callbacks),
+    /// so that the first call scheduled by name in play finds its delegate made: binding one then would
+    /// be garbage in that frame.
+    /// </summary>
+    private void BindOwnActions(Type type)
+    {
+        // The same method a look-up by name finds: the first without parameters, from the type down.
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var method in t.GetMethods(InstanceAll | BindingFlags.DeclaredOnly))
+            {
+                if (method.IsGenericMethodDefinition || method.GetParameters().Length != 0 || !named.Add(method.Name)) continue;
+                if (method.IsSpecialName || method.ReturnType != typeof(void) || method.GetBaseDefinition().DeclaringType == typeof(Component)) continue;
+                _actions.TryAdd(method.Name, MethodCalls.BindAction(method));
+            }
+        }
+    }
+
     private Action<Component>? FindAction(string methodName) => _actions.GetOrAdd(methodName, _compileAction);
 
     private Action<Component>? CompileAction(string methodName)
@@ -145,17 +165,10 @@ public sealed class ComponentType
         var method = FindMethod(methodName, null);
         if (method is null) return null;
         // A delegate over the method itself: compiling an expression cost the first frame of a scene a tenth.
-        if (method.ReturnType == typeof(void) && typeof(Component).IsAssignableFrom(method.DeclaringType))
-            return (Action<Component>)OpenCall.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+        if (MethodCalls.BindAction(method) is { } bound) return bound;
         var parameter = Expression.Parameter(typeof(Component), "c");
         var call = Expression.Call(Expression.Convert(parameter, method.DeclaringType!), method);
         return Expression.Lambda<Action<Component>>(call, parameter).Compile();
-    }
-
-    private static Action<Component> CallOf<T>(MethodInfo method) where T : Component
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return component => call((T)component);
     }
 
     private Func<Component, object?, IEnumerator>? CompileRoutine(string methodName, Type? argumentType)

@@ -22,37 +22,7 @@ public sealed class EventBinding
             : argument;
         Argument = argument;
         _passed = fixedArgument;
-        _call = Caller(method);
-    }
-
-    /// <summary>
-    /// A call of the method through a delegate bound to it, so that a click costs no argument array and
-    /// no reflection; a method that returns a value is called by reflection.
-    /// </summary>
-    private static Action<Component, object?> Caller(MethodInfo method)
-    {
-        var parameters = method.GetParameters();
-        if (method.ReturnType != typeof(void) || method.DeclaringType is not { } owner)
-            return parameters.Length == 0 ? (c, _) => method.Invoke(c, null) : (c, a) => method.Invoke(c, [a]);
-        var make = parameters.Length == 0
-            ? MakeNone.MakeGenericMethod(owner)
-            : MakeOne.MakeGenericMethod(owner, parameters[0].ParameterType);
-        return (Action<Component, object?>)make.Invoke(null, [method])!;
-    }
-
-    private static readonly MethodInfo MakeNone = typeof(EventBinding).GetMethod(nameof(CallNone), BindingFlags.NonPublic | BindingFlags.Static)!;
-    private static readonly MethodInfo MakeOne = typeof(EventBinding).GetMethod(nameof(CallOne), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    private static Action<Component, object?> CallNone<T>(MethodInfo method)
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return (c, _) => call((T)(object)c);
-    }
-
-    private static Action<Component, object?> CallOne<T, TArgument>(MethodInfo method)
-    {
-        var call = method.CreateDelegate<Action<T, TArgument>>();
-        return (c, a) => call((T)(object)c, (TArgument)a!);
+        _call = MethodCalls.Bind(method);
     }
 
     public Component Target { get; }
