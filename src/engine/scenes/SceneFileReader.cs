@@ -50,7 +50,7 @@ internal sealed class SceneFileReader
     private static int _prepared;
 
     /// <summary>Parses as a read does, without its error messages: for reading files ahead.</summary>
-    public static JsonDocument ParseAhead(string text) => JsonDocument.Parse(text, Options);
+    public static JsonDocument ParseAhead(ReadOnlyMemory<byte> utf8) => JsonDocument.Parse(utf8, Options);
 
     /// <summary>The root objects of a scene file: {"objects": [ ... ]}.</summary>
     public static IReadOnlyList<SceneObject> ReadScene(Runtime runtime, string file, string text)

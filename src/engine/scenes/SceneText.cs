@@ -38,7 +38,7 @@ public sealed class SceneText
     /// Starts reading and parsing the file on a worker thread, for the next read to take (see
     /// <see cref="TakeReadAhead"/>); what cannot be read or parsed there is left to that read, to fail as usual.
     /// </summary>
-    internal void ReadAheadInBackground(Func<string, JsonDocument> parse)
+    internal void ReadAheadInBackground(Func<ReadOnlyMemory<byte>, JsonDocument> parse)
     {
         if (_path is null) return;
         var ahead = new ReadAhead(_path, parse);
@@ -52,7 +52,7 @@ public sealed class SceneText
     /// </summary>
     internal JsonDocument? TakeReadAhead() => Interlocked.Exchange(ref _ahead, null)?.Take();
 
-    private sealed class ReadAhead(string path, Func<string, JsonDocument> parse)
+    private sealed class ReadAhead(string path, Func<ReadOnlyMemory<byte>, JsonDocument> parse)
     {
         private readonly TaskCompletionSource<(JsonDocument Document, DateTime Written, long Length)?> _made = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _claimed;
@@ -64,7 +64,11 @@ public sealed class SceneText
             {
                 var info = new FileInfo(path);
                 var (written, length) = (info.LastWriteTimeUtc, info.Length);
-                _made.SetResult((parse(File.ReadAllText(path)), written, length));
+                // Parsed from the file's own bytes: no copy as text, which for the larger scenes is big enough
+                // to cost a full collection at start-up.
+                var bytes = File.ReadAllBytes(path);
+                var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+                _made.SetResult((parse(bytes.AsMemory(bom)), written, length));
             }
             catch (Exception)
             {
