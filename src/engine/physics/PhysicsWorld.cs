@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
             _solving = true;
             world.Step(dt, multiThread: false);
             _solving = false;
-            foreach (var body in _bodies) body.PushPose();
+            foreach (var body in MovingBodies()) body.PushPose();
             foreach (var motor in _motors) motor.ProbeAfterStep();
             FindTriggerOverlaps();
         }
