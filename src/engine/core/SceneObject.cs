@@ -103,15 +103,11 @@ public sealed class SceneObject
 
     internal void DetachComponent(Component component) => _components.Remove(component);
 
-    // Inlined where it is called, the test for T is a compare of the component's type there, not a call of
-    // the runtime's general cast helper for every component of every object asked.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
-        var components = _components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var component in _components)
         {
-            if (components[i] is T match && !components[i].IsDestroyed) return match;
+            if (!component.IsDestroyed && component is T match) return match;
         }
         return null;
     }
