@@ -41,7 +41,6 @@ public sealed class ComponentType
         DataFields = CollectDataFields(type, typeof(Component));
         RequiredFields = CollectRequiredFields(type, DataFields);
         CreatedAhead = type.IsDefined(typeof(CreatedAheadAttribute), inherit: true);
-        BindOwnActions(type);
         NeededAlongside = type.GetCustomAttributes(typeof(NeedsAttribute), true).Select(a => ((NeedsAttribute)a).Component).Distinct().ToArray();
         var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
         if (type.IsAbstract || constructor is null)
@@ -137,26 +136,6 @@ public sealed class ComponentType
 
     private static bool ParameterAccepts(Type parameter, Type argument) =>
         parameter.IsAssignableFrom(argument) || (parameter == typeof(float) && argument == typeof(int));
-
-    /// <summary>
-    /// Binds every method without parameters that the type itself declares (not the engine's callbacks),
-    /// so that the first call scheduled by name in play finds its delegate made: binding one then would
-    /// be garbage in that frame.
-    /// </summary>
-    private void BindOwnActions(Type type)
-    {
-        // The same method a look-up by name finds: the first without parameters, from the type down.
-        var named = new HashSet<string>(StringComparer.Ordinal);
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var method in t.GetMethods(InstanceAll | BindingFlags.DeclaredOnly))
-            {
-                if (method.IsGenericMethodDefinition || method.GetParameters().Length != 0 || !named.Add(method.Name)) continue;
-                if (method.IsSpecialName || method.ReturnType != typeof(void) || method.GetBaseDefinition().DeclaringType == typeof(Component)) continue;
-                _actions.TryAdd(method.Name, MethodCalls.BindAction(method));
-            }
-        }
-    }
 
     private Action<Component>? FindAction(string methodName) => _actions.GetOrAdd(methodName, _compileAction);
 

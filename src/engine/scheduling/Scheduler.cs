@@ -7,7 +7,9 @@ namespace TenMissions.Engine;
 public sealed class Scheduler
 {
     private readonly Clock _clock;
-    private readonly List<Entry> _entries = new();
+    // Room for the calls a busy level keeps pending (components that schedule one every frame keep a
+    // couple of hundred each), so that they come and go without growing the list while it plays.
+    private readonly List<Entry> _entries = new(1024);
 
     // Calls already run stay at the front until enough of them pile up: taking one off is then a step of
     // an index, not a shift of every call still pending (a component may keep hundreds in flight).
