@@ -52,28 +52,14 @@ internal sealed class SceneFileReader
     /// <summary>Parses as a read does, without its error messages: for reading files ahead.</summary>
     public static JsonDocument ParseAhead(ReadOnlyMemory<byte> utf8) => JsonDocument.Parse(utf8, Options);
 
-    /// <summary>The root objects of a scene file: {"objects": [ ... ]}.</summary>
-    public static IReadOnlyList<SceneObject> ReadScene(Runtime runtime, string file, string text)
-    {
-        var reader = new SceneFileReader(runtime, file);
-        return reader.Read(reader.Parse(text), "objects");
-    }
-
-    /// <summary>The root objects of a scene file, taking the file's document read ahead when there is one.</summary>
+    /// <summary>The root objects of a scene file, {"objects": [ ... ]}, taking the file's document read ahead when there is one.</summary>
     public static IReadOnlyList<SceneObject> ReadScene(Runtime runtime, SceneText file)
     {
         var reader = new SceneFileReader(runtime, file.Label);
         return reader.Read(file.TakeReadAhead() ?? reader.Parse(file.ReadText()), "objects");
     }
 
-    /// <summary>The one root of a template file: {"root": { ... }}.</summary>
-    public static SceneObject ReadTemplate(Runtime runtime, string file, string text)
-    {
-        var reader = new SceneFileReader(runtime, file);
-        return reader.Read(reader.Parse(text), "root")[0];
-    }
-
-    /// <summary>The one root of a template file, taking the file's document read ahead when there is one.</summary>
+    /// <summary>The one root of a template file, {"root": { ... }}, taking the file's document read ahead when there is one.</summary>
     public static SceneObject ReadTemplate(Runtime runtime, SceneText file)
     {
         var reader = new SceneFileReader(runtime, file.Label);
