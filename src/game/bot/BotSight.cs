@@ -34,22 +34,31 @@ public sealed class BotSight
         _targets.Clear();
         _hazards.Clear();
         _coins.Clear();
-        // By index: the lists come as interfaces, whose enumerators would be garbage at every look.
-        var objects = _runtime.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var candidate = objects[i];
-            if (!candidate.ActiveInHierarchy || candidate.IsDestroyed) continue;
-            if (candidate.GetComponent<CharacterBase>() is { currentHealth: > 0f } character && candidate.Tag != Tags.Player && IsFoe(candidate))
-                _enemies.Add((character, ChestOf(candidate)));
-            else if (candidate.GetComponent<vBreakableObject>() is { broken: false } breakable && breakable.OnBroken.Bindings.Count > 0)
-                _targets.Add(breakable);
-            // Hazards, coins and goals are all triggers: most objects are none of them, and end here.
-            else if (candidate.GetComponent<Collider>() is not { IsTrigger: true }) continue;
-            else if (IsHazard(candidate) && candidate.GetComponent<Collider>() is { IsTrigger: true } area) _hazards.Add(Footprint(area));
-            else if (candidate.GetComponent<coincollection>() is not null && candidate.GetComponent<Collider>() is { IsTrigger: true }) _coins.Add(candidate);
-            else if (IsGoal(candidate)) _goals.Add(candidate);
-        }
+        // Walked from the roots: a level that is switched off is passed over whole, not object by object.
+        var roots = _runtime.ActiveScene.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+        roots = _runtime.PersistentScene.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    private void Visit(SceneObject candidate)
+    {
+        if (!candidate.ActiveInHierarchy) return;
+        if (!candidate.IsDestroyed) Classify(candidate);
+        for (var i = 0; i < candidate.ChildCount; i++) Visit(candidate.GetChild(i));
+    }
+
+    private void Classify(SceneObject candidate)
+    {
+        if (candidate.GetComponent<CharacterBase>() is { currentHealth: > 0f } character && candidate.Tag != Tags.Player && IsFoe(candidate))
+            _enemies.Add((character, ChestOf(candidate)));
+        else if (candidate.GetComponent<vBreakableObject>() is { broken: false } breakable && breakable.OnBroken.Bindings.Count > 0)
+            _targets.Add(breakable);
+        // Hazards, coins and goals are all triggers: most objects are none of them, and end here.
+        else if (candidate.GetComponent<Collider>() is not { IsTrigger: true }) return;
+        else if (IsHazard(candidate) && candidate.GetComponent<Collider>() is { IsTrigger: true } area) _hazards.Add(Footprint(area));
+        else if (candidate.GetComponent<coincollection>() is not null && candidate.GetComponent<Collider>() is { IsTrigger: true }) _coins.Add(candidate);
+        else if (IsGoal(candidate)) _goals.Add(candidate);
     }
 
     private static bool IsFoe(SceneObject candidate) =>
