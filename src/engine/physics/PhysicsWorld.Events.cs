@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new();
     private readonly List<Projectile> _hits = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<JBoundingBox> _movingBoxes = new();
 
     internal void SubscribeContacts(PhysicsBody body)
     {
@@ -137,7 +139,7 @@ public sealed partial class PhysicsWorld
         _overlaps.Clear();
         _tested.Clear();
         var tree = _world!.DynamicTree;
-        var moving = MovingBodies();
+        GatherMovingBoxes();
         foreach (var trigger in _colliders)
         {
             if (!trigger.IsTrigger || trigger.Body is not { } triggerBody) continue;
@@ -146,7 +148,7 @@ public sealed partial class PhysicsWorld
                 var box = shape.WorldBoundingBox;
                 // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
                 // steps none is near it, and the broadphase is asked only when one is.
-                if (!triggerBody.Moves && !AnyMovingShapeMeets(moving, box)) continue;
+                if (!triggerBody.Moves && !AnyMovingShapeMeets(box)) continue;
                 _candidates.Clear();
                 tree.Query(_candidates, in box);
                 foreach (var proxy in _candidates)
@@ -166,17 +168,23 @@ public sealed partial class PhysicsWorld
         TriggerPasses++;
     }
 
-    private static bool AnyMovingShapeMeets(List<PhysicsBody> moving, in JBoundingBox box)
+    private void GatherMovingBoxes()
     {
-        foreach (var body in moving)
+        _movingBoxes.Clear();
+        foreach (var body in MovingBodies())
         {
             foreach (var collider in body.Colliders)
             {
-                foreach (var shape in collider.Shapes)
-                {
-                    if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) return true;
-                }
+                foreach (var shape in collider.Shapes) _movingBoxes.Add(shape.WorldBoundingBox);
             }
+        }
+    }
+
+    private bool AnyMovingShapeMeets(in JBoundingBox box)
+    {
+        foreach (ref readonly var other in CollectionsMarshal.AsSpan(_movingBoxes))
+        {
+            if (!JBoundingBox.Disjoint(box, other)) return true;
         }
         return false;
     }
