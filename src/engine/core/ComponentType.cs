@@ -139,9 +139,20 @@ public sealed class ComponentType
     {
         var method = FindMethod(methodName, null);
         if (method is null) return null;
+        // A method that returns nothing is bound as a delegate: compiling an expression for it took a
+        // millisecond or more, in the frame of play that first calls the name.
+        if (method.ReturnType == typeof(void)) return (Action<Component>)BindCall.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
         var parameter = Expression.Parameter(typeof(Component), "c");
         var call = Expression.Call(Expression.Convert(parameter, method.DeclaringType!), method);
         return Expression.Lambda<Action<Component>>(call, parameter).Compile();
+    }
+
+    private static readonly MethodInfo BindCall = typeof(ComponentType).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Component> Bind<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return component => call((T)(object)component);
     }
 
     private Func<Component, object?, IEnumerator>? CompileRoutine(string methodName, Type? argumentType)
