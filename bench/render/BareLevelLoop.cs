@@ -30,6 +30,8 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly GpuCache _cache = new();
     private readonly SurfaceProgram _single;
     private readonly SurfaceProgram _many;
+    private readonly SurfaceProgram _singleDark;
+    private readonly SurfaceProgram _manyDark;
     private readonly Shader _depth;
     private Raylib_cs.Material _depthMaterial;
     private readonly Shader _depthInstanced;
@@ -41,9 +43,11 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly Font _font;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _points = new();
-    private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _lit = new();
-    private readonly Dictionary<(EngineMesh, EngineMaterial), float> _nearest = new();
-    private readonly List<(float Nearest, (EngineMesh Mesh, EngineMaterial Material) Key)> _order = new();
+    private readonly PointLights _pointLights = new();
+    private readonly MeshPieces _pieces = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial, bool), List<Matrix4x4>> _lit = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial, bool), float> _nearest = new();
+    private readonly List<(float Nearest, (EngineMesh Mesh, EngineMaterial Material, bool PointLit) Key)> _order = new();
     private readonly Dictionary<EngineMesh, List<Matrix4x4>> _shadow = new(ReferenceEqualityComparer.Instance);
     private SceneLighting _lighting = new();
     private Light? _sun;
@@ -55,6 +59,8 @@ public sealed unsafe class BareLevelLoop : IDisposable
         _quality = quality;
         _single = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps), instanced: false);
         _many = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps), instanced: true);
+        _singleDark = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps, pointLights: false), instanced: false);
+        _manyDark = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps, pointLights: false), instanced: true);
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -109,8 +115,12 @@ public sealed unsafe class BareLevelLoop : IDisposable
         Rlgl.EnableTexture(_shadowMap.DepthId);
         Rlgl.ActiveTextureSlot(0);
         var eye = camera.Transform.Position;
+        _pointLights.Clear();
+        foreach (var light in _points) _pointLights.Add(light);
         SetFrame(_single, eye, lightViewProjection);
         SetFrame(_many, eye, lightViewProjection);
+        SetFrame(_singleDark, eye, lightViewProjection);
+        SetFrame(_manyDark, eye, lightViewProjection);
         var frustum = new Frustum(view * projection);
         var pixelsPerUnit = viewHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         foreach (var list in _lit.Values) list.Clear();
@@ -122,11 +132,17 @@ public sealed unsafe class BareLevelLoop : IDisposable
             var world = renderer.Transform.WorldMatrix;
             if (!frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
             var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
-            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
-            var key = (mesh, renderer.Material ?? Fallback);
-            Add(_lit, key, world);
             Drawn++;
-            _nearest[key] = _lit[key].Count == 1 ? distance : MathF.Min(_nearest[key], distance);
+            if (_pointLights.Reaching(mesh.BoundsMin, mesh.BoundsMax, world).Count > 0 && _pieces.For(mesh, world) is { Length: > 0 } pieces)
+            {
+                foreach (var piece in pieces)
+                {
+                    if (frustum.Intersects(piece.BoundsMin, piece.BoundsMax, world)) Lit(piece, renderer.Material, world, distance);
+                }
+                continue;
+            }
+            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
+            Lit(mesh, renderer.Material, world, distance);
         }
         // Opaque nearest first, then see-through farthest first, as the engine's renderer draws them.
         _order.Clear();
@@ -142,21 +158,26 @@ public sealed unsafe class BareLevelLoop : IDisposable
             return seeThroughA ? b.Nearest.CompareTo(a.Nearest) : a.Nearest.CompareTo(b.Nearest);
         });
         var skyDrawn = !_lighting.Sky;
-        foreach (var (_, (mesh, material)) in _order)
+        foreach (var (_, (mesh, material, pointLit)) in _order)
         {
             if (!skyDrawn && material.Color.A < 1f)
             {
                 _sky.Draw(_lighting, _sun, view * projection, viewWidth, viewHeight, time);
                 skyDrawn = true;
             }
-            var worlds = _lit[(mesh, material)];
-            var program = worlds.Count > 1 ? _many : _single;
+            var worlds = _lit[(mesh, material, pointLit)];
+            var program = pointLit ? worlds.Count > 1 ? _many : _single : worlds.Count > 1 ? _manyDark : _singleDark;
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
             program.SetSurface(new Vector2(material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f), material.GetFloat("Glossiness"), _sun is not null);
             var gpu = _cache.Get(mesh);
             var span = CollectionsMarshal.AsSpan(worlds);
-            if (span.Length == 1) Raylib.DrawMesh(gpu, program.Material, span[0]);
+            if (span.Length == 1)
+            {
+                var single = span[0];
+                program.SetLights(LightList.From(ref single));
+                Raylib.DrawMesh(gpu, program.Material, single);
+            }
             else fixed (Matrix4x4* all = span) Raylib.DrawMeshInstanced(gpu, program.Material, all, span.Length);
         }
         if (!skyDrawn) _sky.Draw(_lighting, _sun, view * projection, viewWidth, viewHeight, time);
@@ -170,6 +191,14 @@ public sealed unsafe class BareLevelLoop : IDisposable
         }
         BusyText.Draw(_font, _width);
         Raylib.EndDrawing();
+    }
+
+    private void Lit(EngineMesh mesh, EngineMaterial? material, Matrix4x4 world, float distance)
+    {
+        var lights = _pointLights.Reaching(mesh.BoundsMin, mesh.BoundsMax, world);
+        var key = (mesh, material ?? Fallback, lights.Count > 0);
+        Add(_lit, key, world, lights);
+        _nearest[key] = _lit[key].Count == 1 ? distance : MathF.Min(_nearest[key], distance);
     }
 
     private Matrix4x4 Shadows(Camera camera)
@@ -226,33 +255,20 @@ public sealed unsafe class BareLevelLoop : IDisposable
         p.SetVec3(p.AmbientGround, Rgb(_lighting.AmbientGround));
         p.SetVec3(p.SunDirection, _sun is null ? -Vector3.UnitY : Vector3.Normalize(_sun.Transform.Forward));
         p.SetVec3(p.SunColor, _sun is null ? Vector3.Zero : Rgb(_sun.Color * _sun.Intensity));
-        var count = Math.Min(_points.Count, ShaderSources.MaxPointLights);
-        p.SetInt(p.PointCount, count);
-        for (var i = 0; i < count; i++)
-        {
-            var light = _points[i];
-            var position = light.Transform.Position;
-            var color = Rgb(light.Color * light.Intensity);
-            var range = MathF.Max(light.Range, 1e-3f);
-            var spot = light.Kind == LightKind.Spot ? new Vector4(light.Transform.Forward, MathF.Cos(light.SpotAngle * 0.5f * MathUtil.Deg2Rad)) : new Vector4(0f, 0f, 0f, -2f);
-            Raylib.SetShaderValue(p.Shader, p.PointPosition + i, &position, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.PointColor + i, &color, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.PointSpot + i, &spot, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(p.Shader, p.PointRange + i, &range, ShaderUniformDataType.Float);
-        }
+        _pointLights.Apply(p);
         p.SetVec3(p.FogColor, Rgb(_lighting.FogColor));
         p.SetVec2(p.FogRange, _lighting.Fog ? new Vector2(_lighting.FogStart, _lighting.FogEnd) : Vector2.Zero);
         p.SetVec3(p.Shader.Locs[(int)ShaderLocationIndex.VectorView], eye);
     }
 
-    private static void Add<TKey>(Dictionary<TKey, List<Matrix4x4>> groups, TKey key, Matrix4x4 world) where TKey : notnull
+    private static void Add<TKey>(Dictionary<TKey, List<Matrix4x4>> groups, TKey key, Matrix4x4 world, LightList lights = default) where TKey : notnull
     {
         if (!groups.TryGetValue(key, out var list))
         {
             list = new List<Matrix4x4>();
             groups[key] = list;
         }
-        list.Add(Matrix4x4.Transpose(world));
+        list.Add(lights.Into(Matrix4x4.Transpose(world)));
     }
 
     private static Vector3 Rgb(TenMissions.Engine.Color c) => new(c.R, c.G, c.B);
@@ -273,6 +289,8 @@ public sealed unsafe class BareLevelLoop : IDisposable
         Raylib.UnloadShader(_depthInstanced);
         _single.Dispose();
         _many.Dispose();
+        _singleDark.Dispose();
+        _manyDark.Dispose();
         _cache.Dispose();
     }
 }

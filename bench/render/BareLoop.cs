@@ -35,11 +35,16 @@ public sealed unsafe class BareLoop : IDisposable
     private readonly uint _shadowFbo, _shadowDepth, _postFbo, _postDepth, _postColor;
     private readonly Shader _litInstanced;
     private Material _litInstancedMaterial;
+    // The lit shader's variants without point lights, for what no lamp reaches, as the engine's renderer draws it.
+    private readonly Shader _dark;
+    private Material _darkMaterial;
+    private readonly Shader _darkInstanced;
+    private Material _darkInstancedMaterial;
     private readonly Shader _depthInstanced;
     private Material _depthInstancedMaterial;
     // Draws grouped as the engine's renderer groups them: by mesh and colour in the lit pass, by mesh for shadows.
-    private readonly Dictionary<(uint Vao, RlColor Color), Group> _litGroups = new();
-    private readonly Dictionary<(uint Vao, RlColor Color), Group> _shadowGroups = new();
+    private readonly Dictionary<(uint Vao, RlColor Color, bool PointLit), Group> _litGroups = new();
+    private readonly Dictionary<(uint Vao, RlColor Color, bool PointLit), Group> _shadowGroups = new();
     private readonly bool[] _casters;
     private readonly Matrix4x4 _groundWorld;
     private readonly Matrix4x4 _view;
@@ -48,6 +53,9 @@ public sealed unsafe class BareLoop : IDisposable
     private readonly Matrix4x4 _lightProjection;
     private readonly Locations _locations;
     private readonly float _pixelsPerUnit;
+    private readonly PointLights _lamps = Lamps();
+    private readonly int _lightCount;
+    private readonly int _lightIndices;
 
     public BareLoop(int width, int height, int shadowTaps)
     {
@@ -61,6 +69,8 @@ public sealed unsafe class BareLoop : IDisposable
         }
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.Lit(shadowTaps));
         _lit.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_lit, "viewPos");
+        _lightCount = Raylib.GetShaderLocation(_lit, "lightCount");
+        _lightIndices = Raylib.GetShaderLocation(_lit, "lightIndices");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
@@ -71,6 +81,15 @@ public sealed unsafe class BareLoop : IDisposable
         _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
         _litInstancedMaterial = Raylib.LoadMaterialDefault();
         _litInstancedMaterial.Shader = _litInstanced;
+        _dark = Raylib.LoadShaderFromMemory(ShaderSources.SurfaceVertex, ShaderSources.Lit(shadowTaps, pointLights: false));
+        _dark.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_dark, "viewPos");
+        _darkMaterial = Raylib.LoadMaterialDefault();
+        _darkMaterial.Shader = _dark;
+        _darkInstanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedSurfaceVertex, ShaderSources.Lit(shadowTaps, pointLights: false));
+        _darkInstanced.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_darkInstanced, "viewPos");
+        _darkInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_darkInstanced, "instanceTransform");
+        _darkInstancedMaterial = Raylib.LoadMaterialDefault();
+        _darkInstancedMaterial.Shader = _darkInstanced;
         _depthInstanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedDepthVertex, ShaderSources.DepthFragment);
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
@@ -89,7 +108,7 @@ public sealed unsafe class BareLoop : IDisposable
         for (var i = 0; i < BusyScene.Primitives; i++)
         {
             var (shape, world, color) = BusyScene.Primitive(i);
-            Add(_litGroups, Detail(shape, world), ToColor(BusyScene.Palette[color].ToVector4()), world);
+            Add(_litGroups, Detail(shape, world), ToColor(BusyScene.Palette[color].ToVector4()), world, Reaching(shape, world));
             Add(_shadowGroups, _coarse[shape], default, world);
         }
         foreach (var group in _litGroups.Values) group.Still = group.Worlds.Count;
@@ -109,27 +128,53 @@ public sealed unsafe class BareLoop : IDisposable
         _locations = new Locations(_lit);
         SetFrameUniforms(_lit, _locations, Matrix4x4.Transpose(_lightView * _lightProjection));
         SetFrameUniforms(_litInstanced, new Locations(_litInstanced), Matrix4x4.Transpose(_lightView * _lightProjection));
+        SetFrameUniforms(_dark, new Locations(_dark), Matrix4x4.Transpose(_lightView * _lightProjection));
+        SetFrameUniforms(_darkInstanced, new Locations(_darkInstanced), Matrix4x4.Transpose(_lightView * _lightProjection));
         SetPostUniforms(_post);
     }
 
-    private sealed class Group(Mesh mesh, RlColor color)
+    private sealed class Group(Mesh mesh, RlColor color, bool pointLit)
     {
         public readonly Mesh Mesh = mesh;
         public readonly RlColor Color = color;
+        public readonly bool PointLit = pointLit;
         public readonly List<Matrix4x4> Worlds = new();
 
         /// <summary>How many of the worlds, at the head of the list, belong to primitives that never move.</summary>
         public int Still;
     }
 
-    private static void Add(Dictionary<(uint, RlColor), Group> groups, Mesh mesh, RlColor color, Matrix4x4 world)
+    private static void Add(Dictionary<(uint, RlColor, bool), Group> groups, Mesh mesh, RlColor color, Matrix4x4 world, LightList lights = default)
     {
-        if (!groups.TryGetValue((mesh.VaoId, color), out var group))
+        var pointLit = lights.Count > 0;
+        if (!groups.TryGetValue((mesh.VaoId, color, pointLit), out var group))
         {
-            group = new Group(mesh, color);
-            groups[(mesh.VaoId, color)] = group;
+            group = new Group(mesh, color, pointLit);
+            groups[(mesh.VaoId, color, pointLit)] = group;
         }
-        group.Worlds.Add(Matrix4x4.Transpose(world));
+        group.Worlds.Add(lights.Into(Matrix4x4.Transpose(world)));
+    }
+
+    /// <summary>The busy scene's lamps, as the engine's renderer hands them to the lit shader.</summary>
+    private static PointLights Lamps()
+    {
+        var lamps = new PointLights();
+        foreach (var (position, color) in BusyScene.PointLights)
+        {
+            var lamp = new SceneObject("Lamp");
+            lamp.Transform.Position = position;
+            var light = lamp.AddComponent<Light>();
+            light.Color = color;
+            light.Range = BusyScene.LampRange;
+            lamps.Add(light);
+        }
+        return lamps;
+    }
+
+    private LightList Reaching(PrimitiveShape shape, Matrix4x4 world)
+    {
+        var bounds = EngineMesh.Primitive(shape);
+        return _lamps.Reaching(bounds.BoundsMin, bounds.BoundsMax, world);
     }
 
     private void AddFigures(float t, bool shadow)
@@ -145,19 +190,26 @@ public sealed unsafe class BareLoop : IDisposable
                 var world = BusyScene.PartPose(p, t) * root;
                 var shape = BusyScene.Parts[p].Shape;
                 if (shadow) Add(_shadowGroups, _coarse[shape], default, world);
-                else Add(_litGroups, Detail(shape, world), ToColor(BusyScene.Palette[(f + p) % BusyScene.Palette.Length].ToVector4()), world);
+                else Add(_litGroups, Detail(shape, world), ToColor(BusyScene.Palette[(f + p) % BusyScene.Palette.Length].ToVector4()), world, Reaching(shape, world));
             }
         }
     }
 
-    private static void Draw(Dictionary<(uint, RlColor), Group> groups, Material single, Material many)
+    private void Draw(Dictionary<(uint, RlColor, bool), Group> groups, Material litSingle, Material litMany, Material darkSingle, Material darkMany)
     {
         foreach (var group in groups.Values)
         {
             var worlds = CollectionsMarshal.AsSpan(group.Worlds);
+            var (single, many) = group.PointLit ? (litSingle, litMany) : (darkSingle, darkMany);
             single.Maps[0].Color = group.Color;
             many.Maps[0].Color = group.Color;
-            if (worlds.Length == 1) Raylib.DrawMesh(group.Mesh, single, worlds[0]);
+            if (worlds.Length == 1)
+            {
+                var world = worlds[0];
+                var lights = LightList.From(ref world);
+                if (group.PointLit) SetLights(lights);
+                Raylib.DrawMesh(group.Mesh, single, world);
+            }
             else if (worlds.Length > 1)
             {
                 fixed (Matrix4x4* all = worlds) Raylib.DrawMeshInstanced(group.Mesh, many, all, worlds.Length);
@@ -183,7 +235,7 @@ public sealed unsafe class BareLoop : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_lightView));
         Rlgl.SetCullFace(0);
         AddFigures(t, shadow: true);
-        Draw(_shadowGroups, _depthMaterial, _depthInstancedMaterial);
+        Draw(_shadowGroups, _depthMaterial, _depthInstancedMaterial, _depthMaterial, _depthInstancedMaterial);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -201,16 +253,22 @@ public sealed unsafe class BareLoop : IDisposable
         var eye = BusyScene.CameraPosition;
         Raylib.SetShaderValue(_lit, _lit.Locs[(int)ShaderLocationIndex.VectorView], &eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litInstanced, _litInstanced.Locs[(int)ShaderLocationIndex.VectorView], &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_dark, _dark.Locs[(int)ShaderLocationIndex.VectorView], &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_darkInstanced, _darkInstanced.Locs[(int)ShaderLocationIndex.VectorView], &eye, ShaderUniformDataType.Vec3);
 
         SetSurface(_lit, _locations, 16f, 0f);
         _litMaterial.Maps[0].Texture = _groundTexture;
         _litMaterial.Maps[0].Color = RlColor.White;
+        var groundLights = _lamps.Reaching(EngineMesh.Primitive(PrimitiveShape.Plane).BoundsMin, EngineMesh.Primitive(PrimitiveShape.Plane).BoundsMax, Matrix4x4.Transpose(_groundWorld));
+        SetLights(groundLights);
         Raylib.DrawMesh(_meshes[PrimitiveShape.Plane], _litMaterial, _groundWorld);
         SetSurface(_lit, _locations, 1f, 0.3f);
         _litMaterial.Maps[0].Texture = _white;
         _litInstancedMaterial.Maps[0].Texture = _white;
+        _darkMaterial.Maps[0].Texture = _white;
+        _darkInstancedMaterial.Maps[0].Texture = _white;
         AddFigures(t, shadow: false);
-        Draw(_litGroups, _litMaterial, _litInstancedMaterial);
+        Draw(_litGroups, _litMaterial, _litInstancedMaterial, _darkMaterial, _darkInstancedMaterial);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -235,6 +293,10 @@ public sealed unsafe class BareLoop : IDisposable
         Raylib.MemFree(_litInstancedMaterial.Maps);
         Raylib.MemFree(_depthInstancedMaterial.Maps);
         Raylib.UnloadShader(_litInstanced);
+        Raylib.MemFree(_darkMaterial.Maps);
+        Raylib.MemFree(_darkInstancedMaterial.Maps);
+        Raylib.UnloadShader(_dark);
+        Raylib.UnloadShader(_darkInstanced);
         Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
@@ -262,6 +324,15 @@ public sealed unsafe class BareLoop : IDisposable
         Raylib.SetShaderValue(shader, at.Gloss, &gloss, ShaderUniformDataType.Float);
     }
 
+    /// <summary>The lights of the next single draw with the lit shader's variant that has them.</summary>
+    private void SetLights(LightList lights)
+    {
+        var count = lights.Count;
+        var indices = lights.Indices;
+        Raylib.SetShaderValue(_lit, _lightCount, &count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _lightIndices, &indices, ShaderUniformDataType.Int);
+    }
+
     private static void SetFrameUniforms(Shader lit, Locations at, Matrix4x4 lightViewProjection)
     {
         var lighting = new SceneLighting();
@@ -282,11 +353,10 @@ public sealed unsafe class BareLoop : IDisposable
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "shadowTexel"), &texel, ShaderUniformDataType.Float);
         var lights = BusyScene.PointLights;
         var count = lights.Length;
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "pointCount"), &count, ShaderUniformDataType.Int);
         var positions = lights.Select(l => l.Position).ToArray();
         var colors = lights.Select(l => new Vector3(l.Color.R, l.Color.G, l.Color.B)).ToArray();
         var spots = lights.Select(_ => new Vector4(0f, 0f, 0f, -2f)).ToArray();
-        var ranges = lights.Select(_ => 8f).ToArray();
+        var ranges = lights.Select(_ => BusyScene.LampRange).ToArray();
         Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "pointPos"), positions, ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "pointColor"), colors, ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "pointSpot"), spots, ShaderUniformDataType.Vec4, count);
@@ -336,6 +406,7 @@ public sealed unsafe class BareLoop : IDisposable
             Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
         var depth = Rlgl.LoadTextureDepth(width, height, false);
+        if (!withColor) ShadowMapTexture.Make(depth, width, height);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
         return (fbo, depth);

@@ -22,6 +22,8 @@ public static class BusyScene
         new(0.75f, 0.75f, 0.78f), new(0.6f, 0.4f, 0.7f), new(0.8f, 0.55f, 0.35f), new(0.3f, 0.3f, 0.35f),
     ];
 
+    public const float LampRange = 8f;
+
     public static readonly (Vector3 Position, Color Color)[] PointLights =
     [
         (new Vector3(-8f, 2f, 0f), new Color(1f, 0.6f, 0.3f)), (new Vector3(8f, 2f, 4f), new Color(0.3f, 0.6f, 1f)),
@@ -121,7 +123,7 @@ public static class BusyScene
             lamp.Transform.Position = position;
             var light = lamp.AddComponent<Light>();
             light.Color = color;
-            light.Range = 8f;
+            light.Range = LampRange;
             yield return lamp;
         }
 

@@ -64,6 +64,8 @@ public sealed class DesktopHost : IHost
             log.Error("No display to open a window on (DISPLAY is not set); run with --headless or under xvfb-run.");
             return 2;
         }
+        // The window plays sound: the clips made later are made meanwhile, before their first play.
+        LaterAssets.MakeInBackground();
         if (!_windowOpen) Open(runtime, options.WindowWidth, options.WindowHeight);
         if (_sizeWarning is not null) log.Warning(_sizeWarning);
         if (!Raylib.IsWindowReady())
@@ -239,6 +241,7 @@ public sealed class DesktopHost : IHost
         }
         var defaults = new HostOptions { Scene = "" };
         var flags = WindowFlags(runtime);
+        LaterAssets.MakeInBackground();
         var running = Task.Run(meanwhile);
         Open(flags, defaults.WindowWidth, defaults.WindowHeight);
         running.GetAwaiter().GetResult();

@@ -103,7 +103,7 @@ public class AimCanvas : Component
         _stats = CombatStats.Of(Runtime);
         _onHit = OnReceiverHit;
         _stats.ReceiverHit += _onHit;
-        CountTexts.MakeAhead();
+        StoreTexts.MakeAhead();
         RefreshWeaponPanel();
     }
 
@@ -289,35 +289,29 @@ public class AimCanvas : Component
         var store = _shooter!.StoredAmmo;
         if (!ReferenceEquals(weapon, _shownWeapon) && weaponNameText is not null) weaponNameText.Text = weapon.weaponName;
         _shownWeapon = weapon;
-        if (clip != _shownClip && clipText is not null) clipText.Text = CountTexts.Plain(clip);
-        if (store != _shownStore && storeText is not null) storeText.Text = CountTexts.AfterSlash(store);
+        if (clip != _shownClip && clipText is not null) clipText.Text = CountTexts.Of(clip);
+        if (store != _shownStore && storeText is not null) storeText.Text = StoreTexts.Of(store);
         _shownClip = clip;
         _shownStore = store;
     }
 
-    /// <summary>Number texts, each made the first time it is shown and kept; the usual ones are made at start, so a shot or a pick-up shows its count without making one.</summary>
-    private static class CountTexts
+    /// <summary>
+    /// The "/ N" texts of the ammunition store, kept like the plain counts: a shot or a pick-up shows its
+    /// count without making one. An array, not a table, because scenes of several runtimes may share it
+    /// at once and a string written twice is harmless where a table written twice is broken.
+    /// </summary>
+    private static class StoreTexts
     {
-        private const int MadeAhead = 1000;
-        private static readonly Dictionary<int, string> PlainTexts = new(MadeAhead);
-        private static readonly Dictionary<int, string> SlashTexts = new(MadeAhead);
+        private static readonly string?[] Texts = new string?[1000];
 
         public static void MakeAhead()
         {
-            for (var count = 0; count < MadeAhead; count++) AfterSlash(count);
+            CountTexts.MakeAhead();
+            for (var count = 0; count < Texts.Length; count++) Of(count);
         }
 
-        public static string Plain(int count)
-        {
-            if (!PlainTexts.TryGetValue(count, out var text)) PlainTexts[count] = text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return text;
-        }
-
-        public static string AfterSlash(int count)
-        {
-            if (!SlashTexts.TryGetValue(count, out var text)) SlashTexts[count] = text = "/ " + Plain(count);
-            return text;
-        }
+        public static string Of(int count) =>
+            count is >= 0 && count < Texts.Length ? Texts[count] ??= "/ " + CountTexts.Of(count) : "/ " + CountTexts.Of(count);
     }
 
     /// <summary>A reticle's images with their own colours, and its size closed, cached at start.</summary>

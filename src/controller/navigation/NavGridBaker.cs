@@ -54,22 +54,39 @@ public static class NavGridBaker
         return true;
     }
 
-    /// <summary>An agent's body, from just above a step to its head, touches no static collider.</summary>
+    /// <summary>
+    /// An agent's body, from just above a step to its head, touches no static collider: a stack of spheres.
+    /// One sphere around the whole stack is asked first, as most cells stand in the open: where nothing
+    /// static touches it, nothing touches any sphere of the stack either.
+    /// </summary>
     private static bool BodyFits(PhysicsWorld physics, Vector3 feet, in Settings s, List<Collider> overlaps)
     {
         var radius = s.AgentRadius;
         var lowest = feet.Y + s.MaxStep + radius;
         var highest = feet.Y + MathF.Max(s.AgentHeight - radius, s.MaxStep + radius);
+        var half = (highest - lowest) * 0.5f;
+        var open = half > 0f && !TouchesStatic(physics, new Vector3(feet.X, lowest + half, feet.Z), radius + half, s.Mask, overlaps);
+        return open || Stack(physics, feet, radius, lowest, highest, s.Mask, overlaps);
+    }
+
+    private static bool Stack(PhysicsWorld physics, Vector3 feet, float radius, float lowest, float highest, LayerMask mask, List<Collider> overlaps)
+    {
         for (var y = lowest; ; y += radius)
         {
-            overlaps.Clear();
-            physics.OverlapSphere(new Vector3(feet.X, MathF.Min(y, highest), feet.Z), radius, overlaps, s.Mask);
-            foreach (var collider in overlaps)
-            {
-                if (IsStatic(collider)) return false;
-            }
+            if (TouchesStatic(physics, new Vector3(feet.X, MathF.Min(y, highest), feet.Z), radius, mask, overlaps)) return false;
             if (y >= highest) return true;
         }
+    }
+
+    private static bool TouchesStatic(PhysicsWorld physics, Vector3 centre, float radius, LayerMask mask, List<Collider> overlaps)
+    {
+        overlaps.Clear();
+        physics.OverlapSphere(centre, radius, overlaps, mask);
+        foreach (var collider in overlaps)
+        {
+            if (IsStatic(collider)) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a collider stays where it is: no moving body carries it and it is no character.</summary>

@@ -35,6 +35,12 @@ internal sealed unsafe class GpuCache : IDisposable
         return slot.Gpu;
     }
 
+    /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var gpu)) Raylib.UnloadMesh(gpu.Gpu);
+    }
+
     public Texture2D Get(EngineTexture? texture)
     {
         if (texture is null) return White;

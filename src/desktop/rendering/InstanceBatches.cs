@@ -7,25 +7,26 @@ using EngineTexture = TenMissions.Engine.Texture;
 namespace TenMissions.Desktop;
 
 /// <summary>
-/// This frame's draws grouped by mesh, material and shadow receiving, so each group goes to the GPU in
+/// This frame's draws grouped by mesh, material, shadow receiving and whether point lights reach them, so each group goes to the GPU in
 /// one instanced draw: on a software rasterizer a draw call costs far more than the triangles of a small
 /// mesh. Groups and their lists are kept between frames, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class InstanceBatches
 {
-    private readonly Dictionary<(EngineMesh, EngineMaterial?, bool), Batch> _byKey = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial?, bool, bool), Batch> _byKey = new();
     private readonly List<Batch> _active = new();
     private readonly Dictionary<EngineTexture, (int Version, bool SeeThrough)> _textures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The groups with at least one draw this frame, in the order they were first met.</summary>
     public List<Batch> Active => _active;
 
-    public void Add(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, in Matrix4x4 world, float distance = 0f)
+    public void Add(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, in Matrix4x4 world, float distance = 0f, LightList lights = default)
     {
-        if (!_byKey.TryGetValue((mesh, material, receiveShadows), out var batch))
+        var pointLit = lights.Count > 0;
+        if (!_byKey.TryGetValue((mesh, material, receiveShadows, pointLit), out var batch))
         {
-            batch = new Batch(mesh, material, receiveShadows);
-            _byKey[(mesh, material, receiveShadows)] = batch;
+            batch = new Batch(mesh, material, receiveShadows, pointLit);
+            _byKey[(mesh, material, receiveShadows, pointLit)] = batch;
         }
         if (batch.Transforms.Count == 0)
         {
@@ -35,7 +36,7 @@ internal sealed class InstanceBatches
         }
         else if (distance < batch.Nearest) batch.Nearest = distance;
         // Raylib takes its matrices transposed from the engine's.
-        batch.Transforms.Add(Matrix4x4.Transpose(world));
+        batch.Transforms.Add(lights.Into(Matrix4x4.Transpose(world)));
     }
 
     /// <summary>
@@ -99,11 +100,14 @@ internal sealed class InstanceBatches
         _textures.Clear();
     }
 
-    internal sealed class Batch(EngineMesh mesh, EngineMaterial? material, bool receiveShadows)
+    internal sealed class Batch(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, bool pointLit)
     {
         public EngineMesh Mesh { get; } = mesh;
         public EngineMaterial? Material { get; } = material;
         public bool ReceiveShadows { get; } = receiveShadows;
+
+        /// <summary>Whether a point or spot light reaches any of its instances.</summary>
+        public bool PointLit { get; } = pointLit;
         public List<Matrix4x4> Transforms { get; } = new();
 
         /// <summary>How far from the eye the nearest of this frame's instances stands.</summary>

@@ -21,12 +21,14 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
 
     private readonly InstanceBatches _batches = new();
+    private readonly MeshPieces _pieces = new();
 
-    /// <summary>Groups the renderers the camera can see by mesh, material and shadow receiving.</summary>
+    /// <summary>Groups the renderers the camera can see by mesh, material, shadow receiving and point lighting.</summary>
     public (int Drawn, int Culled, int Triangles) Batch(SceneContents scene, Frustum frustum, Vector3 eye, float pixelsPerUnit, bool shadows)
     {
         int drawn = 0, culled = 0, triangles = 0;
         _batches.Clear();
+        var lamps = scene.PointLights;
         foreach (var renderer in scene.Renderers)
         {
             var mesh = renderer.Mesh!;
@@ -36,11 +38,28 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
                 culled++;
                 continue;
             }
-            var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
-            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels) mesh = coarse;
             // Sorted by their centres, a level's ground (under everything else on screen) comes last.
-            _batches.Add(mesh, renderer.Material ?? FallbackMaterial, shadows && renderer.ReceiveShadows, world, distance);
+            var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
+            var material = renderer.Material ?? FallbackMaterial;
+            var receives = shadows && renderer.ReceiveShadows;
+            var lights = lamps.Reaching(mesh.BoundsMin, mesh.BoundsMax, world);
             drawn++;
+            if (lights.Count > 0 && _pieces.For(mesh, world) is { Length: > 0 } pieces)
+            {
+                foreach (var piece in pieces)
+                {
+                    if (!frustum.Intersects(piece.BoundsMin, piece.BoundsMax, world)) continue;
+                    _batches.Add(piece, material, receives, world, distance, lamps.Reaching(piece.BoundsMin, piece.BoundsMax, world));
+                    triangles += piece.TriangleCount;
+                }
+                continue;
+            }
+            if (mesh.Coarse is { } coarse && MeshExtent.WorldSize(mesh, world) * pixelsPerUnit / distance < MeshExtent.CoarseBelowPixels)
+            {
+                mesh = coarse;
+                lights = lamps.Reaching(mesh.BoundsMin, mesh.BoundsMax, world);
+            }
+            _batches.Add(mesh, material, receives, world, distance, lights);
             triangles += mesh.TriangleCount;
         }
         _batches.SortForDrawing();
@@ -59,7 +78,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
         var sunColor = sun is null ? EngineColor.Black : sun.Color * sun.Intensity;
         var sunDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
         // Every program this frame draws with must exist before the frame's uniforms are set.
-        foreach (var batch in _batches.Active) programs.For(batch.Material!.Shader, batch.Transforms.Count > 1, batch.Material);
+        foreach (var batch in _batches.Active) programs.For(batch.Material!.Shader, batch.Transforms.Count > 1, batch.PointLit, batch.Material);
         foreach (var p in programs.All)
         {
             var slot = ShadowSlot;
@@ -79,7 +98,6 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
         }
     }
 
-    /// <summary>Draws the batches; returns the draw calls issued.</summary>
     /// <summary>Draws the opaque batches (those before <see cref="InstanceBatches.FirstSeeThrough"/>); returns the draw calls issued.</summary>
     public int DrawOpaque() => Draw(0, _batches.FirstSeeThrough());
 
@@ -95,7 +113,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
             var batch = active[i];
             var material = batch.Material!;
             var transforms = CollectionsMarshal.AsSpan(batch.Transforms);
-            var program = programs.For(material.Shader, transforms.Length > 1, material);
+            var program = programs.For(material.Shader, transforms.Length > 1, batch.PointLit, material);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(material.MainTexture);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RenderColors.ToRaylib(material.Color);
             var tiling = material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f;
@@ -107,12 +125,21 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
                 calls++;
                 continue;
             }
-            foreach (var transform in transforms) Raylib.DrawMesh(gpu, program.Material, transform);
+            foreach (var carrying in transforms)
+            {
+                var transform = carrying;
+                program.SetLights(LightList.From(ref transform));
+                Raylib.DrawMesh(gpu, program.Material, transform);
+            }
             calls += transforms.Length;
         }
         return calls;
     }
 
     /// <summary>Drops the grouped meshes, for when they are gone with their scene.</summary>
-    public void Forget() => _batches.Forget();
+    public void Forget()
+    {
+        _batches.Forget();
+        _pieces.Forget(cache.Release);
+    }
 }

@@ -23,6 +23,7 @@ internal sealed unsafe class OffscreenTarget : IDisposable
             Rlgl.FramebufferAttach(Id, ColorId, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
         DepthId = Rlgl.LoadTextureDepth(width, height, false);
+        if (!withColor) ShadowMapTexture.Make(DepthId, width, height);
         Rlgl.FramebufferAttach(Id, DepthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(Id);
         Rlgl.DisableFramebuffer();

@@ -28,9 +28,28 @@ internal sealed unsafe class PointLights
         Count++;
     }
 
+    /// <summary>
+    /// The lights whose range reaches a box given in local space and placed by <paramref name="world"/>.
+    /// The lit shader loops over these alone: a light left out fades to nothing before the box, so it
+    /// would have added exactly nothing, and on a software rasterizer the loop over every light is most
+    /// of a pixel's cost where several lamps stand.
+    /// </summary>
+    public LightList Reaching(Vector3 localMin, Vector3 localMax, in Matrix4x4 world)
+    {
+        if (Count == 0) return default;
+        var (center, extent) = MeshExtent.WorldBox(localMin, localMax, world);
+        var list = new LightList();
+        for (var i = 0; i < Count; i++)
+        {
+            // The distance from the light to the nearest point of the box, against its range.
+            var outside = Vector3.Max(Vector3.Abs(_positions[i] - center) - extent, Vector3.Zero);
+            if (outside.LengthSquared() < _ranges[i] * _ranges[i]) list = list.With(i);
+        }
+        return list;
+    }
+
     public void Apply(SurfaceProgram program)
     {
-        program.SetInt(program.PointCount, Count);
         if (Count == 0) return;
         fixed (Vector3* positions = _positions) SetArray(program, program.PointPosition, positions, ShaderUniformDataType.Vec3);
         fixed (Vector3* colors = _colors) SetArray(program, program.PointColor, colors, ShaderUniformDataType.Vec3);

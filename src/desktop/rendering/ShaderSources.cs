@@ -16,12 +16,18 @@ public static class ShaderSources
         uniform mat4 lightVP;
         uniform vec2 uvScale;
         uniform float shadowOffset;
+        uniform int lightCount;
+        uniform int lightIndices;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        flat out int fragLightCount;
+        flat out int fragLightIndices;
         void main()
         {
+            fragLightCount = lightCount;
+            fragLightIndices = lightIndices;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale;
@@ -33,7 +39,8 @@ public static class ShaderSources
         """;
 
     /// <summary>
-    /// As <see cref="SurfaceVertex"/> for instanced draws: each instance brings its own world matrix. Raylib
+    /// As <see cref="SurfaceVertex"/> for instanced draws: each instance brings its own world matrix, its
+    /// lights in the matrix's bottom row. Raylib
     /// points the instance attribute at a buffer it frees after the draw, inside the mesh's own vertex
     /// array; placed at 12 to 15 it stays clear of the mesh's attributes (0 to 8), which the same mesh
     /// drawn without instancing still needs.
@@ -52,10 +59,18 @@ public static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        flat out int fragLightCount;
+        flat out int fragLightIndices;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceTransform);
+            // The bottom row carries the instance's lights (see LightList); the placement has 0, 0, 0, 1 there.
+            mat4 placed = instanceTransform;
+            fragLightCount = int(placed[0][3]);
+            fragLightIndices = int(placed[1][3]);
+            placed[0][3] = 0.0;
+            placed[1][3] = 0.0;
+            vec4 world = placed * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(placed);
             // The cofactor matrix turns normals as the inverse transpose does, up to a scale normalize removes.
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragPosition = world.xyz;
@@ -66,13 +81,23 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The lit shader reading <paramref name="shadowTaps"/> (4 or 9) shadow-map texels a pixel.</summary>
-    public static string Lit(int shadowTaps) => shadowTaps >= 9 ? LitFragment : LitFragment.Replace("#version 330\n", "#version 330\n#define FEW_SHADOW_TAPS\n", StringComparison.Ordinal);
+    /// <summary>
+    /// The lit shader reading <paramref name="shadowTaps"/> (4 or 9) shadow-map texels a pixel, and with
+    /// <paramref name="pointLights"/> the point and spot lights of each instance. Instances no such light
+    /// reaches are drawn by the variant without: a software rasterizer runs a loop's body at least once,
+    /// even for no light at all.
+    /// </summary>
+    public static string Lit(int shadowTaps, bool pointLights = true)
+    {
+        var defines = (shadowTaps >= 9 ? "" : "#define FEW_SHADOW_TAPS\n") + (pointLights ? "#define POINT_LIGHTS\n" : "")
+            + (ShadowMapTexture.Compared ? "#define COMPARED_SHADOW_MAP\n" : "");
+        return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
 
     /// <summary>
     /// Ambient from sky and ground, one sun with a shadow map (nine filtered taps a texel apart, for
-    /// soft edges without steps; one filtered tap where a pixel must cost less), up to eight point or spot
-    /// lights, linear fog. With a world tile size the texture is laid along the world's axes, one repeat
+    /// soft edges without steps; one filtered tap where a pixel must cost less), of up to eight point or
+    /// spot lights those that reach the drawn instance, linear fog. With a world tile size the texture is laid along the world's axes, one repeat
     /// per that many metres, so a long wall and a small crate of one material show it at the same scale.
     /// </summary>
     public const string LitFragment = """
@@ -81,8 +106,14 @@ public static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPos;
+        flat in int fragLightCount;
+        flat in int fragLightIndices;
         uniform sampler2D texture0;
+        #ifdef COMPARED_SHADOW_MAP
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 ambientSky;
@@ -91,7 +122,6 @@ public static class ShaderSources
         uniform vec3 sunColor;
         uniform float shadowTexel;
         uniform int shadowOn;
-        uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
         uniform vec4 pointSpot[8];
@@ -103,9 +133,12 @@ public static class ShaderSources
         out vec4 finalColor;
 
         // One comparison, filtered between the four nearest texels so a shadow's edge slides smoothly
-        // instead of stepping texel by texel.
+        // instead of stepping texel by texel: by the sampler where the map compares, else by hand.
         float litAt(vec2 uv, float z)
         {
+        #ifdef COMPARED_SHADOW_MAP
+            return texture(shadowMap, vec3(uv, z));
+        #else
             vec2 st = uv / shadowTexel - 0.5;
             vec2 f = fract(st);
             vec2 base = (floor(st) + 0.5) * shadowTexel;
@@ -114,6 +147,7 @@ public static class ShaderSources
             float c = z > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
             float d = z > texture(shadowMap, base + vec2(shadowTexel)).r ? 0.0 : 1.0;
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        #endif
         }
 
         float sunVisible(vec3 n, vec3 l)
@@ -155,8 +189,10 @@ public static class ShaderSources
             vec3 specular = vec3(0.0);
             if (gloss > 0.0)
                 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 8.0 + gloss * 56.0) * gloss * sun * ndl;
-            for (int i = 0; i < pointCount; i++)
+        #ifdef POINT_LIGHTS
+            for (int k = 0; k < fragLightCount; k++)
             {
+                int i = (fragLightIndices >> (3 * k)) & 7;
                 vec3 d = pointPos[i] - fragPosition;
                 float dist = length(d);
                 vec3 dir = d / max(dist, 1e-4);
@@ -164,6 +200,7 @@ public static class ShaderSources
                 float cone = pointSpot[i].w < -1.5 ? 1.0 : smoothstep(pointSpot[i].w, pointSpot[i].w + 0.08, dot(-dir, pointSpot[i].xyz));
                 light += pointColor[i] * max(dot(n, dir), 0.0) * fade * fade * cone;
             }
+        #endif
             vec3 color = texel.rgb * colDiffuse.rgb * light + specular;
             if (fogRange.y > fogRange.x)
                 color = mix(color, fogColor, clamp((eyeDistance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0));

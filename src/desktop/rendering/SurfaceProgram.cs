@@ -34,11 +34,12 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         AmbientGround = Location("ambientGround");
         SunDirection = Location("sunDir");
         SunColor = Location("sunColor");
-        PointCount = Location("pointCount");
         PointPosition = Location("pointPos");
         PointColor = Location("pointColor");
         PointSpot = Location("pointSpot");
         PointRange = Location("pointRange");
+        LightCount = Location("lightCount");
+        LightIndices = Location("lightIndices");
         FogColor = Location("fogColor");
         FogRange = Location("fogRange");
     }
@@ -61,11 +62,12 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public int AmbientGround { get; }
     public int SunDirection { get; }
     public int SunColor { get; }
-    public int PointCount { get; }
     public int PointPosition { get; }
     public int PointColor { get; }
     public int PointSpot { get; }
     public int PointRange { get; }
+    public int LightCount { get; }
+    public int LightIndices { get; }
     public int FogColor { get; }
     public int FogRange { get; }
 
@@ -87,6 +89,13 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         if (worldTile != _worldTile) { _worldTile = worldTile; SetFloat(WorldTile, worldTile); }
         var on = shadowOn ? 1 : 0;
         if (on != _shadowOn) { _shadowOn = on; SetInt(ShadowOn, on); }
+    }
+
+    /// <summary>The lights of the next draw that is not instanced (instances carry their own).</summary>
+    public void SetLights(LightList lights)
+    {
+        SetInt(LightCount, lights.Count);
+        SetInt(LightIndices, lights.Indices);
     }
 
     public void SetFloat(int location, float value)

@@ -10,7 +10,7 @@ namespace TenMissions.Desktop;
 /// </summary>
 internal sealed class SurfacePrograms(Runtime runtime, RenderErrors errors) : IDisposable
 {
-    private readonly Dictionary<(string Shader, bool Instanced), SurfaceProgram> _programs = new();
+    private readonly Dictionary<(string Shader, bool Instanced, bool PointLit), SurfaceProgram> _programs = new();
 
     private int _shadowTaps = 9;
 
@@ -27,18 +27,21 @@ internal sealed class SurfacePrograms(Runtime runtime, RenderErrors errors) : ID
     }
 
     /// <summary>Every program made so far.</summary>
-    public Dictionary<(string Shader, bool Instanced), SurfaceProgram>.ValueCollection All => _programs.Values;
+    public Dictionary<(string Shader, bool Instanced, bool PointLit), SurfaceProgram>.ValueCollection All => _programs.Values;
 
-    public SurfaceProgram For(string shader, bool instanced, EngineMaterial? user = null)
+    /// <summary>The program for <paramref name="shader"/>; <paramref name="pointLit"/> asks for the lit shader's variant that adds point and spot lights.</summary>
+    public SurfaceProgram For(string shader, bool instanced, bool pointLit, EngineMaterial? user = null)
     {
-        if (_programs.TryGetValue((shader, instanced), out var program)) return program;
+        // Only the built-in lit shader has a variant without point lights.
+        pointLit |= shader != ShaderRegistry.Lit;
+        if (_programs.TryGetValue((shader, instanced, pointLit), out var program)) return program;
         var registry = ShaderRegistry.Of(runtime);
         string? fragment = null;
         if (registry.TryGet(shader, out var info) && info.Kind == ShaderKind.Surface)
         {
             fragment = shader switch
             {
-                ShaderRegistry.Lit => ShaderSources.Lit(_shadowTaps),
+                ShaderRegistry.Lit => ShaderSources.Lit(_shadowTaps, pointLit),
                 ShaderRegistry.Unlit => ShaderSources.UnlitFragment,
                 _ => info.FragmentSource,
             };
@@ -46,16 +49,16 @@ internal sealed class SurfacePrograms(Runtime runtime, RenderErrors errors) : ID
         if (fragment is null)
         {
             errors.Report(shader, $"Material '{user?.Name}' names shader '{shader}', which is not a registered surface shader; it is drawn lit.");
-            return For(ShaderRegistry.Lit, instanced);
+            return For(ShaderRegistry.Lit, instanced, pointLit);
         }
         program = new SurfaceProgram(shader, fragment, instanced);
         if (program.Shader.Id == Rlgl.GetShaderIdDefault())
         {
             program.Dispose();
             errors.Report(shader, $"Shader '{shader}' did not compile; materials that use it are drawn lit.");
-            return For(ShaderRegistry.Lit, instanced);
+            return For(ShaderRegistry.Lit, instanced, pointLit);
         }
-        _programs[(shader, instanced)] = program;
+        _programs[(shader, instanced, pointLit)] = program;
         return program;
     }
 

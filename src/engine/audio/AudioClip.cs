@@ -2,14 +2,14 @@ namespace TenMissions.Engine;
 
 /// <summary>
 /// A sound as 16-bit PCM samples, mono or stereo (interleaved left, right), at a sample rate. A clip may be
-/// made on a worker thread (<see cref="MadeInBackground"/>): its length is known at once, so the engine times
-/// it without waiting, and only reading its samples (the audio output, at its first play) waits for them.
+/// made later (<see cref="MadeLater"/>, <see cref="LaterAssets"/>): its length is known at once, so the engine
+/// times it without its samples, which a run that plays no sound (headless) never makes.
 /// </summary>
 [SharedAsset]
 public sealed class AudioClip
 {
     private short[]? _samples;
-    private readonly Task<short[]>? _making;
+    private readonly Later<short[]>? _later;
 
     public AudioClip(string name, short[] samples, int sampleRate, int channels = 1)
         : this(name, CountFrames(name, samples, channels), sampleRate, channels)
@@ -17,10 +17,10 @@ public sealed class AudioClip
         _samples = samples;
     }
 
-    private AudioClip(string name, int frameCount, int sampleRate, int channels, Task<short[]> making)
+    private AudioClip(string name, int frameCount, int sampleRate, int channels, Func<short[]> make)
         : this(name, frameCount, sampleRate, channels)
     {
-        _making = making;
+        _later = new Later<short[]>(make);
     }
 
     private AudioClip(string name, int frameCount, int sampleRate, int channels)
@@ -36,7 +36,7 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    /// <summary>The samples; for a clip still being made, waits until it is (and throws what making it threw).</summary>
+    /// <summary>The samples; for a clip made later, waits until they are made (and throws what making them threw).</summary>
     public short[] Samples => _samples ??= Finish();
 
     public int SampleRate { get; }
@@ -49,13 +49,13 @@ public sealed class AudioClip
     public float Length => (float)FrameCount / SampleRate;
 
     /// <summary>
-    /// A clip of <paramref name="frameCount"/> frames whose samples <paramref name="make"/> writes on a worker
-    /// thread, started now. Making it must give exactly that many frames, or reading the samples throws.
+    /// A clip of <paramref name="frameCount"/> frames whose samples <paramref name="make"/> writes later (see
+    /// <see cref="AudioClip"/>). Making it must give exactly that many frames, or reading the samples throws.
     /// </summary>
-    public static AudioClip MadeInBackground(string name, int frameCount, int sampleRate, int channels, Func<short[]> make)
+    public static AudioClip MadeLater(string name, int frameCount, int sampleRate, int channels, Func<short[]> make)
     {
         ArgumentNullException.ThrowIfNull(make);
-        return new AudioClip(name, frameCount, sampleRate, channels, Task.Run(make));
+        return new AudioClip(name, frameCount, sampleRate, channels, make);
     }
 
     /// <summary>Makes a mono clip from samples in -1..1; values beyond are clipped.</summary>
@@ -68,7 +68,7 @@ public sealed class AudioClip
 
     private short[] Finish()
     {
-        var samples = _making!.GetAwaiter().GetResult();
+        var samples = _later!.Value;
         if (samples.Length != FrameCount * Channels)
             throw new InvalidOperationException($"Audio clip '{Name}' was to have {FrameCount} frames of {Channels} channel(s) but was made with {samples.Length} samples.");
         return samples;

@@ -17,9 +17,9 @@ public static class Synth
         return AudioClip.FromFloats(recipe.Name, buffer, SampleRate);
     }
 
-    /// <summary>The sound made on a worker thread, started now; its length is known at once (see <see cref="AudioClip.MadeInBackground"/>).</summary>
-    public static AudioClip RenderInBackground(SoundRecipe recipe) =>
-        AudioClip.MadeInBackground(recipe.Name, FrameCount(recipe), SampleRate, 1, () => Render(recipe).Samples);
+    /// <summary>The sound made later, its length known at once (see <see cref="AudioClip.MadeLater"/>).</summary>
+    public static AudioClip RenderLater(SoundRecipe recipe) =>
+        AudioClip.MadeLater(recipe.Name, FrameCount(recipe), SampleRate, 1, () => Render(recipe).Samples);
 
     private static int FrameCount(SoundRecipe recipe)
     {

@@ -49,9 +49,9 @@ public static class SynthMusic
 
     private static float Frequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
-    /// <summary>The music made on a worker thread, started now; its length is known at once (see <see cref="AudioClip.MadeInBackground"/>).</summary>
-    public static AudioClip RenderInBackground(MusicRecipe style) =>
-        AudioClip.MadeInBackground(style.Name, FrameCount(style), Rate, 1, () => Render(style).Samples);
+    /// <summary>The music made later, its length known at once (see <see cref="AudioClip.MadeLater"/>).</summary>
+    public static AudioClip RenderLater(MusicRecipe style) =>
+        AudioClip.MadeLater(style.Name, FrameCount(style), Rate, 1, () => Render(style).Samples);
 
     private static int FrameCount(MusicRecipe style)
     {

@@ -40,6 +40,7 @@ public sealed class ComponentType
         HandlesCollisions = Overrides(type, nameof(Component.OnCollisionBegin), typeof(Collision));
         DataFields = CollectDataFields(type, typeof(Component));
         RequiredFields = CollectRequiredFields(type, DataFields);
+        CreatedAhead = type.IsDefined(typeof(CreatedAheadAttribute), inherit: true);
         NeededAlongside = type.GetCustomAttributes(typeof(NeedsAttribute), true).Select(a => ((NeedsAttribute)a).Component).Distinct().ToArray();
         var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
         if (type.IsAbstract || constructor is null)
@@ -65,6 +66,9 @@ public sealed class ComponentType
     }
 
     public Type Type { get; }
+
+    /// <summary>Created under a hidden object once its nearest active ancestor is live (see <see cref="CreatedAheadAttribute"/>).</summary>
+    public bool CreatedAhead { get; }
     public bool UpdatesEveryFrame { get; }
     public bool UpdatesLate { get; }
     public bool StepsPhysics { get; }
@@ -139,20 +143,11 @@ public sealed class ComponentType
     {
         var method = FindMethod(methodName, null);
         if (method is null) return null;
-        // A method that returns nothing is bound as a delegate: compiling an expression for it took a
-        // millisecond or more, in the frame of play that first calls the name.
-        if (method.ReturnType == typeof(void)) return (Action<Component>)BindCall.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+        // A delegate over the method itself: compiling an expression cost the first frame of a scene a tenth.
+        if (MethodCalls.BindAction(method) is { } bound) return bound;
         var parameter = Expression.Parameter(typeof(Component), "c");
         var call = Expression.Call(Expression.Convert(parameter, method.DeclaringType!), method);
         return Expression.Lambda<Action<Component>>(call, parameter).Compile();
-    }
-
-    private static readonly MethodInfo BindCall = typeof(ComponentType).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    private static Action<Component> Bind<T>(MethodInfo method) where T : class
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return component => call((T)(object)component);
     }
 
     private Func<Component, object?, IEnumerator>? CompileRoutine(string methodName, Type? argumentType)

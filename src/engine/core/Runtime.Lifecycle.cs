@@ -138,11 +138,11 @@ public sealed partial class Runtime
     private static SceneObject? FindByPath(Scene scene, string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var root in scene.Roots)
         {
-            if (root.Name != rootName) continue;
-            var found = slash < 0 ? root : root.FindDescendant(path[(slash + 1)..]);
+            if (!rootName.SequenceEqual(root.Name)) continue;
+            var found = slash < 0 ? root : root.FindDescendant(path.AsSpan(slash + 1));
             if (found is not null) return found;
         }
         return null;
@@ -168,7 +168,26 @@ public sealed partial class Runtime
         target.ActiveInHierarchy = now;
         if (now) ActivateComponents(target);
         else DeactivateComponents(target);
-        for (var i = 0; i < target.ChildCount; i++) Propagate(target.GetChild(i), target.ActiveInHierarchy);
+        for (var i = 0; i < target.ChildCount; i++)
+        {
+            var child = target.GetChild(i);
+            Propagate(child, target.ActiveInHierarchy);
+            if (target.ActiveInHierarchy && !child.ActiveSelf) CreateHiddenAhead(child);
+        }
+    }
+
+    /// <summary>Creates the components of a hidden part that are marked <see cref="CreatedAheadAttribute"/>.</summary>
+    private void CreateHiddenAhead(SceneObject hidden)
+    {
+        var components = hidden.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.Lifecycle != ComponentState.New || !component.TypeInfo.CreatedAhead || hidden.IsDestroyed) continue;
+            MoveTo(component, ComponentState.Created);
+            Call(component, static c => c.OnCreated());
+        }
+        for (var i = 0; i < hidden.ChildCount; i++) CreateHiddenAhead(hidden.GetChild(i));
     }
 
     private void ActivateComponents(SceneObject target)
@@ -324,6 +343,19 @@ public sealed partial class Runtime
         var index = 0;
         foreach (var root in ActiveScene.Roots) Collect(root, ref index);
         foreach (var root in PersistentScene.Roots) Collect(root, ref index);
+        KeepRoom(_updaters);
+        KeepRoom(_lateUpdaters);
+        KeepRoom(_physicsSteppers);
+    }
+
+    /// <summary>
+    /// Gives a list rebuilt from the scene room for a quarter more than it holds now: the lists are
+    /// rebuilt whenever objects come and go, and the copies, bodies and effects a level adds while it
+    /// plays then fit in the room made while it loaded.
+    /// </summary>
+    private static void KeepRoom<T>(List<T> list)
+    {
+        if (list.Capacity < list.Count + list.Count / 8) list.Capacity = list.Count + list.Count / 4 + 16;
     }
 
     private void Collect(SceneObject target, ref int index)
@@ -347,6 +379,8 @@ public sealed partial class Runtime
         foreach (var list in _byTag.Values) list.Clear();
         foreach (var root in ActiveScene.Roots) Index(root);
         foreach (var root in PersistentScene.Roots) Index(root);
+        KeepRoom(_objects);
+        foreach (var list in _byTag.Values) KeepRoom(list);
     }
 
     private void Index(SceneObject target)

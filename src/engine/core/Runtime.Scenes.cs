@@ -114,5 +114,6 @@ public sealed partial class Runtime
         MarkOrderDirty();
         // Every object is created and enabled before any component starts (starts run in the next frame).
         foreach (var root in roots) RefreshActivation(root);
+        CastWarmUp.Run(roots);
     }
 }

@@ -158,14 +158,26 @@ public sealed class SceneObject
     }
 
     /// <summary>Depth-first search for a descendant by a '/'-separated path of names below this object.</summary>
-    public SceneObject? FindDescendant(string path)
+    public SceneObject? FindDescendant(string path) => FindDescendant(path.AsSpan());
+
+    /// <summary>The same search over a part of a string: scripts and the bot look paths up while a run plays, and a split would be garbage.</summary>
+    public SceneObject? FindDescendant(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.Split('/'))
         {
-            var next = current.Transform.Find(part);
+            var part = path[range];
+            if (part.IsEmpty) continue;
+            SceneObject? next = null;
+            for (var i = 0; i < current.ChildCount; i++)
+            {
+                var child = current.GetChild(i);
+                if (!part.SequenceEqual(child.Name)) continue;
+                next = child;
+                break;
+            }
             if (next is null) return null;
-            current = next.Object;
+            current = next;
         }
         return current;
     }

@@ -134,7 +134,8 @@ public sealed class FrameProfiler
                 _clock.CollectionCount(0) - _collectionsAtStart[0],
                 _clock.CollectionCount(1) - _collectionsAtStart[1],
                 _clock.CollectionCount(2) - _collectionsAtStart[2]),
-            _clock.PeakWorkingSetBytes());
+            _clock.PeakWorkingSetBytes(),
+            run.FirstAllocating());
     }
 
     private static double Round(double ms) => Math.Round(ms, 3);
@@ -142,12 +143,24 @@ public sealed class FrameProfiler
     /// <summary>Sums over a run of frames: their times, what they allocated, and the time of each part.</summary>
     private sealed class RunFigures
     {
+        public const int AllocatingKept = 16;
+
         public readonly FrameTimeHistogram Times = new();
         public readonly double[] PartMs = new double[Parts];
         public long AllocatedSum;
         public long AllocatedWorst;
         public long WorstAllocatingFrame;
         public long AllocatingFrames;
+        private readonly long[] _allocatingFrame = new long[AllocatingKept];
+        private readonly long[] _allocatingBytes = new long[AllocatingKept];
+
+        public AllocatingFrame[] FirstAllocating()
+        {
+            var kept = (int)Math.Min(AllocatingFrames, AllocatingKept);
+            var frames = new AllocatingFrame[kept];
+            for (var i = 0; i < kept; i++) frames[i] = new AllocatingFrame(_allocatingFrame[i], _allocatingBytes[i]);
+            return frames;
+        }
 
         public void Add(long frame, double ms, long allocated, long[] partTicks, double msPerTick)
         {
@@ -158,7 +171,15 @@ public sealed class FrameProfiler
                 AllocatedWorst = allocated;
                 WorstAllocatingFrame = frame;
             }
-            if (allocated > 0) AllocatingFrames++;
+            if (allocated > 0)
+            {
+                if (AllocatingFrames < AllocatingKept)
+                {
+                    _allocatingFrame[AllocatingFrames] = frame;
+                    _allocatingBytes[AllocatingFrames] = allocated;
+                }
+                AllocatingFrames++;
+            }
             for (var i = 0; i < Parts; i++) PartMs[i] += partTicks[i] * msPerTick;
         }
     }
@@ -179,7 +200,11 @@ public sealed record PerformanceSection(
     double? StartupToFirstFrameMs,
     AllocationFigures AllocatedBytesPerFrame,
     CollectionFigures GarbageCollections,
-    long PeakWorkingSetBytes);
+    long PeakWorkingSetBytes,
+    IReadOnlyList<AllocatingFrame> FirstAllocatingFrames);
+
+/// <summary>A measured frame that allocated, and how much: the report keeps the first few, so a run that should allocate nothing says where it did.</summary>
+public sealed record AllocatingFrame(long Frame, long Bytes);
 
 public sealed record FrameTimeFigures(double Mean, double P50, double P95, double P99, double Worst);
 

@@ -66,6 +66,13 @@ public sealed class Log
 /// <summary>Writes each line to standard error (warnings and errors) or standard output.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>The console's writers are made on first use: made here, the first line in play costs nothing.</summary>
+    public ConsoleLogSink()
+    {
+        _ = Console.Out;
+        _ = Console.Error;
+    }
+
     public void Write(in LogEntry entry)
     {
         // Written in pieces, so a line logged every frame builds no string; the console's writer locks
@@ -79,7 +86,8 @@ public sealed class ConsoleLogSink : ILogSink
             {
                 Span<char> digits = stackalloc char[11];
                 number.TryFormat(digits, out var length, provider: CultureInfo.InvariantCulture);
-                writer.Write(digits[..length]);
+                // A character at a time: a writer that takes a span may copy it through a rented array.
+                for (var i = 0; i < length; i++) writer.Write(digits[i]);
             }
             if (entry.Context is not null)
             {

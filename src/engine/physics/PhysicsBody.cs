@@ -22,6 +22,7 @@ internal enum BodyKind
 internal sealed class PhysicsBody
 {
     private readonly List<RigidBodyShape> _shapes = new();
+    private bool _roundTrigger;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody? rigid, CharacterMotor? motor, int id)
     {
@@ -45,6 +46,9 @@ internal sealed class PhysicsBody
     public bool Dirty;
     public bool Listed;
     public int PoseVersion = -1;
+
+    /// <summary>The number of trigger passes the world had run when this body last moved or was rebuilt.</summary>
+    public int MovedAfterPass;
 
     public BodyKind Kind => Motor is not null ? BodyKind.Character
         : Rigid is null ? BodyKind.Static
@@ -108,6 +112,7 @@ internal sealed class PhysicsBody
             }
         }
         if (_shapes.Count > 0) handle.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
+        _roundTrigger = Colliders.Count == 1 && Colliders[0].IsTrigger && _shapes is [SphereShape];
 
         switch (Kind)
         {
@@ -130,6 +135,7 @@ internal sealed class PhysicsBody
         if (Rigid is not null) Rigid.PendingVelocity = Rigid.PendingAngularVelocity = Vector3.Zero;
         World.SubscribeContacts(this);
         PoseVersion = pose.Version;
+        MarkMoved();
     }
 
     public void ApplyMass()
@@ -169,6 +175,8 @@ internal sealed class PhysicsBody
 
     public void WakeUp() => Handle?.SetActivationState(true);
 
+    public void MarkMoved() => MovedAfterPass = World.TriggerPasses;
+
     /// <summary>Before a step: a pose set on the transform by a script moves the body there.</summary>
     public void PullPose(float dt)
     {
@@ -180,6 +188,7 @@ internal sealed class PhysicsBody
             return;
         }
         PoseVersion = transform.Version;
+        MarkMoved();
         switch (Kind)
         {
             case BodyKind.Kinematic:
@@ -192,16 +201,35 @@ internal sealed class PhysicsBody
                 handle.Position = (transform.Position + Motor!.BodyOffset).ToJ();
                 break;
             default:
-                handle.Position = transform.Position.ToJ();
-                handle.Orientation = transform.Rotation.ToJ();
+                Teleport(handle, transform.Position, transform.Rotation);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Each pose set re-files the body's shapes in the broadphase, so only what changed is set; with
+    /// nothing changed the position is set all the same, for what a teleport wakes. A static trigger
+    /// sphere at the body's centre (a spinning pickup) is the same volume however it is turned.
+    /// </summary>
+    private void Teleport(JBody handle, Vector3 position, Quaternion rotation)
+    {
+        var moved = handle.Position.ToV() != position;
+        var turned = handle.Orientation.ToQ() != rotation;
+        if (turned && _roundTrigger && Kind == BodyKind.Static)
+        {
+            if (moved) handle.Position = position.ToJ();
+            return;
+        }
+        if (moved || !turned) handle.Position = position.ToJ();
+        if (turned) handle.Orientation = rotation.ToJ();
     }
 
     /// <summary>After a step: a moving body writes its pose to the transform.</summary>
     public void PushPose()
     {
-        if (Handle is not { } handle) return;
+        if (Handle is not { } handle || Kind == BodyKind.Static) return;
+        // Only an awake body moves in a step: one asleep, or put to sleep before the solve, kept its pose.
+        if (handle.IsActive) MarkMoved();
         var transform = Owner.Transform;
         switch (Kind)
         {

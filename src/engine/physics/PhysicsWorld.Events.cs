@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingCollision> _collisions = new();
     private HashSet<(Collider Trigger, Collider Other)> _overlaps = new();
     private HashSet<(Collider Trigger, Collider Other)> _previousOverlaps = new();
+    private HashSet<(Collider Trigger, Collider Other)> _tested = new();
+    private HashSet<(Collider Trigger, Collider Other)> _previousTested = new();
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new();
     private readonly List<Projectile> _hits = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -40,6 +42,9 @@ public sealed partial class PhysicsWorld
     }
 
     internal void QueueHit(Projectile projectile) => _hits.Add(projectile);
+
+    /// <summary>How many times triggers have been checked; bodies note it when they move.</summary>
+    internal int TriggerPasses { get; private set; }
 
     private static long PairKey(PhysicsBody a, PhysicsBody b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -128,24 +133,25 @@ public sealed partial class PhysicsWorld
     private void FindTriggerOverlaps()
     {
         (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
+        (_previousTested, _tested) = (_tested, _previousTested);
         _overlaps.Clear();
+        _tested.Clear();
         var tree = _world!.DynamicTree;
+        var moving = MovingBodies();
         foreach (var trigger in _colliders)
         {
             if (!trigger.IsTrigger || trigger.Body is not { } triggerBody) continue;
             foreach (var shape in trigger.Shapes)
             {
-                _candidates.Clear();
                 var box = shape.WorldBoundingBox;
+                // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
+                // steps none is near it, and the broadphase is asked only when one is.
+                if (!triggerBody.Moves && !AnyMovingShapeMeets(moving, box)) continue;
+                _candidates.Clear();
                 tree.Query(_candidates, in box);
                 foreach (var proxy in _candidates)
                 {
-                    if (proxy is not RigidBodyShape otherShape || OwnerOf(proxy) is not { } other) continue;
-                    if (other.IsTrigger || other.Body is not { } otherBody || otherBody == triggerBody) continue;
-                    if (!triggerBody.Moves && !otherBody.Moves) continue;
-                    if (!LayerCollisions.Collide(trigger.Object.Layer, other.Object.Layer)) continue;
-                    if (_overlaps.Contains((trigger, other)) || !Overlap(shape, otherShape)) continue;
-                    _overlaps.Add((trigger, other));
+                    if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) TestTrigger(trigger, triggerBody, shape, other, otherShape);
                 }
             }
         }
@@ -157,6 +163,36 @@ public sealed partial class PhysicsWorld
         {
             if (!_overlaps.Contains(pair)) _triggerEvents.Add((TriggerPhase.Exit, pair.Trigger, pair.Other));
         }
+        TriggerPasses++;
+    }
+
+    private static bool AnyMovingShapeMeets(List<PhysicsBody> moving, in JBoundingBox box)
+    {
+        foreach (var body in moving)
+        {
+            foreach (var collider in body.Colliders)
+            {
+                foreach (var shape in collider.Shapes)
+                {
+                    if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void TestTrigger(Collider trigger, PhysicsBody triggerBody, RigidBodyShape shape, Collider other, RigidBodyShape otherShape)
+    {
+        if (other.IsTrigger || other.Body is not { } otherBody || otherBody == triggerBody) return;
+        if (!triggerBody.Moves && !otherBody.Moves) return;
+        if (!LayerCollisions.Collide(trigger.Object.Layer, other.Object.Layer)) return;
+        var pair = (trigger, other);
+        if (_overlaps.Contains(pair)) return;
+        // A pair tested in the last pass whose two bodies have not moved since overlaps as it did then
+        // (a crate asleep on the ground).
+        var still = triggerBody.MovedAfterPass < TriggerPasses && otherBody.MovedAfterPass < TriggerPasses && _previousTested.Contains(pair);
+        _tested.Add(pair);
+        if (still ? _previousOverlaps.Contains(pair) : Overlap(shape, otherShape)) _overlaps.Add(pair);
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
@@ -248,6 +284,8 @@ public sealed partial class PhysicsWorld
         _collisions.Clear();
         _overlaps.Clear();
         _previousOverlaps.Clear();
+        _tested.Clear();
+        _previousTested.Clear();
         _triggerEvents.Clear();
         _hits.Clear();
     }

@@ -20,10 +20,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Projectile> _projectiles = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _dirty = new();
+    private readonly List<PhysicsBody> _moving = new();
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly PairFilter _pairFilter;
     private World? _world;
     private bool _ownersDirty;
+    private bool _movingStale;
     private bool _stepping;
     private bool _solving;
     private int _nextBodyId;
@@ -134,7 +136,7 @@ public sealed partial class PhysicsWorld
             _solving = true;
             world.Step(dt, multiThread: false);
             _solving = false;
-            foreach (var body in _bodies) body.PushPose();
+            foreach (var body in MovingBodies()) body.PushPose();
             foreach (var motor in _motors) motor.ProbeAfterStep();
             FindTriggerOverlaps();
         }
@@ -164,6 +166,7 @@ public sealed partial class PhysicsWorld
             }
         }
         if (_dirty.Count == 0) return;
+        _movingStale = true;
         var world = EnsureWorld();
         foreach (var body in _dirty)
         {
@@ -223,6 +226,19 @@ public sealed partial class PhysicsWorld
         MarkDirty(body);
     }
 
+    /// <summary>The built bodies that are not static, in the order they joined.</summary>
+    private List<PhysicsBody> MovingBodies()
+    {
+        if (!_movingStale) return _moving;
+        _movingStale = false;
+        _moving.Clear();
+        foreach (var body in _bodies)
+        {
+            if (body.Handle is not null && body.Moves) _moving.Add(body);
+        }
+        return _moving;
+    }
+
     private World EnsureWorld()
     {
         if (_world is not null) return _world;
@@ -233,6 +249,7 @@ public sealed partial class PhysicsWorld
             Gravity = _gravity.ToJ(),
             BroadPhaseFilter = _pairFilter,
         };
+        PairTable.StartSmall(_world.DynamicTree);
         return _world;
     }
 
@@ -285,6 +302,7 @@ public sealed partial class PhysicsWorld
         _projectiles.Clear();
         _bodies.Clear();
         _dirty.Clear();
+        _moving.Clear();
         _shapeOwners.Clear();
         ClearEvents();
         _ownersDirty = false;

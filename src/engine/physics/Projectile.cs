@@ -51,6 +51,7 @@ public class Projectile : Component
         if (StopOnHit)
         {
             handle.Position = hit.Point.ToJ();
+            body.MarkMoved();
             handle.Velocity = Vector3.Zero.ToJ();
             handle.AffectedByGravity = false;
         }

@@ -19,6 +19,7 @@ public struct Particle
 /// axis, growing or shrinking and changing colour over their life. Simulated here in scaled time; the
 /// desktop only draws them. The same seed gives the same particles on every run.
 /// </summary>
+[CreatedAhead]
 public sealed class ParticleEmitter : Component
 {
     private const float Gravity = 9.81f;

@@ -10,56 +10,60 @@ public static class TextureMaker
     public static Texture Checker(string name, int size, int cells, Color a, Color b)
     {
         if (cells < 1 || cells > size) throw new ArgumentOutOfRangeException(nameof(cells), $"Texture '{name}': a checker needs 1 to {size} cells, not {cells}.");
-        var texture = new Texture(name, size, size);
-        for (var y = 0; y < size; y++)
+        return Texture.PaintedLater(name, size, size, texture =>
         {
-            for (var x = 0; x < size; x++)
+            for (var y = 0; y < size; y++)
             {
-                var odd = (x * cells / size + y * cells / size) % 2 == 1;
-                texture.SetPixel(x, y, odd ? b : a);
+                for (var x = 0; x < size; x++)
+                {
+                    var odd = (x * cells / size + y * cells / size) % 2 == 1;
+                    texture.SetPixel(x, y, odd ? b : a);
+                }
             }
-        }
-        return texture;
+        });
     }
 
     /// <summary><paramref name="count"/> pairs of stripes, vertical unless <paramref name="horizontal"/>.</summary>
     public static Texture Stripes(string name, int size, int count, Color a, Color b, bool horizontal = false)
     {
         if (count < 1 || count * 2 > size) throw new ArgumentOutOfRangeException(nameof(count), $"Texture '{name}': stripes need 1 to {size / 2} pairs, not {count}.");
-        var texture = new Texture(name, size, size);
-        for (var y = 0; y < size; y++)
+        return Texture.PaintedLater(name, size, size, texture =>
         {
-            for (var x = 0; x < size; x++)
+            for (var y = 0; y < size; y++)
             {
-                var along = horizontal ? y : x;
-                texture.SetPixel(x, y, along * count * 2 / size % 2 == 1 ? b : a);
+                for (var x = 0; x < size; x++)
+                {
+                    var along = horizontal ? y : x;
+                    texture.SetPixel(x, y, along * count * 2 / size % 2 == 1 ? b : a);
+                }
             }
-        }
-        return texture;
+        });
     }
 
     /// <summary>Top colour at row 0 blending to the bottom colour at the last row.</summary>
     public static Texture Gradient(string name, int width, int height, Color top, Color bottom)
     {
-        var texture = new Texture(name, width, height);
-        for (var y = 0; y < height; y++)
+        return Texture.PaintedLater(name, width, height, texture =>
         {
-            var color = Color.Lerp(top, bottom, height == 1 ? 0f : (float)y / (height - 1));
-            for (var x = 0; x < width; x++) texture.SetPixel(x, y, color);
-        }
-        return texture;
+            for (var y = 0; y < height; y++)
+            {
+                var color = Color.Lerp(top, bottom, height == 1 ? 0f : (float)y / (height - 1));
+                for (var x = 0; x < width; x++) texture.SetPixel(x, y, color);
+            }
+        });
     }
 
     /// <summary>Soft value noise between two colours; <paramref name="cellSize"/> pixels per noise cell at the coarsest of three octaves.</summary>
     public static Texture Noise(string name, int size, int seed, Color a, Color b, int cellSize = 16)
     {
         CheckCells(name, size, cellSize);
-        var texture = new Texture(name, size, size);
-        for (var y = 0; y < size; y++)
+        return Texture.PaintedLater(name, size, size, texture =>
         {
-            for (var x = 0; x < size; x++) texture.SetPixel(x, y, Color.Lerp(a, b, Fractal(x, y, size, cellSize, seed)));
-        }
-        return texture;
+            for (var y = 0; y < size; y++)
+            {
+                for (var x = 0; x < size; x++) texture.SetPixel(x, y, Color.Lerp(a, b, Fractal(x, y, size, cellSize, seed)));
+            }
+        });
     }
 
     /// <summary>
@@ -70,22 +74,23 @@ public static class TextureMaker
     {
         if (palette.Count < 2) throw new ArgumentException($"Texture '{name}': camouflage needs at least two colours, not {palette.Count}.", nameof(palette));
         CheckCells(name, size, cellSize);
-        var texture = new Texture(name, size, size);
-        for (var y = 0; y < size; y++)
+        return Texture.PaintedLater(name, size, size, texture =>
         {
-            for (var x = 0; x < size; x++)
+            for (var y = 0; y < size; y++)
             {
-                var color = palette[0];
-                for (var layer = 1; layer < palette.Count; layer++)
+                for (var x = 0; x < size; x++)
                 {
-                    // Later layers are thinner, so every colour keeps a share of the picture.
-                    var threshold = 0.48f + 0.04f * layer;
-                    if (Fractal(x, y, size, cellSize, seed + layer * 7919) > threshold) color = palette[layer];
+                    var color = palette[0];
+                    for (var layer = 1; layer < palette.Count; layer++)
+                    {
+                        // Later layers are thinner, so every colour keeps a share of the picture.
+                        var threshold = 0.48f + 0.04f * layer;
+                        if (Fractal(x, y, size, cellSize, seed + layer * 7919) > threshold) color = palette[layer];
+                    }
+                    texture.SetPixel(x, y, color);
                 }
-                texture.SetPixel(x, y, color);
             }
-        }
-        return texture;
+        });
     }
 
     /// <summary>
@@ -97,24 +102,25 @@ public static class TextureMaker
     {
         if (size % 4 != 0) throw new ArgumentOutOfRangeException(nameof(size), $"Texture '{name}': bricks need a size that 4 divides, not {size}.");
         if (rows < 1 || size / rows < 4) throw new ArgumentOutOfRangeException(nameof(rows), $"Texture '{name}': bricks need 1 to {size / 4} courses, not {rows}.");
-        var texture = new Texture(name, size, size);
-        var course = size / rows;
-        var brick = size / 2;
-        var joint = Math.Max(1, course / 8);
-        for (var y = 0; y < size; y++)
+        return Texture.PaintedLater(name, size, size, texture =>
         {
-            var row = Math.Min(y / course, rows - 1);
-            for (var x = 0; x < size; x++)
+            var course = size / rows;
+            var brick = size / 2;
+            var joint = Math.Max(1, course / 8);
+            for (var y = 0; y < size; y++)
             {
-                var along = (x + (row % 2) * brick / 2) % size;
-                var index = along / brick;
-                var inJoint = y % course < joint || along % brick < joint;
-                var grain = ValueNoise(x, y, size / 4, 4, seed + 13) * 0.35f;
-                var colour = inJoint ? mortar : Color.Lerp(a, b, Math.Clamp(Hash(index, row, seed) * 0.75f + grain, 0f, 1f));
-                texture.SetPixel(x, y, colour);
+                var row = Math.Min(y / course, rows - 1);
+                for (var x = 0; x < size; x++)
+                {
+                    var along = (x + (row % 2) * brick / 2) % size;
+                    var index = along / brick;
+                    var inJoint = y % course < joint || along % brick < joint;
+                    var grain = ValueNoise(x, y, size / 4, 4, seed + 13) * 0.35f;
+                    var colour = inJoint ? mortar : Color.Lerp(a, b, Math.Clamp(Hash(index, row, seed) * 0.75f + grain, 0f, 1f));
+                    texture.SetPixel(x, y, colour);
+                }
             }
-        }
-        return texture;
+        });
     }
 
     /// <summary>
@@ -125,26 +131,27 @@ public static class TextureMaker
     {
         if (size % 16 != 0) throw new ArgumentOutOfRangeException(nameof(size), $"Texture '{name}': planks need a size that 16 divides, not {size}.");
         if (boards < 1 || size / boards < 4) throw new ArgumentOutOfRangeException(nameof(boards), $"Texture '{name}': planks need 1 to {size / 4} boards, not {boards}.");
-        var texture = new Texture(name, size, size);
-        var width = size / boards;
-        var seam = Color.Lerp(b, Color.Black, 0.45f);
-        for (var y = 0; y < size; y++)
+        return Texture.PaintedLater(name, size, size, texture =>
         {
-            for (var x = 0; x < size; x++)
+            var width = size / boards;
+            var seam = Color.Lerp(b, Color.Black, 0.45f);
+            for (var y = 0; y < size; y++)
             {
-                var board = Math.Min(x / width, boards - 1);
-                if (x % width == 0)
+                for (var x = 0; x < size; x++)
                 {
-                    texture.SetPixel(x, y, seam);
-                    continue;
+                    var board = Math.Min(x / width, boards - 1);
+                    if (x % width == 0)
+                    {
+                        texture.SetPixel(x, y, seam);
+                        continue;
+                    }
+                    // Grain: noise squeezed across the board and stretched along it; both still tile.
+                    var grain = ValueNoise(x * 4 % size, y, size / 16, 16, seed + board);
+                    var shade = Math.Clamp(Hash(board, 0, seed) * 0.5f + grain * 0.5f, 0f, 1f);
+                    texture.SetPixel(x, y, Color.Lerp(a, b, shade));
                 }
-                // Grain: noise squeezed across the board and stretched along it; both still tile.
-                var grain = ValueNoise(x * 4 % size, y, size / 16, 16, seed + board);
-                var shade = Math.Clamp(Hash(board, 0, seed) * 0.5f + grain * 0.5f, 0f, 1f);
-                texture.SetPixel(x, y, Color.Lerp(a, b, shade));
             }
-        }
-        return texture;
+        });
     }
 
     private static void CheckCells(string name, int size, int cellSize)

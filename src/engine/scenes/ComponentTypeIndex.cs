@@ -13,6 +13,7 @@ public static class ComponentTypeIndex
     private static readonly List<Assembly> EngineUsers = new();
     private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
     private static volatile bool _stale = true;
+    private static int _preparing;
 
     static ComponentTypeIndex() => AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => _stale = true;
 
@@ -36,6 +37,36 @@ public static class ComponentTypeIndex
             problem = null;
             return types[0];
         }
+    }
+
+    /// <summary>
+    /// Starts, once per process, on a worker thread: indexing the component types of the assemblies loaded
+    /// now and working out what the runtime needs to know of each, which the first scene read would otherwise
+    /// do by reflection (a fifth of the Game scene's load). A read that comes first does what is not done yet.
+    /// </summary>
+    internal static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref _preparing, 1) != 0) return;
+        Task.Run(static () =>
+        {
+            List<Type> types;
+            lock (Gate)
+            {
+                ScanNewAssemblies();
+                types = [.. ByName.Values.SelectMany(static list => list)];
+            }
+            foreach (var type in types)
+            {
+                try
+                {
+                    ComponentType.Of(type);
+                }
+                catch (Exception)
+                {
+                    // A type that cannot be described fails where a scene names it, with that scene's message.
+                }
+            }
+        });
     }
 
     private static void ScanNewAssemblies()

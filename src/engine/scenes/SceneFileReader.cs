@@ -36,19 +36,41 @@ internal sealed class SceneFileReader
         _values = new FieldValueReader(runtime, _ids);
     }
 
-    /// <summary>The root objects of a scene file: {"objects": [ ... ]}.</summary>
-    public static IReadOnlyList<SceneObject> ReadScene(Runtime runtime, string file, string text) =>
-        new SceneFileReader(runtime, file).Read(text, "objects");
+    /// <summary>
+    /// Parses a little on a worker thread, once per process, so that the first real read does not set up the
+    /// parser: checking for duplicate keys seeds its hashing from the system's cryptography library, which is
+    /// loaded for it.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref _prepared, 1) != 0) return;
+        Task.Run(static () => JsonDocument.Parse("""{"a": 0, "b": [{"c": 0, "d": 0}]}""", Options).Dispose());
+    }
 
-    /// <summary>The one root of a template file: {"root": { ... }}.</summary>
-    public static SceneObject ReadTemplate(Runtime runtime, string file, string text) =>
-        new SceneFileReader(runtime, file).Read(text, "root")[0];
+    private static int _prepared;
 
-    private List<SceneObject> Read(string text, string rootKey)
+    /// <summary>Parses as a read does, without its error messages: for reading files ahead.</summary>
+    public static JsonDocument ParseAhead(ReadOnlyMemory<byte> utf8) => JsonDocument.Parse(utf8, Options);
+
+    /// <summary>The root objects of a scene file, {"objects": [ ... ]}, taking the file's document read ahead when there is one.</summary>
+    public static IReadOnlyList<SceneObject> ReadScene(Runtime runtime, SceneText file)
+    {
+        var reader = new SceneFileReader(runtime, file.Label);
+        return reader.Read(file.TakeReadAhead() ?? reader.Parse(file.ReadText()), "objects");
+    }
+
+    /// <summary>The one root of a template file, {"root": { ... }}, taking the file's document read ahead when there is one.</summary>
+    public static SceneObject ReadTemplate(Runtime runtime, SceneText file)
+    {
+        var reader = new SceneFileReader(runtime, file.Label);
+        return reader.Read(file.TakeReadAhead() ?? reader.Parse(file.ReadText()), "root")[0];
+    }
+
+    private List<SceneObject> Read(JsonDocument parsed, string rootKey)
     {
         // A template leaves its outward references for the scene that places it; they are checked there.
         _checksReferences = rootKey != "root";
-        using var document = Parse(text);
+        using var document = parsed;
         var top = document.RootElement;
         if (top.ValueKind != JsonValueKind.Object) throw Fail($"expected an object with \"{rootKey}\" at the top, got {FieldValueReader.Describe(top)}");
         foreach (var property in top.EnumerateObject())

@@ -14,12 +14,16 @@ public static class SceneFiles
 
     /// <summary>
     /// Registers every <c>NAME.scene.json</c> under <paramref name="folder"/> (at any depth) as the scene
-    /// NAME and every <c>NAME.template.json</c> as the template NAME. Files are read when first used.
+    /// NAME and every <c>NAME.template.json</c> as the template NAME. Files are read when used; each is read and
+    /// parsed ahead on a worker thread for its first use, and the component types they may name are looked
+    /// into meanwhile too.
     /// Two files claiming one name is an error naming both.
     /// </summary>
     public static RegisteredContent RegisterFolder(Runtime runtime, string folder)
     {
         if (!Directory.Exists(folder)) throw new SceneLoadException($"{folder}: content folder does not exist");
+        ComponentTypeIndex.PrepareInBackground();
+        SceneFileReader.PrepareInBackground();
         var files = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
         var scenes = new Dictionary<string, string>(StringComparer.Ordinal);
         var templates = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -31,9 +35,15 @@ public static class SceneFiles
         }
 
         var library = TemplateLibrary.Of(runtime);
-        foreach (var (name, path) in templates) library.Add(name, SceneText.FromFile(path));
-        foreach (var (name, path) in scenes) runtime.Scenes.Register(name, new SceneFileSource(SceneText.FromFile(path)));
+        foreach (var (name, path) in templates) library.Add(name, ReadAhead(SceneText.FromFile(path)));
+        foreach (var (name, path) in scenes) runtime.Scenes.Register(name, new SceneFileSource(ReadAhead(SceneText.FromFile(path))));
         return new RegisteredContent(scenes.Keys.ToList(), templates.Keys.ToList());
+    }
+
+    private static SceneText ReadAhead(SceneText file)
+    {
+        file.ReadAheadInBackground(SceneFileReader.ParseAhead);
+        return file;
     }
 
     private static bool TryName(string fileName, string suffix, out string name)

@@ -41,7 +41,7 @@ public sealed class TemplateLibrary
         _reading.Add(name);
         try
         {
-            return SceneFileReader.ReadTemplate(_runtime, file.Label, file.ReadText());
+            return SceneFileReader.ReadTemplate(_runtime, file);
         }
         finally
         {

@@ -7,8 +7,9 @@ public sealed class RoutineRunner
 {
     private readonly Clock _clock;
     private readonly Log _log;
-    private readonly List<Routine> _routines = new();
-    private readonly Stack<Routine> _spare = new();
+    // Room made at the start for the routines a level runs at once, so that starting them grows no list in play.
+    private readonly List<Routine> _routines = new(128);
+    private readonly Stack<Routine> _spare = new(128);
 
     internal RoutineRunner(Clock clock, Log log)
     {

@@ -7,7 +7,9 @@ namespace TenMissions.Engine;
 public sealed class Scheduler
 {
     private readonly Clock _clock;
-    private readonly List<Entry> _entries = new();
+    // Room for the calls a busy level keeps pending (components that schedule one every frame keep a
+    // couple of hundred each), so that they come and go without growing the list while it plays.
+    private readonly List<Entry> _entries = new(1024);
 
     // Calls already run stay at the front until enough of them pile up: taking one off is then a step of
     // an index, not a shift of every call still pending (a component may keep hundreds in flight).
@@ -27,16 +29,22 @@ public sealed class Scheduler
         Insert(new Entry(owner, methodName, action, _clock.TimeAsDouble + Math.Max(0f, delay), interval, _sequence++));
     }
 
-    internal void Cancel(Component owner, string methodName)
-    {
-        DropRun();
-        _entries.RemoveAll(e => e.Owner == owner && e.Name == methodName);
-    }
+    internal void Cancel(Component owner, string methodName) => Remove(owner, methodName);
 
-    internal void CancelAll(Component owner)
+    internal void CancelAll(Component owner) => Remove(owner, null);
+
+    /// <summary>Drops the owner's calls (of one method, or all), keeping the order of the rest; a lambda handed to RemoveAll would be garbage at every destroyed component.</summary>
+    private void Remove(Component owner, string? methodName)
     {
         DropRun();
-        _entries.RemoveAll(e => e.Owner == owner);
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Owner == owner && (methodName is null || entry.Name == methodName)) continue;
+            _entries[kept++] = entry;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     internal bool IsScheduled(Component owner, string methodName)

@@ -58,7 +58,19 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * MathUtil.Clamp01(MatchWidthOrHeight));
     }
 
-    protected internal override void OnEnabled() => UiSystem.For(Runtime).Register(this);
+    protected internal override void OnEnabled()
+    {
+        // Room for every element the canvas holds, shown or not, so a panel coming up grows no list.
+        Elements.EnsureCapacity(RectsUnder(Object));
+        UiSystem.For(Runtime).Register(this);
+    }
+
+    private static int RectsUnder(SceneObject target)
+    {
+        var count = target.GetComponent<UiRect>() is null ? 0 : 1;
+        for (var i = 0; i < target.ChildCount; i++) count += RectsUnder(target.GetChild(i));
+        return count;
+    }
 
     protected internal override void OnDisabled()
     {

@@ -80,9 +80,9 @@ public static class GameSounds
     private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Start);
 
     /// <summary>
-    /// Offers every sound to the runtime's assets. The first runtime starts making them all at once in the
-    /// background, each on its own, so start-up and scene loads go on meanwhile: a clip's length is known at
-    /// once, and only reading its samples (the audio output, at its first play) waits for it to be made.
+    /// Offers every sound to the runtime's assets. Each is made later, on its own: its length is known at once,
+    /// so start-up and scene loads go on meanwhile, and its samples are made in the background once a host
+    /// that plays sound starts (see <see cref="AudioClip.MadeLater"/>); a headless run never makes them.
     /// </summary>
     public static void Install(Runtime runtime)
     {
@@ -95,8 +95,8 @@ public static class GameSounds
     private static Dictionary<string, AudioClip> Start()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var recipe in Effects) clips[recipe.Name] = Synth.RenderInBackground(recipe);
-        foreach (var recipe in Music) clips[recipe.Name] = SynthMusic.RenderInBackground(recipe);
+        foreach (var recipe in Effects) clips[recipe.Name] = Synth.RenderLater(recipe);
+        foreach (var recipe in Music) clips[recipe.Name] = SynthMusic.RenderLater(recipe);
         return clips;
     }
 }

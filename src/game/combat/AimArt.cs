@@ -12,21 +12,24 @@ public static class AimArt
 
     public static Texture MakeScopeMask(int size)
     {
-        var texture = new Texture(ScopeMask, size, size) { Wrapping = TextureWrapping.Clamp };
         const float lens = 0.93f;
         const float rim = 0.05f;
-        for (var y = 0; y < size; y++)
+        var texture = Texture.PaintedLater(ScopeMask, size, size, canvas =>
         {
-            for (var x = 0; x < size; x++)
+            for (var y = 0; y < size; y++)
             {
-                var dx = (x + 0.5f) / size * 2f - 1f;
-                var dy = (y + 0.5f) / size * 2f - 1f;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                // Clear inside the lens, darkening over the rim, solid black beyond it.
-                var dark = MathUtil.Clamp01((r - (lens - rim)) / rim);
-                texture.SetPixel(x, y, new Color(0.02f, 0.02f, 0.03f, dark));
+                for (var x = 0; x < size; x++)
+                {
+                    var dx = (x + 0.5f) / size * 2f - 1f;
+                    var dy = (y + 0.5f) / size * 2f - 1f;
+                    var r = MathF.Sqrt(dx * dx + dy * dy);
+                    // Clear inside the lens, darkening over the rim, solid black beyond it.
+                    var dark = MathUtil.Clamp01((r - (lens - rim)) / rim);
+                    canvas.SetPixel(x, y, new Color(0.02f, 0.02f, 0.03f, dark));
+                }
             }
-        }
+        });
+        texture.Wrapping = TextureWrapping.Clamp;
         return texture;
     }
 }

@@ -12,6 +12,7 @@ namespace TenMissions.Game;
 /// It never decides to fire or reload; the shooter manager that holds it does, and fills
 /// <see cref="root"/>, <see cref="ignoreTags"/> and <see cref="hitLayer"/> when it takes it.
 /// </summary>
+[CreatedAhead]
 public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
 {
     /// <summary>Seconds the muzzle light stays lit after a shot.</summary>

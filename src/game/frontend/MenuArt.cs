@@ -32,38 +32,40 @@ public static class MenuArt
 
     public static Texture MakeBackdrop(int width, int height)
     {
-        var texture = new Texture(Backdrop, width, height);
-        for (var y = 0; y < height; y++)
+        return Texture.PaintedLater(Backdrop, width, height, texture =>
         {
-            var v = y / (float)(height - 1);
-            for (var x = 0; x < width; x++)
+            for (var y = 0; y < height; y++)
             {
-                var u = x / (float)(width - 1);
-                var colour = Color.Lerp(Top, Bottom, v * v * (3f - 2f * v));
-                var band = MathF.Sin((u * 1.6f + v) * 22f);
-                if (band > 0.96f) colour = Color.Lerp(colour, Band, 0.05f);
-                var dx = u - 0.5f;
-                var dy = v - 0.45f;
-                var rim = MathUtil.Clamp01((dx * dx * 1.6f + dy * dy * 2.4f) * 1.4f);
-                texture.SetPixel(x, y, Color.Lerp(colour, Color.Black, rim * 0.55f) with { A = 1f });
+                var v = y / (float)(height - 1);
+                for (var x = 0; x < width; x++)
+                {
+                    var u = x / (float)(width - 1);
+                    var colour = Color.Lerp(Top, Bottom, v * v * (3f - 2f * v));
+                    var band = MathF.Sin((u * 1.6f + v) * 22f);
+                    if (band > 0.96f) colour = Color.Lerp(colour, Band, 0.05f);
+                    var dx = u - 0.5f;
+                    var dy = v - 0.45f;
+                    var rim = MathUtil.Clamp01((dx * dx * 1.6f + dy * dy * 2.4f) * 1.4f);
+                    texture.SetPixel(x, y, Color.Lerp(colour, Color.Black, rim * 0.55f) with { A = 1f });
+                }
             }
-        }
-        return texture;
+        });
     }
 
     public static Texture MakeGlow(int size)
     {
-        var texture = new Texture(Glow, size, size);
-        for (var y = 0; y < size; y++)
+        return Texture.PaintedLater(Glow, size, size, texture =>
         {
-            for (var x = 0; x < size; x++)
+            for (var y = 0; y < size; y++)
             {
-                var dx = (x + 0.5f) / size * 2f - 1f;
-                var dy = (y + 0.5f) / size * 2f - 1f;
-                var fall = MathUtil.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, fall * fall));
+                for (var x = 0; x < size; x++)
+                {
+                    var dx = (x + 0.5f) / size * 2f - 1f;
+                    var dy = (y + 0.5f) / size * 2f - 1f;
+                    var fall = MathUtil.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                    texture.SetPixel(x, y, new Color(1f, 1f, 1f, fall * fall));
+                }
             }
-        }
-        return texture;
+        });
     }
 }

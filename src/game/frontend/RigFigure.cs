@@ -9,6 +9,7 @@ namespace TenMissions.Game;
 /// dressed in the colours set in the scene data. An optional bool parameter of the animator (a dance, a
 /// cheer) is switched on for it.
 /// </summary>
+[CreatedAhead]
 public class RigFigure : Component
 {
     public RigDefinition? rig;

@@ -8,6 +8,7 @@ namespace TenMissions.Game;
 /// materials named in the scene data in the rig's slots, so that whatever recolours those materials
 /// (the character looks) dresses this body. With a roster, the chosen character's own build is used.
 /// </summary>
+[CreatedAhead]
 public class CharacterBody : Component
 {
     public RigDefinition? rig;

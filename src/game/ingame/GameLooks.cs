@@ -45,11 +45,12 @@ public static class GameLooks
 
     private static Texture Paint(string name, Func<int, int, string> colourAt)
     {
-        var texture = new Texture(name, Size, Size);
-        for (var y = 0; y < Size; y++)
+        return Texture.PaintedLater(name, Size, Size, texture =>
         {
-            for (var x = 0; x < Size; x++) texture.SetPixel(x, y, Color.FromHex(colourAt(x, y)));
-        }
-        return texture;
+            for (var y = 0; y < Size; y++)
+            {
+                for (var x = 0; x < Size; x++) texture.SetPixel(x, y, Color.FromHex(colourAt(x, y)));
+            }
+        });
     }
 }

@@ -44,6 +44,16 @@ public class NavigationTests
     }
 
     [Fact]
+    public void ACellIsBlockedOnlyByWhatTheAgentsOwnBodyWouldTouch()
+    {
+        // A 0.4 m post: its side is 0.55 m from the centre of the cell east of it, past the agent's 0.4 m.
+        var (_, area) = Bake((new Vector3(0f, 1.5f, 0f), new Vector3(0.4f, 3f, 0.4f)));
+        var grid = area.Grid;
+        Assert.True(grid.IsWalkableAt(new Vector3(0.75f, 0f, 0.25f)));
+        Assert.False(grid.IsWalkableAt(new Vector3(0.25f, 0f, 0.25f)));
+    }
+
+    [Fact]
     public void APathGoesRoundAWallByFewCornersEachLegWalkableAndEndsAtTheGoal()
     {
         var (_, area) = Bake((new Vector3(-2f, 1.5f, 0f), new Vector3(14f, 3f, 0.5f)));

@@ -21,19 +21,34 @@ public class AudioClipTests
     }
 
     [Fact]
-    public void AClipMadeInTheBackgroundIsTimedAtOnceAndItsSamplesWaitUntilMade()
+    public void AClipMadeLaterIsTimedAtOnceMadeOnceAndInTheBackgroundOnceAHostPlaysSound()
     {
-        using var release = new ManualResetEventSlim();
-        var clip = AudioClip.MadeInBackground("later", 3, 100, 2, () =>
+        var makings = 0;
+        var waiting = AudioClip.MadeLater("waiting", 3, 100, 2, () =>
         {
-            if (!release.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the length waited for the samples");
+            Interlocked.Increment(ref makings);
             return [1, 2, 3, 4, 5, 6];
         });
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        AudioClip MakeBlocked() => AudioClip.MadeLater("blocked", 1, 100, 1, () =>
+        {
+            started.Set();
+            return release.Wait(TimeSpan.FromSeconds(10)) ? [7] : throw new TimeoutException("the clip was not let go");
+        });
 
-        Assert.Equal((3, 0.03f, 2), (clip.FrameCount, clip.Length, clip.Channels));
+        Assert.Equal((3, 0.03f, 2), (waiting.FrameCount, waiting.Length, waiting.Channels));
+        LaterAssets.MakeInBackground();
+        var blocked = MakeBlocked();
+
+        // Both start on workers without a read; the length never waits for the samples.
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the clip made later did not start in the background");
+        Assert.Equal(1, blocked.FrameCount);
         release.Set();
-        Assert.Equal([1, 2, 3, 4, 5, 6], clip.Samples);
-        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal([7], blocked.Samples);
+        Assert.Equal([1, 2, 3, 4, 5, 6], waiting.Samples);
+        Assert.Same(waiting.Samples, waiting.Samples);
+        Assert.Equal(1, makings);
     }
 
     public static TheoryData<Func<short[]>, Type, string> BadMakings => new()
@@ -44,9 +59,9 @@ public class AudioClipTests
 
     [Theory]
     [MemberData(nameof(BadMakings))]
-    public void WhatGoesWrongInTheBackgroundIsThrownWhereverTheSamplesAreRead(Func<short[]> make, Type thrown, string message)
+    public void WhatGoesWrongInMakingAClipIsThrownWhereverItsSamplesAreRead(Func<short[]> make, Type thrown, string message)
     {
-        var clip = AudioClip.MadeInBackground("later", 3, 100, 2, make);
+        var clip = AudioClip.MadeLater("later", 3, 100, 2, make);
 
         Assert.Equal(3, clip.FrameCount);
         for (var read = 0; read < 2; read++)

@@ -35,12 +35,12 @@ public class SynthTests
     private static readonly MusicRecipe Loop = new("loop", 240f, [new Chord(48, 60, 64, 67), new Chord(43, 59, 62, 67)], ArpPerBeat: 2, Drums: true, Backbeat: true, BassPerBar: 4);
 
     [Fact]
-    public void SoundsAndMusicAreTheSameOnEveryRunAndOnAWorkerThread()
+    public void SoundsAndMusicAreTheSameOnEveryRunAndWhenMadeLater()
     {
         var sound = Synth.Render(Blip);
         var music = SynthMusic.Render(Loop);
-        var soundLater = Synth.RenderInBackground(Blip);
-        var musicLater = SynthMusic.RenderInBackground(Loop);
+        var soundLater = Synth.RenderLater(Blip);
+        var musicLater = SynthMusic.RenderLater(Loop);
 
         Assert.Equal(sound.Samples, Synth.Render(Blip).Samples);
         Assert.Equal(music.Samples, SynthMusic.Render(Loop).Samples);
@@ -53,9 +53,9 @@ public class SynthTests
     public static TheoryData<Func<AudioClip>, string> Unsoundable => new()
     {
         { () => Synth.Render(Blip with { Seconds = 0f }), "'blip'" },
-        { () => Synth.RenderInBackground(Blip with { Seconds = 0f }), "'blip'" },
+        { () => Synth.RenderLater(Blip with { Seconds = 0f }), "'blip'" },
         { () => SynthMusic.Render(new MusicRecipe("still", 120f, [], 1, false, false, 1)), "'still'" },
-        { () => SynthMusic.RenderInBackground(new MusicRecipe("still", 120f, [], 1, false, false, 1)), "'still'" },
+        { () => SynthMusic.RenderLater(new MusicRecipe("still", 120f, [], 1, false, false, 1)), "'still'" },
     };
 
     [Theory]

@@ -84,6 +84,7 @@ public sealed class FrameProfilerTests
         Assert.Equal((180L, 120L, true), (section.Frames, section.MeasuredFrames, section.FirstSecondExcluded));
         Assert.Equal(new FrameTimeFigures(10, 10, 10, 10, 10), section.FrameTimeMs);
         Assert.Equal(new AllocationFigures(0.8, 96, 91, 1), section.AllocatedBytesPerFrame);
+        Assert.Equal([new AllocatingFrame(91, 96)], section.FirstAllocatingFrames);
         Assert.Equal(2.5, section.PartMs["simulation"]);
         Assert.Equal(0, section.PartMs["present"]);
         // The start-up time is the process's age when the first frame ended.
@@ -106,6 +107,8 @@ public sealed class FrameProfilerTests
         Assert.Equal(20, section.FrameTimeMs.Mean);
         Assert.Equal(5, section.PartMs["simulation"]);
         Assert.Equal(new AllocationFigures(8, 8, 1, 10), section.AllocatedBytesPerFrame);
+        // The report names the first allocating frames, each with its bytes.
+        Assert.Equal(Enumerable.Range(1, 10).Select(f => new AllocatingFrame(f, 8)), section.FirstAllocatingFrames);
     }
 
     [Fact]

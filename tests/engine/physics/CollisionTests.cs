@@ -89,4 +89,29 @@ public class CollisionTests
         var collisions = journal.Lines.Where(l => l.Contains(":collision:", StringComparison.Ordinal)).Order().ToArray();
         Assert.Equal(["ball:collision:Left", "ball:collision:Right"], collisions);
     }
+
+    [Fact]
+    public void ACrowdWithHundredsOfTouchingPairsIsPushedApartEverywhere()
+    {
+        // More pairs than a new world's pair table holds: it has to grow without losing any.
+        const int side = 16;
+        var rig = new PhysicsRig();
+        var balls = new List<SceneObject>();
+        for (var x = 0; x < side; x++)
+        {
+            for (var z = 0; z < side; z++) balls.Add(rig.Ball($"Ball{x}-{z}", new Vector3(x * 0.9f, 0f, z * 0.9f), gravity: false));
+        }
+
+        rig.Steps(60);
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < balls.Count; i++)
+        {
+            for (var j = i + 1; j < balls.Count; j++)
+            {
+                closest = MathF.Min(closest, Vector3.Distance(balls[i].Transform.Position, balls[j].Transform.Position));
+            }
+        }
+        Assert.True(closest > 0.97f, $"two balls of the crowd still overlap: {closest} apart");
+    }
 }

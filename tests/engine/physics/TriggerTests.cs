@@ -10,6 +10,18 @@ public sealed class TransformMover : Component
     protected override void OnPhysicsStep() => Transform.Position += Velocity * Time.DeltaTime;
 }
 
+/// <summary>Turns its object about the world's up axis every physics step, for a set number of steps.</summary>
+public sealed class TransformSpinner : Component
+{
+    public float DegreesPerStep;
+    public int Steps = int.MaxValue;
+
+    protected override void OnPhysicsStep()
+    {
+        if (Steps-- > 0) Transform.Rotate(Vector3.UnitY, DegreesPerStep, Space.World);
+    }
+}
+
 public class TriggerTests
 {
     private static (PhysicsRig Rig, ContactJournal Zone) Field()
@@ -67,6 +79,38 @@ public class TriggerTests
 
         Assert.Equal(50, zone.Count("stay", "Ball"));
         Assert.Equal(50, zone.Lines.Count);
+    }
+
+    public static TheoryData<string> Partings => new() { "trigger moved by a script", "ball moved by a script", "ball put on a layer the trigger ignores" };
+
+    [Theory]
+    [MemberData(nameof(Partings))]
+    public void ABodyAsleepInsideATriggerGetsExitWhenTheyPartWithoutMovingInTheSolverAndEnterWhenBack(string how)
+    {
+        var (rig, zone) = Field();
+        var ball = rig.Ball("Ball", new Vector3(5f, 0.6f, 0f));
+        rig.Physics.LayerCollisions.Set(TestLayers.Trigger, TestLayers.Prop, false);
+        rig.Steps(300);
+        Assert.True(ball.GetComponent<RigidBody>()!.IsSleeping);
+        var trigger = zone.Object.Transform;
+        void Part(bool apart)
+        {
+            switch (how)
+            {
+                // Apart, the trigger's corner is off the ball while their bounding boxes still meet.
+                case "trigger moved by a script": trigger.Position = apart ? new Vector3(6.45f, 1.95f, 0f) : new Vector3(5f, 1f, 0f); break;
+                case "ball moved by a script": ball.Transform.Position = new Vector3(apart ? -5f : 5f, 0.5f, 0f); break;
+                default: ball.Layer = apart ? TestLayers.Prop : Layers.Default; break;
+            }
+        }
+        zone.Lines.Clear();
+
+        Part(apart: true);
+        rig.Steps(5);
+        Part(apart: false);
+        rig.Steps(5);
+
+        Assert.Equal("exit enter stay", zone.Summary("Ball"));
     }
 
     public static TheoryData<string> Removals => new() { "collider disabled", "rigid body disabled", "object deactivated", "object destroyed", "parent destroyed" };
@@ -201,5 +245,44 @@ public class TriggerTests
         rig.Steps(10);
 
         Assert.Empty(zone.Lines);
+    }
+
+    [Theory]
+    [InlineData("sphere sliding over it while it spins", "enter stay exit")]
+    [InlineData("long box turned onto it", "enter stay")]
+    public void AStaticTriggerMovedByAScriptFindsTheBodyItReaches(string how, string expected)
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var zone = new SceneObject("Zone") { Layer = TestLayers.Trigger };
+        var spinner = zone.AddComponent<TransformSpinner>();
+        Vector3 ballAt;
+        if (how.StartsWith("sphere", StringComparison.Ordinal))
+        {
+            zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            var sphere = zone.AddComponent<SphereCollider>();
+            sphere.Radius = 0.8f;
+            sphere.IsTrigger = true;
+            spinner.DegreesPerStep = 7f;
+            zone.AddComponent<TransformMover>().Velocity = new Vector3(2f, 0f, 0f);
+            ballAt = new Vector3(4f, 0.5f, 0f);
+        }
+        else
+        {
+            zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(6f, 1f, 0.4f);
+            box.IsTrigger = true;
+            spinner.DegreesPerStep = 2f;
+            spinner.Steps = 45;
+            ballAt = new Vector3(0f, 0.5f, 2.5f);
+        }
+        rig.Add(zone);
+        var journal = ContactJournal.On(zone, "zone");
+        rig.Ball("Ball", ballAt);
+
+        rig.Steps(200);
+
+        Assert.Equal(expected, journal.Summary("Ball"));
     }
 }

@@ -78,6 +78,23 @@ public sealed class SceneFolderTests : IDisposable
         Assert.Equal(["ring"], second.Journal);
     }
 
+    [Fact]
+    public void AFileReadAheadAtRegistrationIsLoadedAsItIsWhenLoadedAndFailsAsUsualWhenBroken()
+    {
+        Write("Edit.scene.json", "{ 'objects': [ { 'name': 'Before' } ] }");
+        Write("Broken.scene.json", "{ 'objects': [ { 'name': 'Whole' } ] }");
+        var test = new TestRuntime();
+        SceneFiles.RegisterFolder(test.Runtime, _folder);
+
+        Write("Edit.scene.json", "{ 'objects': [ { 'name': 'After an edit' } ] }");
+        Write("Broken.scene.json", "{ 'objects': [ ");
+        test.Runtime.LoadSceneNow("Edit");
+
+        Assert.Equal(["After an edit"], test.Runtime.ActiveScene.Roots.Select(r => r.Name));
+        var error = Assert.Throws<SceneLoadException>(() => test.Runtime.LoadSceneNow("Broken"));
+        Assert.Contains("Broken.scene.json: malformed JSON", error.Message);
+    }
+
     public static TheoryData<string[], string[]> Clashes => new()
     {
         { ["a/Menu.scene.json", "b/Menu.scene.json"], ["b/Menu.scene.json", "scene name 'Menu' is already taken by", "a/Menu.scene.json"] },

@@ -1,0 +1,58 @@
+using TenMissions.Engine;
+
+namespace TenMissions.Engine.Tests;
+
+public class CreatedAheadTests
+{
+    [CreatedAhead]
+    private sealed class Built : Component
+    {
+        public int Created, Enables;
+        protected override void OnCreated() => Created++;
+        protected override void OnEnabled() => Enables++;
+    }
+
+    private sealed class Plain : Component
+    {
+        public int Created;
+        protected override void OnCreated() => Created++;
+    }
+
+    [Fact]
+    public void AMarkedComponentUnderAHiddenPartIsCreatedWhenItsLevelGoesLiveAndEnabledOnlyWhenShown()
+    {
+        var test = new TestRuntime();
+        SceneObject level = null!, hidden = null!, deeper = null!;
+        test.Load("Ahead", _ =>
+        {
+            level = new SceneObject("Level");
+            level.SetActive(false);
+            hidden = new SceneObject("Hidden");
+            hidden.SetActive(false);
+            hidden.Transform.SetParent(level.Transform);
+            deeper = new SceneObject("Deeper");
+            deeper.Transform.SetParent(hidden.Transform);
+            hidden.AddComponent<Built>();
+            hidden.AddComponent<Plain>();
+            deeper.AddComponent<Built>();
+            return [level];
+        });
+        var built = hidden.GetComponent<Built>()!;
+        var deep = deeper.GetComponent<Built>()!;
+        var plain = hidden.GetComponent<Plain>()!;
+
+        // A hidden root is not built: the levels a scene does not play cost nothing.
+        Assert.Equal((0, 0, 0), (built.Created, deep.Created, plain.Created));
+
+        level.SetActive(true);
+        Assert.Equal((1, 0), (built.Created, built.Enables));
+        Assert.Equal(1, deep.Created);
+        Assert.Equal(0, plain.Created);
+
+        hidden.SetActive(true);
+        test.Frames(1);
+        Assert.Equal((1, 1), (built.Created, built.Enables));
+        Assert.Equal((1, 1), (deep.Created, deep.Enables));
+        Assert.Equal(1, plain.Created);
+    }
+}
