@@ -41,6 +41,14 @@ public sealed class ComponentType
         DataFields = CollectDataFields(type, typeof(Component));
         RequiredFields = CollectRequiredFields(type, DataFields);
         CreatedAhead = type.IsDefined(typeof(CreatedAheadAttribute), inherit: true);
+        foreach (var scheduled in type.GetCustomAttributes<ScheduledMethodsAttribute>(inherit: true))
+        {
+            foreach (var name in scheduled.Names)
+            {
+                if (_actions.GetOrAdd(name, _compileAction) is null)
+                    throw new InvalidOperationException($"{type.Name} names '{name}' among its scheduled methods but has no method of that name without parameters.");
+            }
+        }
         NeededAlongside = type.GetCustomAttributes(typeof(NeedsAttribute), true).Select(a => ((NeedsAttribute)a).Component).Distinct().ToArray();
         var constructor = type.GetConstructor(InstanceAll, Type.EmptyTypes);
         if (type.IsAbstract || constructor is null)

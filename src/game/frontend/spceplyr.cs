@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// steps land 5, 6 and 8 seconds after the intro's first frame and then repeat each frame, which changes
 /// nothing on screen. Skip shows the loading screen at once.
 /// </summary>
+[ScheduledMethods(nameof(spceplyr.Loadwait), nameof(spceplyr.plyractive), nameof(spceplyr.staycamwait))]
 public class spceplyr : Component
 {
     [Required] public SceneObject menuplyr = null!;

@@ -8,6 +8,7 @@ namespace TenMissions.Game;
 /// fail panel. It schedules one call in every frame until the panel shows; the later calls find the
 /// same state and repeat the same two steps, so they change nothing. A level already won stays won.
 /// </summary>
+[ScheduledMethods(nameof(plyrdead.gameover))]
 public class plyrdead : Component
 {
     public const float Delay = 3f;

@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// the guide arrow and the glow; the dance stops 5 s later, the music 5 s after that, and the level is
 /// won 10 s after the entry. Every entry does it all again.
 /// </summary>
+[ScheduledMethods(nameof(DEsancePlay.LevelWinFunction), nameof(DEsancePlay.animwait), nameof(DEsancePlay.dancewait))]
 public class DEsancePlay : Component
 {
     public const float DanceDelay = 5f;

@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// failure check re-arms through <c>bolwait</c>, which every frame schedules 2 s ahead, so once the
 /// count stands at 2 the failure steps come round again with the same effect.
 /// </summary>
+[ScheduledMethods(nameof(cubescrpt.bolwait), nameof(cubescrpt.textwait))]
 public class cubescrpt : Component
 {
     public const float TextDelay = 5f;

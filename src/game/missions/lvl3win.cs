@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// and the squad mate, hides the player and wins 7 s later, when the ride's sound stops. Every entry
 /// does it all again.
 /// </summary>
+[ScheduledMethods(nameof(lvl3win.LevelWinFunction), nameof(lvl3win.mscwait))]
 public class lvl3win : Component
 {
     public const float WinDelay = 7f;

@@ -3,6 +3,7 @@ using TenMissions.Engine;
 namespace TenMissions.Game;
 
 /// <summary>The enemy defeated: the first frame it is dead while the fail panel is down, the closing sequence plays and the level is won 7 s later.</summary>
+[ScheduledMethods(nameof(lvl4winpoint.LevelWinFunction))]
 public class lvl4winpoint : Component
 {
     public const float WinDelay = 7f;

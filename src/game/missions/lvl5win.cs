@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// <see cref="plr"/> dances, the finishing camera takes over and the level is won 7 s later. The count
 /// starts at 0 when this level starts, so kills made in other levels or earlier plays never count here.
 /// </summary>
+[ScheduledMethods(nameof(lvl5win.LevelWinFunction))]
 public class lvl5win : Component
 {
     public const float WinDelay = 7f;

@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// dances and the level is won 7 s later. Each fuel tank's break event, bound in the scene data to
 /// <see cref="TankBroken"/>, raises the counter; it starts at 0 when this level starts.
 /// </summary>
+[ScheduledMethods(nameof(lvl7win.LevelWinFunction))]
 public class lvl7win : Component
 {
     public const float WinDelay = 7f;

@@ -6,6 +6,7 @@ namespace TenMissions.Game;
 /// The enemy defeated, then the goal reached: the enemy's death makes the portal's box collider live and
 /// shows the portal; the player entering the trigger wins 2 s later, every entry again.
 /// </summary>
+[ScheduledMethods(nameof(lvl8win.LevelWinFunction))]
 public class lvl8win : Component
 {
     public const float WinDelay = 2f;

@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// lets the prisoner cheer and cuts to the second camera; 3 s later the freed pair stand in place of the
 /// player and the prisoner, and 10 s after the entry the level is won. Every entry does it all again.
 /// </summary>
+[ScheduledMethods(nameof(opnjail.LevelWinFunction), nameof(opnjail.pwait))]
 public class opnjail : Component
 {
     public const float PairDelay = 3f;

@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// barn opens and the farmer comes on the finishing camera; 4 s later the harvest passes to his hands,
 /// and 5 s after that the level is won (11 s in all).
 /// </summary>
+[ScheduledMethods(nameof(vgtble.LevelWinFunction), nameof(vgtble.holewait), nameof(vgtble.vegwait))]
 public class vgtble : Component
 {
     public const float HoleDelay = 2f;

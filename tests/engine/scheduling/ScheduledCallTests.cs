@@ -116,4 +116,19 @@ public class ScheduledCallTests
         _test.Frames(60);
         Assert.Empty(_caller.Calls);
     }
+
+    [ScheduledMethods(nameof(Misnamed.Ring), "Rung")]
+    private sealed class Misnamed : Component
+    {
+        public void Ring()
+        {
+        }
+    }
+
+    [Fact]
+    public void AComponentThatNamesAMethodItLacksAmongItsScheduledOnesFailsWhenItsTypeIsFirstMet()
+    {
+        var fault = Assert.Throws<InvalidOperationException>(() => ComponentType.Of(typeof(Misnamed)));
+        Assert.Contains("'Rung'", fault.Message);
+    }
 }
