@@ -47,6 +47,7 @@ public sealed unsafe class BareLoop : IDisposable
     private readonly Dictionary<(uint Vao, RlColor Color, bool PointLit), Group> _shadowGroups = new();
     private readonly bool[] _casters;
     private readonly Matrix4x4 _groundWorld;
+    private readonly (Mesh Mesh, LightList Lights)[] _groundPieces;
     private readonly Matrix4x4 _view;
     private readonly Matrix4x4 _projection;
     private readonly Matrix4x4 _lightView;
@@ -121,6 +122,13 @@ public sealed unsafe class BareLoop : IDisposable
             return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= new SceneLighting().MinShadowCasterSize;
         }).ToArray();
         _groundWorld = Matrix4x4.Transpose(Matrix4x4.CreateScale(8f, 1f, 8f));
+        // Cut into pieces, each with the lamps that reach it, as the engine's renderer draws a large ground.
+        var ground = EngineMesh.Primitive(PrimitiveShape.Plane);
+        var groundWorld = Matrix4x4.Transpose(_groundWorld);
+        var pieces = new MeshPieces().For(ground, groundWorld);
+        _groundPieces = pieces.Length == 0
+            ? [(_meshes[PrimitiveShape.Plane], _lamps.Reaching(ground.BoundsMin, ground.BoundsMax, groundWorld))]
+            : pieces.Select(p => (Upload(p), _lamps.Reaching(p.BoundsMin, p.BoundsMax, groundWorld))).ToArray();
         _view = Matrix4x4.CreateLookAt(BusyScene.CameraPosition, BusyScene.CameraTarget, Vector3.UnitY) * Matrix4x4.CreateScale(-1f, 1f, 1f);
         _projection = Camera.Perspective(60f, width / (float)height, 0.1f, 500f);
         var forward = Vector3.Normalize(BusyScene.CameraTarget - BusyScene.CameraPosition);
@@ -259,9 +267,11 @@ public sealed unsafe class BareLoop : IDisposable
         SetSurface(_lit, _locations, 16f, 0f);
         _litMaterial.Maps[0].Texture = _groundTexture;
         _litMaterial.Maps[0].Color = RlColor.White;
-        var groundLights = _lamps.Reaching(EngineMesh.Primitive(PrimitiveShape.Plane).BoundsMin, EngineMesh.Primitive(PrimitiveShape.Plane).BoundsMax, Matrix4x4.Transpose(_groundWorld));
-        SetLights(groundLights);
-        Raylib.DrawMesh(_meshes[PrimitiveShape.Plane], _litMaterial, _groundWorld);
+        foreach (var (piece, lights) in _groundPieces)
+        {
+            SetLights(lights);
+            Raylib.DrawMesh(piece, _litMaterial, _groundWorld);
+        }
         SetSurface(_lit, _locations, 1f, 0.3f);
         _litMaterial.Maps[0].Texture = _white;
         _litInstancedMaterial.Maps[0].Texture = _white;
@@ -283,6 +293,10 @@ public sealed unsafe class BareLoop : IDisposable
 
     public void Dispose()
     {
+        foreach (var (piece, _) in _groundPieces)
+        {
+            if (piece.VaoId != _meshes[PrimitiveShape.Plane].VaoId) Raylib.UnloadMesh(piece);
+        }
         foreach (var shape in _meshes.Keys)
         {
             if (_coarse[shape].VaoId != _meshes[shape].VaoId) Raylib.UnloadMesh(_coarse[shape]);

@@ -4,6 +4,7 @@ using Raylib_cs;
 using TenMissions.Engine;
 using EngineColor = TenMissions.Engine.Color;
 using EngineMaterial = TenMissions.Engine.Material;
+using EngineMesh = TenMissions.Engine.Mesh;
 
 namespace TenMissions.Desktop;
 
@@ -22,6 +23,8 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
 
     private readonly InstanceBatches _batches = new();
     private readonly MeshPieces _pieces = new();
+    private readonly HashSet<(string Shader, TextureSampling? Sampling, TextureWrapping? Wrapping)> _warmedWith = new();
+    private bool _warmed;
 
     /// <summary>Groups the renderers the camera can see by mesh, material, shadow receiving and point lighting.</summary>
     public (int Drawn, int Culled, int Triangles) Batch(SceneContents scene, Frustum frustum, Vector3 eye, float pixelsPerUnit, bool shadows)
@@ -98,6 +101,42 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
         }
     }
 
+    /// <summary>
+    /// Draws, once per scene, every surface program its mesh renderers (active or not: parts of a level
+    /// and its pooled effects switch on as it is played) will use, with each kind of main texture they
+    /// have, as a draw that covers no pixel. A software rasterizer compiles a shader's code for each
+    /// such combination at its first draw, tens of milliseconds on a busy machine: here it is paid as
+    /// the scene starts rather than as a lamp first reaches an object or an effect first appears.
+    /// </summary>
+    public void Warm(Runtime runtime)
+    {
+        if (_warmed) return;
+        _warmed = true;
+        var unit = cache.Get(EngineMesh.Primitive(PrimitiveShape.Box));
+        var nowhere = default(Matrix4x4);
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            foreach (var component in objects[i].Components)
+            {
+                if (component is not MeshRenderer { Mesh: not null } renderer) continue;
+                var material = renderer.Material ?? FallbackMaterial;
+                var texture = material.MainTexture;
+                if (!_warmedWith.Add((material.Shader, texture?.Sampling, texture?.Wrapping))) continue;
+                foreach (var instanced in (ReadOnlySpan<bool>)[false, true])
+                {
+                    foreach (var pointLit in (ReadOnlySpan<bool>)[false, true])
+                    {
+                        var program = programs.For(material.Shader, instanced, pointLit, material);
+                        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(texture);
+                        if (program.Instanced) Raylib.DrawMeshInstanced(unit, program.Material, &nowhere, 1);
+                        else Raylib.DrawMesh(unit, program.Material, nowhere);
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Draws the opaque batches (those before <see cref="InstanceBatches.FirstSeeThrough"/>); returns the draw calls issued.</summary>
     public int DrawOpaque() => Draw(0, _batches.FirstSeeThrough());
 
@@ -139,6 +178,8 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     /// <summary>Drops the grouped meshes, for when they are gone with their scene.</summary>
     public void Forget()
     {
+        _warmed = false;
+        _warmedWith.Clear();
         _batches.Forget();
         _pieces.Forget(cache.Release);
     }

@@ -101,11 +101,11 @@ public sealed class SceneRenderer : IDisposable
         var viewHeight = Math.Max(1, (int)MathF.Round(height * _quality.RenderScale));
         if (!post && !filter && viewWidth == width && viewHeight == height)
         {
-            Stats = DrawView(main, width, height, null) with { DrawCalls = _drawCalls, AllTriangles = _triangles };
+            Stats = DrawView(main, width, height, null, main: true) with { DrawCalls = _drawCalls, AllTriangles = _triangles };
             return;
         }
         var picture = _post.TargetFor(viewWidth, viewHeight);
-        var view = DrawView(main, viewWidth, viewHeight, picture);
+        var view = DrawView(main, viewWidth, viewHeight, picture, main: true);
         var started = _runtime.Profiler.Now();
         if (post && filter)
         {
@@ -136,8 +136,11 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool TryGetPicture(RenderTarget target, out Texture2D picture) => _pictures.TryGet(target, out picture);
 
-    /// <summary>Draws the collected scene from <paramref name="camera"/>, shadows first, into <paramref name="output"/> or the window.</summary>
-    private RenderStats DrawView(Camera camera, int width, int height, OffscreenTarget? output)
+    /// <summary>
+    /// Draws the collected scene from <paramref name="camera"/>, shadows first, into <paramref name="output"/>
+    /// or the window; the <paramref name="main"/> view also warms the scene's surface programs.
+    /// </summary>
+    private RenderStats DrawView(Camera camera, int width, int height, OffscreenTarget? output, bool main = false)
     {
         var aspect = width / (float)Math.Max(height, 1);
         var view = camera.ViewMatrix();
@@ -165,6 +168,7 @@ public sealed class SceneRenderer : IDisposable
         var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         var (drawn, culled, triangles) = _lit.Batch(_scene, new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
         _lit.Prepare(_scene, _shadows.DepthId, _shadows.MapSize, _shadows.TexelSize, camera.Transform.Position, lightViewProjection, shadows);
+        if (main) _lit.Warm(_runtime);
         _drawCalls += _lit.DrawOpaque();
         // The sky goes behind what is already drawn: only the pixels left uncovered are shaded for it.
         if (_scene.Lighting.Sky)
