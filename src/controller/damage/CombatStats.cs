@@ -12,8 +12,9 @@ public sealed class CombatStats
     public const string SurfaceKind = "surface";
 
     private readonly Runtime _runtime;
-    private readonly SortedDictionary<string, long> _hits = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, string> _kindNames = new();
+    // Room for the kinds a level hits, so that the first hit on each adds no node; kept in key order when read.
+    private readonly Dictionary<string, long> _hits = new(16, StringComparer.Ordinal);
+    private readonly Dictionary<Type, string> _kindNames = new(16);
 
     private CombatStats(Runtime runtime) => _runtime = runtime;
 
@@ -25,7 +26,7 @@ public sealed class CombatStats
     public long objectsBroken;
     public long deaths;
 
-    public IReadOnlyDictionary<string, long> hits => _hits;
+    public IReadOnlyDictionary<string, long> hits => new SortedDictionary<string, long>(_hits, StringComparer.Ordinal);
 
     /// <summary>Raised after a damage receiver took a hit, with the record it took (reused by its sender: copy to keep).</summary>
     public event Action<IDamageReceiver, DamageRecord>? ReceiverHit;

@@ -9,12 +9,19 @@ namespace TenMissions.Game;
 /// each further line, so the page can never list a button that does something else. Each time the page
 /// is shown it writes the player's bindings as they are now, rebinding included.
 /// </summary>
+[CreatedAhead]
 public class ControlsPage : Component
 {
     public SceneObject? rowPattern;
     public float rowSpacing = 25f;
 
     private readonly List<SceneObject> _rows = new();
+
+    // The rows are laid out with the menu, hidden, so the page's first showing makes none.
+    protected override void OnCreated()
+    {
+        if (rowPattern is not null) LayOut(ControlsTable.For(Runtime).Count);
+    }
 
     protected override void OnStart() => Fill();
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using TenMissions.Controller;
 using TenMissions.Engine;
 
@@ -16,8 +17,23 @@ public static class ControlsTable
 {
     public static IReadOnlyList<ControlRow> Rows { get; } = Build(null);
 
-    /// <summary>The rows as the player has bound the actions in <paramref name="runtime"/> (the defaults without a binding table).</summary>
-    public static IReadOnlyList<ControlRow> For(Runtime runtime) => InputBindings.Of(runtime) is { } bindings ? Build(bindings) : Rows;
+    /// <summary>
+    /// The rows as the player has bound the actions in <paramref name="runtime"/> (the defaults without a
+    /// binding table). Made again only when the bindings change: a page shows them every time it opens.
+    /// </summary>
+    public static IReadOnlyList<ControlRow> For(Runtime runtime)
+    {
+        if (InputBindings.Of(runtime) is not { } bindings) return Rows;
+        if (Made.TryGetValue(bindings, out var made) && made.Version == bindings.Version) return made.Rows;
+        made = new MadeRows(bindings.Version, Build(bindings));
+        Made.AddOrUpdate(bindings, made);
+        return made.Rows;
+    }
+
+    private sealed record MadeRows(int Version, IReadOnlyList<ControlRow> Rows);
+
+    // Keyed weakly by the binding table, so a finished runtime's rows go with it.
+    private static readonly ConditionalWeakTable<InputBindings, MadeRows> Made = new();
 
     private static List<ControlRow> Build(InputBindings? bindings)
     {
