@@ -22,7 +22,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
 
     private readonly InstanceBatches _batches = new();
-    private readonly MeshPieces _pieces = new();
+    private readonly MeshPieces _pieces = new(cache.Release);
     private readonly HashSet<(string Shader, TextureSampling? Sampling, TextureWrapping? Wrapping)> _warmedWith = new();
     private bool _warmed;
 
@@ -181,6 +181,6 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
         _warmed = false;
         _warmedWith.Clear();
         _batches.Forget();
-        _pieces.Forget(cache.Release);
+        _pieces.Forget();
     }
 }
