@@ -44,7 +44,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _points = new();
     private readonly PointLights _pointLights = new();
-    private readonly MeshPieces _pieces = new();
+    private readonly MeshPieces _pieces;
     private readonly Dictionary<(EngineMesh, EngineMaterial, bool), List<Matrix4x4>> _lit = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial, bool), float> _nearest = new();
     private readonly List<(float Nearest, (EngineMesh Mesh, EngineMaterial Material, bool PointLit) Key)> _order = new();
@@ -57,6 +57,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         _width = width;
         _height = height;
         _quality = quality;
+        _pieces = new MeshPieces(_cache.Release);
         _single = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps), instanced: false);
         _many = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps), instanced: true);
         _singleDark = new SurfaceProgram("Lit", ShaderSources.Lit(quality.ShadowTaps, pointLights: false), instanced: false);

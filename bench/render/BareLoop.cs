@@ -125,7 +125,7 @@ public sealed unsafe class BareLoop : IDisposable
         // Cut into pieces, each with the lamps that reach it, as the engine's renderer draws a large ground.
         var ground = EngineMesh.Primitive(PrimitiveShape.Plane);
         var groundWorld = Matrix4x4.Transpose(_groundWorld);
-        var pieces = new MeshPieces().For(ground, groundWorld);
+        var pieces = new MeshPieces(static _ => { }).For(ground, groundWorld);
         _groundPieces = pieces.Length == 0
             ? [(_meshes[PrimitiveShape.Plane], _lamps.Reaching(ground.BoundsMin, ground.BoundsMax, groundWorld))]
             : pieces.Select(p => (Upload(p), _lamps.Reaching(p.BoundsMin, p.BoundsMax, groundWorld))).ToArray();

@@ -26,7 +26,7 @@ public sealed class MeshPiecesTests
     {
         var world = Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateTranslation(3f, -0.5f, 7f);
 
-        var pieces = new MeshPieces().For(Box, world);
+        var pieces = new MeshPieces(static _ => { }).For(Box, world);
 
         // Each face is cut by the planes across it; the inside of the box has no piece.
         var cells = cellsX * cellsY * cellsZ - Math.Max(cellsX - 2, 0) * Math.Max(cellsY - 2, 0) * Math.Max(cellsZ - 2, 0);
@@ -55,7 +55,7 @@ public sealed class MeshPiecesTests
     [Fact]
     public void NeighbouringPiecesShareTheirCutPointsExactly()
     {
-        var pieces = new MeshPieces().For(Box, Matrix4x4.CreateScale(40f, 1f, 40f));
+        var pieces = new MeshPieces(static _ => { }).For(Box, Matrix4x4.CreateScale(40f, 1f, 40f));
 
         // Every corner a cut made on a plane inside the top face is a corner of at least two pieces
         // (four where two planes cross), bit for bit: no crack can open between them.
@@ -69,9 +69,26 @@ public sealed class MeshPiecesTests
     }
 
     [Fact]
+    public void AMeshThatChangesAfterItWasCutIsDrawnWholeAndItsPiecesAreReleased()
+    {
+        var released = new List<Mesh>();
+        var pieces = new MeshPieces(released.Add);
+        var ground = new Mesh("Ground", [.. Box.Vertices], [.. Box.Normals], [.. Box.Uvs], [.. Box.Indices]);
+        var world = Matrix4x4.CreateScale(40f, 1f, 40f);
+        var cut = pieces.For(ground, world);
+
+        Assert.Same(cut, pieces.For(ground, world));
+        ground.MarkChanged();
+
+        Assert.Empty(pieces.For(ground, world));
+        Assert.Equal(cut, released);
+        Assert.Empty(pieces.For(ground, world));
+    }
+
+    [Fact]
     public void SmallOrDetailedMeshesStayWhole()
     {
-        var pieces = new MeshPieces();
+        var pieces = new MeshPieces(static _ => { });
 
         Assert.Empty(pieces.For(Box, Matrix4x4.CreateScale(6f)));
         Assert.Empty(pieces.For(Mesh.Primitive(PrimitiveShape.Sphere), Matrix4x4.CreateScale(60f)));

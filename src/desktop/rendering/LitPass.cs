@@ -22,9 +22,10 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
 
     private readonly InstanceBatches _batches = new();
-    private readonly MeshPieces _pieces = new();
-    private readonly HashSet<(string Shader, TextureSampling? Sampling, TextureWrapping? Wrapping)> _warmedWith = new();
-    private bool _warmed;
+    private readonly MeshPieces _pieces = new(cache.Release);
+    private readonly List<(EngineMaterial Material, bool Instanced, bool PointLit)> _warmUps = new();
+    private bool _warmListed;
+    private int _warmNext;
 
     /// <summary>Groups the renderers the camera can see by mesh, material, shadow receiving and point lighting.</summary>
     public (int Drawn, int Culled, int Triangles) Batch(SceneContents scene, Frustum frustum, Vector3 eye, float pixelsPerUnit, bool shadows)
@@ -105,15 +106,32 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     /// Draws, once per scene, every surface program its mesh renderers (active or not: parts of a level
     /// and its pooled effects switch on as it is played) will use, with each kind of main texture they
     /// have, as a draw that covers no pixel. A software rasterizer compiles a shader's code for each
-    /// such combination at its first draw, tens of milliseconds on a busy machine: here it is paid as
-    /// the scene starts rather than as a lamp first reaches an object or an effect first appears.
+    /// such combination at its first draw, tens of milliseconds on a busy machine: here it is paid in
+    /// the scene's first frames rather than when a lamp first reaches an object or an effect first
+    /// appears. The list is made on the scene's first frame and one entry is drawn in each frame after,
+    /// so neither the first frame nor any other waits for all of them.
     /// </summary>
     public void Warm(Runtime runtime)
     {
-        if (_warmed) return;
-        _warmed = true;
+        if (!_warmListed)
+        {
+            _warmListed = true;
+            ListWarmUps(runtime);
+            return;
+        }
+        if (_warmNext == _warmUps.Count) return;
+        var (material, instanced, pointLit) = _warmUps[_warmNext++];
+        var program = programs.For(material.Shader, instanced, pointLit, material);
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(material.MainTexture);
         var unit = cache.Get(EngineMesh.Primitive(PrimitiveShape.Box));
         var nowhere = default(Matrix4x4);
+        if (program.Instanced) Raylib.DrawMeshInstanced(unit, program.Material, &nowhere, 1);
+        else Raylib.DrawMesh(unit, program.Material, nowhere);
+    }
+
+    private void ListWarmUps(Runtime runtime)
+    {
+        var kinds = new HashSet<(string Shader, TextureSampling? Sampling, TextureWrapping? Wrapping)>();
         var objects = runtime.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -122,16 +140,10 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
                 if (component is not MeshRenderer { Mesh: not null } renderer) continue;
                 var material = renderer.Material ?? FallbackMaterial;
                 var texture = material.MainTexture;
-                if (!_warmedWith.Add((material.Shader, texture?.Sampling, texture?.Wrapping))) continue;
+                if (!kinds.Add((material.Shader, texture?.Sampling, texture?.Wrapping))) continue;
                 foreach (var instanced in (ReadOnlySpan<bool>)[false, true])
                 {
-                    foreach (var pointLit in (ReadOnlySpan<bool>)[false, true])
-                    {
-                        var program = programs.For(material.Shader, instanced, pointLit, material);
-                        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(texture);
-                        if (program.Instanced) Raylib.DrawMeshInstanced(unit, program.Material, &nowhere, 1);
-                        else Raylib.DrawMesh(unit, program.Material, nowhere);
-                    }
+                    foreach (var pointLit in (ReadOnlySpan<bool>)[false, true]) _warmUps.Add((material, instanced, pointLit));
                 }
             }
         }
@@ -178,9 +190,10 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     /// <summary>Drops the grouped meshes, for when they are gone with their scene.</summary>
     public void Forget()
     {
-        _warmed = false;
-        _warmedWith.Clear();
+        _warmListed = false;
+        _warmUps.Clear();
+        _warmNext = 0;
         _batches.Forget();
-        _pieces.Forget(cache.Release);
+        _pieces.Forget();
     }
 }

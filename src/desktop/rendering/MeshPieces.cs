@@ -9,9 +9,9 @@ namespace TenMissions.Desktop;
 /// every lamp in every pixel. Triangles are clipped at the grid's planes, never moved, so the pieces
 /// cover exactly the pixels the whole mesh did, with the same attributes; a cut point on an edge two
 /// triangles share is computed from the edge's ends in one order, so neighbours meet without cracks.
-/// Cut once per mesh version and grid, and kept until the scene goes.
+/// Cut once per mesh and grid, and kept until the scene goes; <c>release</c> gets each piece no longer drawn.
 /// </summary>
-internal sealed class MeshPieces
+internal sealed class MeshPieces(Action<EngineMesh> release)
 {
     /// <summary>About how long a piece is along each axis it is cut on, in metres: a little under a lamp's reach.</summary>
     public const float CellSize = 8f;
@@ -22,11 +22,12 @@ internal sealed class MeshPieces
     private const int MaxCellsPerAxis = 16;
 
     private readonly Dictionary<(EngineMesh Mesh, int X, int Y, int Z), (int Version, EngineMesh[] Pieces)> _cut = new();
+    private readonly HashSet<EngineMesh> _changing = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The pieces <paramref name="mesh"/> is drawn as when placed by <paramref name="world"/>; empty when it is drawn whole.</summary>
     public EngineMesh[] For(EngineMesh mesh, in Matrix4x4 world)
     {
-        if (mesh.TriangleCount > MaxTriangles) return [];
+        if (mesh.TriangleCount > MaxTriangles || _changing.Contains(mesh)) return [];
         var size = (mesh.BoundsMax - mesh.BoundsMin) * new Vector3(
             new Vector3(world.M11, world.M12, world.M13).Length(),
             new Vector3(world.M21, world.M22, world.M23).Length(),
@@ -34,20 +35,29 @@ internal sealed class MeshPieces
         var cells = (X: Cells(size.X), Y: Cells(size.Y), Z: Cells(size.Z));
         if (cells is (1, 1, 1)) return [];
         var key = (mesh, cells.X, cells.Y, cells.Z);
-        if (_cut.TryGetValue(key, out var known) && known.Version == mesh.Version) return known.Pieces;
+        if (_cut.TryGetValue(key, out var known))
+        {
+            if (known.Version == mesh.Version) return known.Pieces;
+            // A mesh that changes after it was cut is drawn whole from then on, rather than cut again each change.
+            foreach (var piece in known.Pieces) release(piece);
+            _cut.Remove(key);
+            _changing.Add(mesh);
+            return [];
+        }
         var pieces = Cut(mesh, cells.X, cells.Y, cells.Z);
         _cut[key] = (mesh.Version, pieces);
         return pieces;
     }
 
-    /// <summary>Drops every piece, for when the meshes are gone with their scene, handing each to <paramref name="release"/>.</summary>
-    public void Forget(Action<EngineMesh> release)
+    /// <summary>Drops every piece, for when the meshes are gone with their scene, handing each to the release given.</summary>
+    public void Forget()
     {
         foreach (var (_, pieces) in _cut.Values)
         {
             foreach (var piece in pieces) release(piece);
         }
         _cut.Clear();
+        _changing.Clear();
     }
 
     private static int Cells(float length) => Math.Clamp((int)MathF.Ceiling(length / CellSize - 0.25f), 1, MaxCellsPerAxis);
