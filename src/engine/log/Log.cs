@@ -66,11 +66,17 @@ public sealed class Log
 /// <summary>Writes each line to standard error (warnings and errors) or standard output.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    /// <summary>The console's writers are made on first use: made here, the first line in play costs nothing.</summary>
+    /// <summary>
+    /// The console's writers are made on first use, and the console sets itself up at its first write (some
+    /// hundreds of bytes of garbage): both done here, with writes of nothing, so the first line in play
+    /// costs almost nothing.
+    /// </summary>
     public ConsoleLogSink()
     {
         _ = Console.Out;
         _ = Console.Error;
+        using (var output = Console.OpenStandardOutput()) output.Write(ReadOnlySpan<byte>.Empty);
+        using (var error = Console.OpenStandardError()) error.Write(ReadOnlySpan<byte>.Empty);
     }
 
     public void Write(in LogEntry entry)
