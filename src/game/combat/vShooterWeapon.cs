@@ -153,6 +153,9 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
     private void ReserveCopies()
     {
         if (projectile is null) return;
+        // A shot's launches are kept for the next one; the first shot's are made here, with room for them.
+        _spareLaunches.EnsureCapacity(Math.Max(projectilesPerShot, 1) * 2);
+        for (var i = _spareLaunches.Count; i < Math.Max(projectilesPerShot, 1); i++) _spareLaunches.Push(new Launch(this));
         var pool = ObjectPool.Of(Runtime);
         pool.Reserve(projectile, ProjectilesReserved);
         if (projectile.GetComponent<ProjectileControl>() is not { } control) return;
