@@ -134,7 +134,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             if (!frustum.Intersects(mesh.BoundsMin, mesh.BoundsMax, world)) continue;
             var distance = MathF.Max(Vector3.Distance(eye, world.Translation), 1e-3f);
             Drawn++;
-            if (_pointLights.Reaching(mesh.BoundsMin, mesh.BoundsMax, world).Count > 0 && _pieces.For(mesh, world) is { Length: > 0 } pieces)
+            if (_pointLights.Reaching(mesh.BoundsMin, mesh.BoundsMax, world).Count > 0 && (renderer.Material ?? Fallback).Color.A >= 1f && _pieces.For(mesh, world) is { Length: > 0 } pieces)
             {
                 foreach (var piece in pieces)
                 {

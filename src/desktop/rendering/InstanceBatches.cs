@@ -32,7 +32,7 @@ internal sealed class InstanceBatches
         {
             _active.Add(batch);
             batch.Nearest = distance;
-            batch.SeeThrough = material is not null && (material.Color.A < 1f || SeeThrough(material.MainTexture));
+            batch.SeeThrough = material is not null && SeeThrough(material);
         }
         else if (distance < batch.Nearest) batch.Nearest = distance;
         // Raylib takes its matrices transposed from the engine's.
@@ -58,6 +58,9 @@ internal sealed class InstanceBatches
             groups[j + 1] = batch;
         }
     }
+
+    /// <summary>Whether what is drawn with <paramref name="material"/> lets what is behind show through, by its colour or its texture.</summary>
+    public bool SeeThrough(EngineMaterial material) => material.Color.A < 1f || SeeThrough(material.MainTexture);
 
     /// <summary>Whether any texel of <paramref name="texture"/> lets what is behind show through; read once a version.</summary>
     private bool SeeThrough(EngineTexture? texture)

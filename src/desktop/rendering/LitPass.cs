@@ -48,7 +48,8 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
             var receives = shadows && renderer.ReceiveShadows;
             var lights = lamps.Reaching(mesh.BoundsMin, mesh.BoundsMax, world);
             drawn++;
-            if (lights.Count > 0 && _pieces.For(mesh, world) is { Length: > 0 } pieces)
+            // See-through meshes stay whole: blended, their triangles' order within the mesh shows.
+            if (lights.Count > 0 && !_batches.SeeThrough(material) && _pieces.For(mesh, world) is { Length: > 0 } pieces)
             {
                 foreach (var piece in pieces)
                 {
