@@ -102,12 +102,27 @@ public sealed class UiSystem : IScreenLocator
 
     private static void LayOut(SceneObject target, Canvas canvas, ScreenRect parent)
     {
-        if (!target.ActiveInHierarchy || target.GetComponent<Canvas>() is { Enabled: true }) return;
-        var rect = target.GetComponent<UiRect>();
+        if (!target.ActiveInHierarchy) return;
+        // One pass over the components for the three this needs, the first live one of each, every frame.
+        Canvas? own = null;
+        UiRect? rect = null;
+        UiSlider? slider = null;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: break;
+                case Canvas found: own ??= found; break;
+                case UiRect found: rect ??= found; break;
+                case UiSlider found: slider ??= found; break;
+            }
+        }
+        if (own is { Enabled: true }) return;
         var local = parent;
         if (rect is not null)
         {
-            target.GetComponent<UiSlider>()?.PlaceParts();
+            slider?.PlaceParts();
             local = rect.PlaceIn(parent);
             Adopt(rect, canvas, local);
         }
