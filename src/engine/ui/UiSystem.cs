@@ -169,9 +169,23 @@ public sealed class UiSystem : IScreenLocator
         return null;
     }
 
-    private static bool BlocksPointer(SceneObject target) =>
-        target.GetComponent<UiImage>() is { Enabled: true, BlocksPointer: true }
-        || target.GetComponent<UiText>() is { Enabled: true, BlocksPointer: true };
+    /// <summary>Whether the element's image or text (the first live one of each) takes the pointer; asked of every element each frame.</summary>
+    private static bool BlocksPointer(SceneObject target)
+    {
+        UiImage? image = null;
+        UiText? text = null;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: break;
+                case UiImage found: image ??= found; break;
+                case UiText found: text ??= found; break;
+            }
+        }
+        return image is { Enabled: true, BlocksPointer: true } || text is { Enabled: true, BlocksPointer: true };
+    }
 
     /// <summary>The button or slider that the pointer on <paramref name="hit"/> reaches, interactable or not.</summary>
     private static UiSelectable? SelectableOf(UiRect? hit)

@@ -50,14 +50,27 @@ public sealed class BotSight
 
     private void Classify(SceneObject candidate)
     {
-        if (candidate.GetComponent<CharacterBase>() is { currentHealth: > 0f } character && candidate.Tag != Tags.Player && IsFoe(candidate))
+        // One pass for the three kinds every object is asked about: the first live one of each.
+        CharacterBase? character = null;
+        vBreakableObject? breakable = null;
+        Collider? collider = null;
+        var components = candidate.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed) continue;
+            if (character is null && component is CharacterBase isCharacter) character = isCharacter;
+            if (breakable is null && component is vBreakableObject isBreakable) breakable = isBreakable;
+            if (collider is null && component is Collider isCollider) collider = isCollider;
+        }
+        if (character is { currentHealth: > 0f } && candidate.Tag != Tags.Player && IsFoe(candidate))
             _enemies.Add((character, ChestOf(candidate)));
-        else if (candidate.GetComponent<vBreakableObject>() is { broken: false } breakable && breakable.OnBroken.Bindings.Count > 0)
+        else if (breakable is { broken: false } && breakable.OnBroken.Bindings.Count > 0)
             _targets.Add(breakable);
         // Hazards, coins and goals are all triggers: most objects are none of them, and end here.
-        else if (candidate.GetComponent<Collider>() is not { IsTrigger: true }) return;
-        else if (IsHazard(candidate) && candidate.GetComponent<Collider>() is { IsTrigger: true } area) _hazards.Add(Footprint(area));
-        else if (candidate.GetComponent<coincollection>() is not null && candidate.GetComponent<Collider>() is { IsTrigger: true }) _coins.Add(candidate);
+        else if (collider is not { IsTrigger: true }) return;
+        else if (IsHazard(candidate)) _hazards.Add(Footprint(collider));
+        else if (candidate.GetComponent<coincollection>() is not null) _coins.Add(candidate);
         else if (IsGoal(candidate)) _goals.Add(candidate);
     }
 
