@@ -29,6 +29,9 @@ public sealed class CharacterContent
 
     public MotionLibrary Motions => _motions.Value;
 
+    /// <summary>The reading of every file on a worker thread that <see cref="Install"/> starts; done at once before it.</summary>
+    public Task ReadingMeanwhile { get; private set; } = Task.CompletedTask;
+
     public RigDefinition Rig(string name) =>
         Once(_rigs, name, () => RigLoader.Load(Path.Combine(_root, "rigs", $"{name}.rig.json")));
 
@@ -40,7 +43,7 @@ public sealed class CharacterContent
     {
         runtime.Assets.AddResolver<RigDefinition>(Rig);
         runtime.Assets.AddResolver<AnimatorController>(Animator);
-        Task.Run(() => TryRead(ReadAll));
+        ReadingMeanwhile = Task.Run(() => TryRead(ReadAll));
     }
 
     public SceneObject Build(string rig, string animator, string name) => RigBuilder.Build(Rig(rig), name, Animator(animator));

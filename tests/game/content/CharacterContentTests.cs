@@ -18,7 +18,7 @@ public sealed class CharacterContentTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
-    public void FilesReadMeanwhileAreSharedAndABadOneFailsWhereAskedForUntilMended()
+    public async Task FilesReadMeanwhileAreSharedAndABadOneFailsWhereAskedForUntilMended()
     {
         var content = new CharacterContent(_root);
         var runtime = new Runtime();
@@ -27,6 +27,8 @@ public sealed class CharacterContentTests : IDisposable
         Assert.Same(content.Rig("humanoid"), runtime.Assets.Get<RigDefinition>("humanoid"));
         for (var ask = 0; ask < 2; ask++)
             Assert.Contains("broken.rig.json", Assert.Throws<SceneLoadException>(() => content.Rig("broken")).Message);
+        // Mended only once the worker has read every file: a read of the file while it is rewritten would see it half written.
+        await content.ReadingMeanwhile;
         File.WriteAllText(Path.Combine(_root, "rigs", "broken.rig.json"), _humanoid);
         Assert.Same(content.Rig("broken"), content.Rig("broken"));
     }
