@@ -231,14 +231,31 @@ public sealed partial class EnemyAIController
         var local = Transform.InverseTransformDirection(velocity);
         var forward = speed > 0.05f ? local.Z / speed : 0f;
         var sideways = speed > 0.05f ? local.X / speed : 0f;
-        a.SetFloat("SpeedPercent", percent, 0.1f, dt);
-        a.SetFloat("InputVertical", forward, 0.1f, dt);
-        a.SetFloat("InputHorizontal", sideways, 0.1f, dt);
-        a.SetBool("IsAiming", attack == EnemyAttackKind.Ranged && State == EnemyStateKind.Attack);
+        var parameters = a.Parameters;
+        if (!ReferenceEquals(parameters, _animated)) FindParameters(parameters);
+        parameters.SetFloat(_speedPercent, percent, 0.1f, dt);
+        parameters.SetFloat(_inputVertical, forward, 0.1f, dt);
+        parameters.SetFloat(_inputHorizontal, sideways, 0.1f, dt);
+        parameters.SetBool(_isAiming, attack == EnemyAttackKind.Ranged && State == EnemyStateKind.Attack);
         if (_shooter is not null)
         {
-            a.SetFloat("MoveSet_ID", _shooter.GetMoveSetID());
-            a.SetFloat("UpperBody_ID", _shooter.GetUpperBodyID());
+            parameters.SetFloat(_moveSet, _shooter.GetMoveSetID());
+            parameters.SetFloat(_upperBody, _shooter.GetUpperBodyID());
         }
+    }
+
+    private AnimatorParameters? _animated;
+    private int _speedPercent, _inputVertical, _inputHorizontal, _isAiming, _moveSet, _upperBody;
+
+    /// <summary>Looks the animator's parameters up by name once for each set of them, not at every step.</summary>
+    private void FindParameters(AnimatorParameters parameters)
+    {
+        _animated = parameters;
+        _speedPercent = parameters.IndexOf("SpeedPercent", AnimatorParameterKind.Float);
+        _inputVertical = parameters.IndexOf("InputVertical", AnimatorParameterKind.Float);
+        _inputHorizontal = parameters.IndexOf("InputHorizontal", AnimatorParameterKind.Float);
+        _isAiming = parameters.IndexOf("IsAiming", AnimatorParameterKind.Bool);
+        _moveSet = parameters.IndexOf("MoveSet_ID", AnimatorParameterKind.Float);
+        _upperBody = parameters.IndexOf("UpperBody_ID", AnimatorParameterKind.Float);
     }
 }

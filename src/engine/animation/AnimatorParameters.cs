@@ -50,6 +50,8 @@ public sealed class AnimatorParameters
     public void SetTrigger(string name) => Write(IndexOf(name, AnimatorParameterKind.Trigger), 1f);
     public void ResetTrigger(string name) => Write(IndexOf(name, AnimatorParameterKind.Trigger), 0f);
 
+    public void SetBool(int index, bool value) => Write(index, value ? 1f : 0f);
+
     public void SetFloat(int index, float value)
     {
         if (index < 0) return;
