@@ -250,6 +250,7 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _pairFilter,
         };
         PairTable.StartSmall(_world.DynamicTree);
+        ContactRoom.MakeFor(_world);
         return _world;
     }
 
