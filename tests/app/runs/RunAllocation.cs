@@ -39,7 +39,7 @@ public static class RunAllocation
         ["level 8 played by level-8-win"] = 9,
         ["level 8 with the bot"] = 8,
         ["level 9 played by level-9-lose"] = 7,
-        ["level 9 played by level-9-win"] = 19,
+        ["level 9 played by level-9-win"] = 12,
         ["level 9 with the bot"] = 17,
         ["level 10 played by level-10-lose"] = 6,
         ["level 10 played by level-10-win"] = 10,
