@@ -44,7 +44,7 @@ public static class RunAllocation
         ["level 10 played by level-10-lose"] = 6,
         ["level 10 played by level-10-win"] = 10,
         ["level 10 with the bot"] = 9,
-        ["Game walked by game-panels"] = 8,
+        ["Game walked by game-panels"] = 9,
         ["Menu walked by menus-walk"] = 7,
     };
 
