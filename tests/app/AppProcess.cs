@@ -1,3 +1,4 @@
+using System.Text;
 using TenMissions.App;
 
 namespace TenMissions.App.Tests;
@@ -10,8 +11,10 @@ public static class AppProcess
     {
         TenMissions.Game.GameState.BeginOwn();
         var (oldOut, oldError) = (Console.Out, Console.Error);
-        using var output = new StringWriter();
-        using var error = new StringWriter();
+        // Room made ahead, so that the lines a run logs while it plays grow nothing: the runs' figures of
+        // allocation count the frame's thread, and these writers take what the game writes on it.
+        using var output = new StringWriter(new StringBuilder(1 << 20));
+        using var error = new StringWriter(new StringBuilder(1 << 16));
         Console.SetOut(output);
         Console.SetError(error);
         try

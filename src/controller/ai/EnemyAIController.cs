@@ -92,6 +92,8 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
         HomePosition = Transform.Position;
         HomeForward = Heading;
         alertMark?.SetActive(false);
+        // Its weapon is laid beside it when it dies.
+        Transform.MakeRoomForChildren(1);
     }
 
     protected override void OnEnabled()
@@ -213,12 +215,16 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
         onDead.Invoke();
     }
 
+    // Made with the enemy, so that its death gathers its colliders without garbage.
+    private readonly List<Collider> _blocking = new(16);
+
     /// <summary>Its colliders, and those of everything it carries, stop taking part: the body no longer blocks walkers or shots.</summary>
     private void StopBlocking()
     {
-        var colliders = new List<Collider>();
+        var colliders = _blocking;
         Object.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var collider in colliders) collider.Enabled = false;
+        colliders.Clear();
     }
 
     /// <summary>The weapon in hand falls beside the body and lies flat there, instead of hanging where the hands were.</summary>

@@ -19,6 +19,7 @@ public enum AnimatorUpdateMode
 /// time and transitions advance inside the physics steps, and the pose is still written every frame, so
 /// late changes never pile up on frames without a step.
 /// </summary>
+[CreatedAhead]
 public sealed class Animator : Component
 {
     public AnimatorController? Controller;
@@ -132,6 +133,10 @@ public sealed class Animator : Component
         if (_bones[(int)HumanBone.Hips] is { } hips) hips.LocalPosition = _restHips + _output.HipsOffset;
     }
 
+    // The parameters and layers are made while the level loads, not in the frame that first shows a
+    // hidden figure.
+    protected internal override void OnCreated() => EnsureState();
+
     protected internal override void OnEnabled() => AnimationSystem.Of(Runtime).Add(this);
 
     protected internal override void OnDisabled() => AnimationSystem.Of(Runtime).Remove(this);
@@ -155,9 +160,10 @@ public sealed class Animator : Component
         if (_bound) return;
         _bound = true;
         Array.Clear(_bones);
-        var markers = new List<BoneMarker>();
+        var markers = _markers ??= new List<BoneMarker>(HumanBones.Count);
         Object.GetComponentsInChildren(markers, includeInactive: true);
         foreach (var marker in markers) _bones[(int)marker.Bone] ??= marker.Transform;
+        markers.Clear();
         for (var i = 0; i < _bones.Length; i++)
         {
             _bones[i] ??= FindByName(Object, HumanBones.NameOf((HumanBone)i));
@@ -165,6 +171,9 @@ public sealed class Animator : Component
         }
         _restHips = _bones[(int)HumanBone.Hips]?.LocalPosition ?? Vector3.Zero;
     }
+
+    // One list for every binding on this thread: a figure first shown in play binds without garbage.
+    [ThreadStatic] private static List<BoneMarker>? _markers;
 
     private static Transform? FindByName(SceneObject root, string name)
     {

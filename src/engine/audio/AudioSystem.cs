@@ -3,7 +3,9 @@ namespace TenMissions.Engine;
 /// <summary>The enabled audio sources of the runtime, which an audio output plays.</summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> _sources = new();
+    // Room for every source a busy level has sounding at once (pooled impacts each bring one): the first
+    // hits of a fight grow no list.
+    private readonly List<AudioSource> _sources = new(256);
 
     public ListView<AudioSource> Sources => new(_sources);
 

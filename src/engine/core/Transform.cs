@@ -24,6 +24,9 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public ListView<Transform> Children => new(_children);
 
+    /// <summary>Makes room for <paramref name="more"/> children beyond those it has, so that adopting them in play allocates nothing.</summary>
+    public void MakeRoomForChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     /// <summary>Bumped on every change of this node's world pose; renderers and physics compare it to skip work.</summary>
     public int Version { get; private set; }
 

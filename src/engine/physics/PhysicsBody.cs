@@ -83,6 +83,7 @@ internal sealed class PhysicsBody
     public void Build(World world, Dictionary<RigidBodyShape, Collider> owners)
     {
         var handle = world.CreateRigidBody();
+        ContactRoom.MakeFor(handle);
         Handle = handle;
         handle.Tag = this;
         var pose = Owner.Transform;

@@ -24,18 +24,20 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct PendingCollision(PhysicsBody A, PhysicsBody B, Collider ColliderA, Collider ColliderB, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
 
+    // The pairs, events and candidates of a busy level have room from the start: a first contact or
+    // trigger overlap in play grows nothing.
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
-    private readonly Dictionary<long, int> _touching = new();
-    private readonly List<PendingCollision> _collisions = new();
-    private HashSet<(Collider Trigger, Collider Other)> _overlaps = new();
-    private HashSet<(Collider Trigger, Collider Other)> _previousOverlaps = new();
-    private HashSet<(Collider Trigger, Collider Other)> _tested = new();
-    private HashSet<(Collider Trigger, Collider Other)> _previousTested = new();
-    private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new();
-    private readonly List<Projectile> _hits = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<JBoundingBox> _movingBoxes = new();
+    private readonly Dictionary<long, int> _touching = new(256);
+    private readonly List<PendingCollision> _collisions = new(64);
+    private HashSet<(Collider Trigger, Collider Other)> _overlaps = new(128);
+    private HashSet<(Collider Trigger, Collider Other)> _previousOverlaps = new(128);
+    private HashSet<(Collider Trigger, Collider Other)> _tested = new(128);
+    private HashSet<(Collider Trigger, Collider Other)> _previousTested = new(128);
+    private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new(128);
+    private readonly List<Projectile> _hits = new(32);
+    private readonly List<IDynamicTreeProxy> _candidates = new(128);
+    private readonly List<JBoundingBox> _movingBoxes = new(128);
 
     internal void SubscribeContacts(PhysicsBody body)
     {

@@ -15,13 +15,14 @@ namespace TenMissions.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly Runtime _runtime;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<CharacterMotor> _motors = new();
-    private readonly List<Projectile> _projectiles = new();
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<PhysicsBody> _dirty = new();
-    private readonly List<PhysicsBody> _moving = new();
-    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    // Sized for a busy level, so that pieces and bodies coming and going in play grow no list.
+    private readonly List<Collider> _colliders = new(512);
+    private readonly List<CharacterMotor> _motors = new(32);
+    private readonly List<Projectile> _projectiles = new(64);
+    private readonly List<PhysicsBody> _bodies = new(512);
+    private readonly List<PhysicsBody> _dirty = new(128);
+    private readonly List<PhysicsBody> _moving = new(256);
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(1024, ReferenceEqualityComparer.Instance);
     private readonly PairFilter _pairFilter;
     private World? _world;
     private bool _ownersDirty;
@@ -250,6 +251,7 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _pairFilter,
         };
         PairTable.StartSmall(_world.DynamicTree);
+        ContactRoom.MakeFor(_world);
         return _world;
     }
 

@@ -147,8 +147,12 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
         ReserveCopies();
     }
 
-    /// <summary>Copies of a bullet, what it leaves where it hits, and its decals, made before they are fired: enough for a few seconds of a fight.</summary>
-    public const int ProjectilesReserved = 12, ImpactsReserved = 8, DecalsReserved = 48;
+    /// <summary>
+    /// Copies of a bullet, what it leaves where it hits, and its decals, made before they are fired: enough
+    /// for a few seconds of a fight, and for every mark the busiest fight leaves on the walls while its
+    /// marks stay (53 in level 9's).
+    /// </summary>
+    public const int ProjectilesReserved = 12, ImpactsReserved = 8, DecalsReserved = 64;
 
     private void ReserveCopies()
     {

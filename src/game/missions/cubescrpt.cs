@@ -4,8 +4,10 @@ namespace TenMissions.Game;
 
 /// <summary>
 /// A live fence: any touch shows the warning for 5 s; the player's second touch fails the level. The
-/// failure check re-arms through <c>bolwait</c>, which every frame schedules 2 s ahead, so once the
-/// count stands at 2 the failure steps come round again with the same effect.
+/// failure check re-arms through <c>bolwait</c>, called 2 s after it was asked for, so once the count
+/// stands at 2 the failure steps come round again with the same effect. One re-arm is pending at a time:
+/// asked for every frame, they piled up without bound under the held time after a level's end (a
+/// couple of seconds of it is a hundred thousand frames), and the steps they repeat change nothing more.
 /// </summary>
 [ScheduledMethods(nameof(cubescrpt.bolwait), nameof(cubescrpt.textwait))]
 public class cubescrpt : Component
@@ -15,6 +17,7 @@ public class cubescrpt : Component
 
     [SceneField] private int cubehit;
     private bool once = true;
+    private bool rearmPending;
     public SceneObject? fail;
     public SceneObject? textshw;
 
@@ -42,10 +45,16 @@ public class cubescrpt : Component
                 Runtime.Clock.TimeScale = GameTime.Held;
             }
         }
+        if (rearmPending) return;
+        rearmPending = true;
         Schedule(nameof(bolwait), RearmDelay);
     }
 
-    public void bolwait() => once = true;
+    public void bolwait()
+    {
+        rearmPending = false;
+        once = true;
+    }
 
     public void textwait() => textshw?.SetActive(false);
 }

@@ -37,6 +37,9 @@ public sealed class BotRunTests : IDisposable
         var mission = root.GetProperty("sections").GetProperty("mission");
         Assert.Equal("won", mission.GetProperty("outcome").GetString());
         Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        // The fights, the mission's end and its win panel, held for the rest of the run, allocate nothing
+        // (or no more than the few frames this run is still held to).
+        RunAllocation.AssertAllocationHeld(root, $"level {level} with the bot");
     }
 
     [Fact]

@@ -24,6 +24,8 @@ public class LevelScriptTests
         using var document = JsonDocument.Parse(File.ReadAllText(report));
         var root = document.RootElement;
         Assert.DoesNotContain(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() is "warning" or "error");
+        // Played to its end and its panel, the level allocates in no frame (or in no more than it is still held to).
+        RunAllocation.AssertAllocationHeld(root, $"level {level} played by {script}");
         return (root.GetProperty("sections").GetProperty("mission").Clone(), root.GetProperty("settings").Clone());
     }
 

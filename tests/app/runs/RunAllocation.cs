@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace TenMissions.App.Tests;
+
+/// <summary>What the run report says of the frames' allocations, as a test asserts it.</summary>
+public static class RunAllocation
+{
+    /// <summary>
+    /// The runs that still allocate in a few frames (first contacts inside the physics library, a hit's
+    /// first effect or decal beyond its pool, the camera's casts after bodies are rebuilt, the options page
+    /// first shown), each with the most allocating frames a fresh process showed. They may fall, never
+    /// rise; a run not named here allocates in no frame. Once a run reaches 0, take it out.
+    /// </summary>
+    private static readonly Dictionary<string, int> StillAllocating = new()
+    {
+        ["level 1 played by level-1-lose"] = 4,
+        ["level 1 played by level-1-win"] = 8,
+        ["level 1 with the bot"] = 7,
+        ["level 2 played by level-2-lose"] = 5,
+        ["level 2 played by level-2-win"] = 5,
+        ["level 2 with the bot"] = 7,
+        ["level 3 played by level-3-lose"] = 4,
+        ["level 3 played by level-3-win"] = 11,
+        ["level 3 with the bot"] = 4,
+        ["level 4 played by level-4-lose"] = 5,
+        ["level 4 played by level-4-win"] = 9,
+        ["level 4 with the bot"] = 5,
+        ["level 5 played by level-5-lose"] = 2,
+        ["level 5 played by level-5-win"] = 8,
+        ["level 5 with the bot"] = 6,
+        ["level 6 played by level-6-lose"] = 5,
+        ["level 6 played by level-6-lose-fence"] = 6,
+        ["level 6 played by level-6-win"] = 10,
+        ["level 6 with the bot"] = 9,
+        ["level 7 played by level-7-lose"] = 4,
+        ["level 7 played by level-7-win"] = 12,
+        ["level 7 with the bot"] = 23,
+        ["level 8 played by level-8-lose"] = 7,
+        ["level 8 played by level-8-win"] = 9,
+        ["level 8 with the bot"] = 8,
+        ["level 9 played by level-9-lose"] = 7,
+        ["level 9 played by level-9-win"] = 11,
+        ["level 9 with the bot"] = 16,
+        ["level 10 played by level-10-lose"] = 5,
+        ["level 10 played by level-10-win"] = 10,
+        ["level 10 with the bot"] = 9,
+        ["Game walked by game-panels"] = 9,
+        ["Menu walked by menus-walk"] = 7,
+    };
+
+    /// <summary>
+    /// No frame after the first second allocated on the frame's thread, or no more frames than the run is
+    /// held to above; else the failure names the run, how many frames allocated, and the first of them with
+    /// their bytes.
+    /// </summary>
+    public static void AssertAllocationHeld(JsonElement root, string run)
+    {
+        var performance = root.GetProperty("sections").GetProperty("performance");
+        var allocating = performance.GetProperty("allocatedBytesPerFrame").GetProperty("allocatingFrames").GetInt64();
+        var first = string.Join(", ", performance.GetProperty("firstAllocatingFrames").EnumerateArray()
+            .Select(f => $"frame {f.GetProperty("frame").GetInt64()}: {f.GetProperty("bytes").GetInt64()} B"));
+        var held = StillAllocating.GetValueOrDefault(run);
+        Assert.True(allocating <= held, held == 0
+            ? $"{run}: {allocating} frames after the first second allocated ({first})."
+            : $"{run}: {allocating} frames after the first second allocated, more than the {held} it is held to ({first}).");
+    }
+}
