@@ -26,6 +26,13 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>A 1×1 white texture for materials with no main texture.</summary>
     public Texture2D White { get; }
 
+    /// <summary>Makes room for this many more meshes and textures, so their first uploads in play allocate nothing.</summary>
+    public void Reserve(int meshes, int textures)
+    {
+        _meshes.EnsureCapacity(_meshes.Count + meshes);
+        _textures.EnsureCapacity(_textures.Count + textures);
+    }
+
     public Mesh Get(EngineMesh mesh)
     {
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out var exists);
