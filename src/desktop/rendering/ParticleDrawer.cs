@@ -9,7 +9,8 @@ namespace TenMissions.Desktop;
 /// <summary>Draws particles as camera-facing quads in raylib's batch: one batch for all of them, not a draw per particle.</summary>
 internal sealed class ParticleDrawer(GpuCache cache)
 {
-    private readonly EngineTexture _spot = MakeSpot();
+    /// <summary>The texture of emitters with none of their own.</summary>
+    public EngineTexture Spot { get; } = MakeSpot();
 
     /// <summary>Draws every emitter's particles; returns how many were drawn.</summary>
     public int Draw(List<ParticleEmitter> emitters, Quaternion cameraRotation)
@@ -23,7 +24,7 @@ internal sealed class ParticleDrawer(GpuCache cache)
         Rlgl.DisableBackfaceCulling();
         foreach (var emitter in emitters)
         {
-            var texture = cache.Get(emitter.Texture ?? _spot);
+            var texture = cache.Get(emitter.Texture ?? Spot);
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var particle in emitter.Particles)

@@ -29,9 +29,10 @@ internal sealed class SceneContents
 
     /// <summary>
     /// Makes room in the frame's lists for everything the scene holds, hidden parts and pooled copies
-    /// included, and returns its mesh renderers, for the passes to make their room too.
+    /// included, and returns its mesh renderers, for the passes to make their room too; its particles'
+    /// textures go into <paramref name="textures"/>.
     /// </summary>
-    public List<MeshRenderer> Reserve(Runtime runtime)
+    public List<MeshRenderer> Reserve(Runtime runtime, HashSet<Texture> textures)
     {
         var renderers = new List<MeshRenderer>();
         int lights = 0, emitters = 0, cameras = 0;
@@ -44,7 +45,10 @@ internal sealed class SceneContents
                 {
                     case MeshRenderer { Mesh: not null } renderer: renderers.Add(renderer); break;
                     case Light: lights++; break;
-                    case ParticleEmitter: emitters++; break;
+                    case ParticleEmitter emitter:
+                        emitters++;
+                        if (emitter.Texture is { } texture) textures.Add(texture);
+                        break;
                     case Camera: cameras++; break;
                 }
             }

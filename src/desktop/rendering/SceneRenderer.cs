@@ -144,14 +144,15 @@ public sealed class SceneRenderer : IDisposable
         _reserved = true;
         var meshes = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
         var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        foreach (var renderer in _scene.Reserve(_runtime))
+        textures.Add(_particles.Spot);
+        foreach (var renderer in _scene.Reserve(_runtime, textures))
         {
             _lit.Reserve(renderer, meshes, textures);
             _shadows.Reserve(renderer);
         }
         _lit.EndReserving();
         _shadows.EndReserving();
-        _cache.Reserve(meshes.Count, textures.Count);
+        _cache.Reserve(meshes.Count, textures);
     }
 
     /// <summary>
