@@ -10,10 +10,8 @@ public class MipChainTests
     [InlineData(320, 180, 9, (320 * 180 + 160 * 90 + 80 * 45 + 40 * 22 + 20 * 11 + 10 * 5 + 5 * 2 + 2 * 1 + 1 * 1) * 4)]
     public void EveryLevelDownToOnePixelFollowsTheTexture(int width, int height, int levels, int bytes)
     {
-        var chain = MipChain.Build(new byte[width * height * 4], width, height);
-
         Assert.Equal(levels, MipChain.Levels(width, height));
-        Assert.Equal(bytes, chain.Length);
+        Assert.Equal(bytes, MipChain.Size(width, height));
     }
 
     [Fact]
@@ -25,16 +23,22 @@ public class MipChainTests
             8, 30, 100, 0,      12, 40, 100, 0,     9, 9, 9, 9,
         ];
 
-        var chain = MipChain.Build(pixels, 3, 2);
+        // A kept buffer larger than one texture's levels: what lies past them stays as it was.
+        var chain = Enumerable.Repeat((byte)77, MipChain.Size(3, 2) + 4).ToArray();
+
+        MipChain.Build(pixels, 3, 2, chain);
 
         Assert.Equal(pixels, chain[..pixels.Length]);
         // 3x2 gives 1x1 from the first 2x2 block; the odd column has no partner and is left out.
-        Assert.Equal(new byte[] { 6, 25, 150, 128 }, chain[pixels.Length..]);
+        Assert.Equal(new byte[] { 6, 25, 150, 128 }, chain[pixels.Length..(pixels.Length + 4)]);
+        Assert.All(chain[(pixels.Length + 4)..], b => Assert.Equal(77, b));
     }
 
-    [Fact]
-    public void PixelsThatDoNotFitTheSizeAreRefused()
+    [Theory]
+    [InlineData(12, 20, "2x2 RGBA pixels are 16 bytes, not 12")]
+    [InlineData(16, 19, "The levels of 2x2 RGBA pixels are 20 bytes, more than 19")]
+    public void PixelsOrRoomThatDoNotFitTheSizeAreRefused(int pixels, int room, string message)
     {
-        Assert.Contains("2x2 RGBA pixels are 16 bytes, not 12", Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[12], 2, 2)).Message);
+        Assert.Contains(message, Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[pixels], 2, 2, new byte[room])).Message);
     }
 }

@@ -26,6 +26,25 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>A 1×1 white texture for materials with no main texture.</summary>
     public Texture2D White { get; }
 
+    // A texture's levels are built here before they go up: kept, and made as large as the largest texture ahead.
+    private byte[] _levels = [];
+
+    /// <summary>Makes room for these meshes and textures, so their first uploads in play allocate nothing.</summary>
+    public void Reserve(int meshes, IReadOnlyCollection<EngineTexture> textures)
+    {
+        _meshes.EnsureCapacity(_meshes.Count + meshes);
+        _textures.EnsureCapacity(_textures.Count + textures.Count);
+        var largest = 0;
+        foreach (var texture in textures) largest = Math.Max(largest, MipChain.Size(texture.Width, texture.Height));
+        Levels(largest);
+    }
+
+    private Span<byte> Levels(int size)
+    {
+        if (_levels.Length < size) _levels = new byte[size];
+        return _levels.AsSpan(0, size);
+    }
+
     public Mesh Get(EngineMesh mesh)
     {
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out var exists);
@@ -75,12 +94,19 @@ internal sealed unsafe class GpuCache : IDisposable
         return mesh;
     }
 
-    private static Texture2D Upload(EngineTexture source)
+    private Texture2D Upload(EngineTexture source)
     {
         Texture2D texture;
         var bilinear = source.Sampling == TextureSampling.Bilinear;
         var levels = bilinear ? MipChain.Levels(source.Width, source.Height) : 1;
-        fixed (byte* pixels = bilinear ? MipChain.Build(source.Pixels, source.Width, source.Height) : source.Pixels)
+        var data = source.Pixels.AsSpan();
+        if (bilinear)
+        {
+            var chain = Levels(MipChain.Size(source.Width, source.Height));
+            MipChain.Build(source.Pixels, source.Width, source.Height, chain);
+            data = chain;
+        }
+        fixed (byte* pixels = data)
         {
             var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);

@@ -22,12 +22,7 @@ internal sealed class InstanceBatches
 
     public void Add(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, in Matrix4x4 world, float distance = 0f, LightList lights = default)
     {
-        var pointLit = lights.Count > 0;
-        if (!_byKey.TryGetValue((mesh, material, receiveShadows, pointLit), out var batch))
-        {
-            batch = new Batch(mesh, material, receiveShadows, pointLit);
-            _byKey[(mesh, material, receiveShadows, pointLit)] = batch;
-        }
+        var batch = For(mesh, material, receiveShadows, lights.Count > 0);
         if (batch.Transforms.Count == 0)
         {
             _active.Add(batch);
@@ -37,6 +32,30 @@ internal sealed class InstanceBatches
         else if (distance < batch.Nearest) batch.Nearest = distance;
         // Raylib takes its matrices transposed from the engine's.
         batch.Transforms.Add(lights.Into(Matrix4x4.Transpose(world)));
+    }
+
+    /// <summary>
+    /// Makes, ahead of the frames that draw it, room for one more instance of the group with and without
+    /// point lights, so a group first seen in play (a mesh coming into view, a lamp first reaching it)
+    /// allocates nothing; <see cref="EndReserving"/> makes the room once every instance is counted.
+    /// </summary>
+    public void Reserve(EngineMesh mesh, EngineMaterial? material, bool receiveShadows)
+    {
+        if (material is not null) SeeThrough(material);
+        For(mesh, material, receiveShadows, false).Reserved++;
+        For(mesh, material, receiveShadows, true).Reserved++;
+    }
+
+    public void EndReserving()
+    {
+        foreach (var batch in _byKey.Values) batch.Transforms.EnsureCapacity(batch.Reserved);
+        _active.EnsureCapacity(_byKey.Count);
+    }
+
+    private Batch For(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, bool pointLit)
+    {
+        ref var batch = ref CollectionsMarshal.GetValueRefOrAddDefault(_byKey, (mesh, material, receiveShadows, pointLit), out _);
+        return batch ??= new Batch(mesh, material, receiveShadows, pointLit);
     }
 
     /// <summary>
@@ -112,6 +131,9 @@ internal sealed class InstanceBatches
         /// <summary>Whether a point or spot light reaches any of its instances.</summary>
         public bool PointLit { get; } = pointLit;
         public List<Matrix4x4> Transforms { get; } = new();
+
+        /// <summary>Instances counted ahead by <see cref="Reserve"/>.</summary>
+        public int Reserved { get; set; }
 
         /// <summary>How far from the eye the nearest of this frame's instances stands.</summary>
         public float Nearest { get; set; }

@@ -71,6 +71,35 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
         return (drawn, culled, triangles);
     }
 
+    /// <summary>
+    /// Makes room ahead for the groups <paramref name="renderer"/> may be drawn in (whole, coarse or cut into
+    /// pieces, lit by lamps or not), cutting its pieces now; the meshes and textures it may upload go into
+    /// <paramref name="meshes"/> and <paramref name="textures"/>.
+    /// </summary>
+    public void Reserve(MeshRenderer renderer, HashSet<EngineMesh> meshes, HashSet<Texture> textures)
+    {
+        var mesh = renderer.Mesh!;
+        var material = renderer.Material ?? FallbackMaterial;
+        if (material.MainTexture is { } texture) textures.Add(texture);
+        var pieces = _batches.SeeThrough(material) ? [] : _pieces.For(mesh, renderer.Transform.WorldMatrix);
+        foreach (var receives in renderer.ReceiveShadows ? (ReadOnlySpan<bool>)[false, true] : [false])
+        {
+            foreach (var drawn in (ReadOnlySpan<EngineMesh?>)[mesh, mesh.Coarse])
+            {
+                if (drawn is null) continue;
+                _batches.Reserve(drawn, material, receives);
+                meshes.Add(drawn);
+            }
+            foreach (var piece in pieces)
+            {
+                _batches.Reserve(piece, material, receives);
+                meshes.Add(piece);
+            }
+        }
+    }
+
+    public void EndReserving() => _batches.EndReserving();
+
     /// <summary>Sets this frame's lighting on every program the batches draw with.</summary>
     public void Prepare(SceneContents scene, uint shadowMap, int shadowMapSize, float shadowTexelSize, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
     {

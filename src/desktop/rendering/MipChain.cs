@@ -15,13 +15,22 @@ internal static class MipChain
         return levels;
     }
 
-    /// <summary>RGBA8 <paramref name="pixels"/> followed by every smaller level, as one block.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height)
+    /// <summary>How many bytes the levels of a <paramref name="width"/> by <paramref name="height"/> RGBA8 texture take together.</summary>
+    public static int Size(int width, int height)
     {
-        if (pixels.Length != width * height * 4) throw new ArgumentException($"{width}x{height} RGBA pixels are {width * height * 4} bytes, not {pixels.Length}.", nameof(pixels));
         var total = 0;
         for (int w = width, h = height, i = 0; i < Levels(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * 4;
-        var chain = new byte[total];
+        return total;
+    }
+
+    /// <summary>
+    /// Writes RGBA8 <paramref name="pixels"/> followed by every smaller level, as one block, into the start
+    /// of <paramref name="chain"/>, which must hold <see cref="Size"/> bytes: the caller keeps one for every texture.
+    /// </summary>
+    public static void Build(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> chain)
+    {
+        if (pixels.Length != width * height * 4) throw new ArgumentException($"{width}x{height} RGBA pixels are {width * height * 4} bytes, not {pixels.Length}.", nameof(pixels));
+        if (chain.Length < Size(width, height)) throw new ArgumentException($"The levels of {width}x{height} RGBA pixels are {Size(width, height)} bytes, more than {chain.Length}.", nameof(chain));
         pixels.CopyTo(chain);
         var from = 0;
         for (int w = width, h = height; w > 1 || h > 1;)
@@ -29,10 +38,9 @@ internal static class MipChain
             var to = from + w * h * 4;
             var nw = Math.Max(1, w / 2);
             var nh = Math.Max(1, h / 2);
-            Halve(chain.AsSpan(from, w * h * 4), w, h, chain.AsSpan(to, nw * nh * 4), nw, nh);
+            Halve(chain.Slice(from, w * h * 4), w, h, chain.Slice(to, nw * nh * 4), nw, nh);
             (from, w, h) = (to, nw, nh);
         }
-        return chain;
     }
 
     private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int nw, int nh)

@@ -7,9 +7,17 @@ using EngineTexture = TenMissions.Engine.Texture;
 namespace TenMissions.Desktop;
 
 /// <summary>Draws particles as camera-facing quads in raylib's batch: one batch for all of them, not a draw per particle.</summary>
-internal sealed class ParticleDrawer(GpuCache cache)
+internal sealed class ParticleDrawer
 {
-    private readonly EngineTexture _spot = MakeSpot();
+    private readonly GpuCache _cache;
+
+    public ParticleDrawer(GpuCache cache)
+    {
+        _cache = cache;
+        WarmUp();
+    }
+    /// <summary>The texture of emitters with none of their own.</summary>
+    public EngineTexture Spot { get; } = MakeSpot();
 
     /// <summary>Draws every emitter's particles; returns how many were drawn.</summary>
     public int Draw(List<ParticleEmitter> emitters, Quaternion cameraRotation)
@@ -23,7 +31,7 @@ internal sealed class ParticleDrawer(GpuCache cache)
         Rlgl.DisableBackfaceCulling();
         foreach (var emitter in emitters)
         {
-            var texture = cache.Get(emitter.Texture ?? _spot);
+            var texture = _cache.Get(emitter.Texture ?? Spot);
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var particle in emitter.Particles)
@@ -47,6 +55,26 @@ internal sealed class ParticleDrawer(GpuCache cache)
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         return count;
+    }
+
+    /// <summary>
+    /// Makes the calls a frame with particles makes, once, with a quad of no area: the first call into each
+    /// of them sets itself up and allocates, which would fall on the frame of the game's first effect.
+    /// </summary>
+    private static void WarmUp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        for (var i = 0; i < 4; i++) Corner(Vector3.Zero, 0f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private static void Corner(Vector3 position, float u, float v)

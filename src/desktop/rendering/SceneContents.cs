@@ -27,6 +27,39 @@ internal sealed class SceneContents
 
     public PointLights PointLights { get; } = new();
 
+    /// <summary>
+    /// Makes room in the frame's lists for everything the scene holds, hidden parts and pooled copies
+    /// included, and returns its mesh renderers, for the passes to make their room too; its particles'
+    /// textures go into <paramref name="textures"/>.
+    /// </summary>
+    public List<MeshRenderer> Reserve(Runtime runtime, HashSet<Texture> textures)
+    {
+        var renderers = new List<MeshRenderer>();
+        int lights = 0, emitters = 0, cameras = 0;
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            foreach (var component in objects[i].Components)
+            {
+                switch (component)
+                {
+                    case MeshRenderer { Mesh: not null } renderer: renderers.Add(renderer); break;
+                    case Light: lights++; break;
+                    case ParticleEmitter emitter:
+                        emitters++;
+                        if (emitter.Texture is { } texture) textures.Add(texture);
+                        break;
+                    case Camera: cameras++; break;
+                }
+            }
+        }
+        Renderers.EnsureCapacity(renderers.Count);
+        _lights.EnsureCapacity(lights);
+        Emitters.EnsureCapacity(emitters);
+        TargetCameras.EnsureCapacity(cameras);
+        return renderers;
+    }
+
     public void Collect(Runtime runtime, Camera? main)
     {
         TargetCameras.Clear();

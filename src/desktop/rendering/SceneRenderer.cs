@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using TenMissions.Engine;
+using EngineMesh = TenMissions.Engine.Mesh;
 using RlColor = Raylib_cs.Color;
+using Texture = TenMissions.Engine.Texture;
 
 namespace TenMissions.Desktop;
 
@@ -27,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Preferences _preferences;
     private QualityPreset _quality;
     private bool _disposed;
+    private bool _reserved;
     private int _drawCalls;
     private int _triangles;
 
@@ -48,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
             if (_disposed) return;
             _lit.Forget();
             _shadows.Forget();
+            _reserved = false;
         });
     }
 
@@ -79,6 +83,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(int width, int height)
     {
         var main = Camera.FindMain(_runtime);
+        if (!_reserved) Reserve();
         _scene.Collect(_runtime, main);
         _drawCalls = 0;
         _triangles = 0;
@@ -128,6 +133,26 @@ public sealed class SceneRenderer : IDisposable
         }
         _runtime.Profiler.Add(FramePart.Post, started);
         Stats = view with { DrawCalls = _drawCalls, AllTriangles = _triangles + 2 };
+    }
+
+    /// <summary>
+    /// Makes room, on a scene's first frame, for all it may draw: the parts of a level that switch on as it
+    /// is played and its pooled effects would otherwise grow the passes' lists in play.
+    /// </summary>
+    private void Reserve()
+    {
+        _reserved = true;
+        var meshes = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
+        var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        textures.Add(_particles.Spot);
+        foreach (var renderer in _scene.Reserve(_runtime, textures))
+        {
+            _lit.Reserve(renderer, meshes, textures);
+            _shadows.Reserve(renderer);
+        }
+        _lit.EndReserving();
+        _shadows.EndReserving();
+        _cache.Reserve(meshes.Count, textures);
     }
 
     /// <summary>

@@ -128,6 +128,14 @@ internal sealed unsafe class ShadowPass : IDisposable
         return drawn;
     }
 
+    /// <summary>Makes room ahead for <paramref name="renderer"/>'s shadow, so casting it first allocates nothing.</summary>
+    public void Reserve(MeshRenderer renderer)
+    {
+        if (renderer.CastShadows) _batches.Reserve(renderer.Mesh!.Coarse ?? renderer.Mesh, null, false);
+    }
+
+    public void EndReserving() => _batches.EndReserving();
+
     /// <summary>Drops the grouped meshes, for when they are gone with their scene.</summary>
     public void Forget() => _batches.Forget();
 

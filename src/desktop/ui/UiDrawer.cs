@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using TenMissions.Engine;
@@ -18,8 +17,8 @@ public sealed class UiDrawer : IDisposable
 
     private readonly DesktopFonts _fonts;
     private readonly GpuCache _textures = new();
-    // Lines are cached strings, so their UTF-8 copies can hang off them and go when they go.
-    private readonly ConditionalWeakTable<string, byte[]> _utf8 = new();
+    // Each line is written into it as it is drawn: a copy kept per line would be made on the frame a text first shows.
+    private byte[] _utf8 = new byte[1024];
 
     public UiDrawer(Runtime runtime)
     {
@@ -111,13 +110,13 @@ public sealed class UiDrawer : IDisposable
         }
     }
 
+    /// <summary><paramref name="text"/> in UTF-8 ending in a zero, valid until the next call.</summary>
     private byte[] Utf8(string text)
     {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8.AddOrUpdate(text, bytes);
-        return bytes;
+        var length = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < length) _utf8 = new byte[Math.Max(length, _utf8.Length * 2)];
+        _utf8[Encoding.UTF8.GetBytes(text, _utf8)] = 0;
+        return _utf8;
     }
 
     public void Dispose()

@@ -25,7 +25,8 @@ public sealed class UiText : Component
     /// <summary>Text lets the pointer through unless asked, so a button's label does not hide the button.</summary>
     public bool BlocksPointer;
 
-    private readonly List<TextLine> _lines = new();
+    // Room made with the text, so its first layout (in the window, on the frame it first shows) makes none.
+    private readonly List<TextLine> _lines = new(4);
     private string? _laidText;
     private float _laidPixelSize = -1f;
     private float _laidWidth = -1f;
