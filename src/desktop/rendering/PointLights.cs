@@ -37,7 +37,7 @@ internal sealed unsafe class PointLights
     public LightList Reaching(Vector3 localMin, Vector3 localMax, in Matrix4x4 world)
     {
         if (Count == 0) return default;
-        var (center, extent) = MeshExtent.WorldBox(localMin, localMax, world);
+        var (center, extent) = PlacedBox.Of(localMin, localMax, world);
         var list = new LightList();
         for (var i = 0; i < Count; i++)
         {

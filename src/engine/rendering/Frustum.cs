@@ -25,13 +25,7 @@ public readonly struct Frustum
     /// <summary>Whether a box given in local space, placed by <paramref name="world"/>, may be seen.</summary>
     public bool Intersects(Vector3 localMin, Vector3 localMax, in Matrix4x4 world)
     {
-        var center = Vector3.Transform((localMin + localMax) * 0.5f, world);
-        var half = (localMax - localMin) * 0.5f;
-        // The box's extent along each world axis, from the absolute rotation-and-scale part of the matrix.
-        var extent = new Vector3(
-            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
-            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
-            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        var (center, extent) = PlacedBox.Of(localMin, localMax, world);
         return Inside(_left, center, extent) && Inside(_right, center, extent) && Inside(_bottom, center, extent)
             && Inside(_top, center, extent) && Inside(_near, center, extent) && Inside(_far, center, extent);
     }
