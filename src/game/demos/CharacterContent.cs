@@ -21,7 +21,8 @@ public sealed class CharacterContent
     public CharacterContent(string? root = null)
     {
         _root = root ?? DefaultRoot;
-        _motions = new(() => CharacterMotions.Create(new BodyMeasure(Rig("humanoid"))));
+        // Not kept when it fails: a rig that failed to read (say, read on the worker while it was being written) is read again when next asked for.
+        _motions = new(() => CharacterMotions.Create(new BodyMeasure(Rig("humanoid"))), LazyThreadSafetyMode.PublicationOnly);
     }
 
     /// <summary>The content folder copied next to the program.</summary>
