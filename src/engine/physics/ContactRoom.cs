@@ -26,13 +26,14 @@ internal static class ContactRoom
     private static readonly FieldInfo? PoolField = typeof(World).GetField("arbiterPool", Private);
     private static readonly FieldInfo? TableField = typeof(World).GetField("arbiters", Private);
     private static readonly FieldInfo? ContactsField = typeof(JBody).GetField("InternalContacts", Private | BindingFlags.Public);
+    private static readonly ConstructorInfo? NewArbiter = typeof(Arbiter).GetConstructor(Private | BindingFlags.Public, Type.EmptyTypes);
     private static readonly FieldInfo? ConnectionsField = typeof(JBody).GetField("InternalConnections", Private | BindingFlags.Public);
 
     public static void MakeFor(World world)
     {
-        if (PoolField?.GetValue(world) is Stack<Arbiter> pool)
+        if (PoolField?.GetValue(world) is Stack<Arbiter> pool && NewArbiter is { } make)
         {
-            for (var i = pool.Count; i < Contacts; i++) pool.Push((Arbiter)Activator.CreateInstance(typeof(Arbiter), nonPublic: true)!);
+            for (var i = pool.Count; i < Contacts; i++) pool.Push((Arbiter)make.Invoke(null));
         }
         if (TableField?.GetValue(world) is not { } table) return;
         if (table.GetType().GetField("dictionaries", Private)?.GetValue(table) is not Array shards || shards.Length == 0) return;
