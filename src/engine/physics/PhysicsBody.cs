@@ -208,9 +208,9 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Each pose set re-files the body's shapes in the broadphase, so only what changed is set; with
-    /// nothing changed the position is set all the same, for what a teleport wakes. A static trigger
-    /// sphere at the body's centre (a spinning pickup) is the same volume however it is turned.
+    /// Each pose set re-files the body's shapes in the broadphase, so the turn is set only when the body
+    /// turned; the position is set every time, for what a teleport wakes. A static trigger sphere at the
+    /// body's centre (a spinning pickup) is the same volume however it is turned.
     /// </summary>
     private void Teleport(JBody handle, Vector3 position, Quaternion rotation)
     {
@@ -221,7 +221,7 @@ internal sealed class PhysicsBody
             if (moved) handle.Position = position.ToJ();
             return;
         }
-        if (moved || !turned) handle.Position = position.ToJ();
+        handle.Position = position.ToJ();
         if (turned) handle.Orientation = rotation.ToJ();
     }
 
