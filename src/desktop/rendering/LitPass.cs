@@ -15,8 +15,6 @@ namespace TenMissions.Desktop;
 /// </summary>
 internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
 {
-    private const int ShadowSlot = 10;
-
     /// <summary>The material parameter that lays its texture along the world's axes: metres per repeat.</summary>
     public const string WorldTileSize = "WorldTileSize";
     private static readonly EngineMaterial FallbackMaterial = new("Default") { Color = new EngineColor(0.7f, 0.7f, 0.7f) };
@@ -103,7 +101,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     /// <summary>Sets this frame's lighting on every program the batches draw with.</summary>
     public void Prepare(SceneContents scene, uint shadowMap, int shadowMapSize, float shadowTexelSize, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
     {
-        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.ActiveTextureSlot(SurfaceProgram.ShadowSlot);
         Rlgl.EnableTexture(shadowMap);
         Rlgl.ActiveTextureSlot(0);
         var lighting = scene.Lighting;
@@ -115,7 +113,7 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
         foreach (var batch in _batches.Active) programs.For(batch.Material!.Shader, batch.Transforms.Count > 1, batch.PointLit, batch.Material);
         foreach (var p in programs.All)
         {
-            var slot = ShadowSlot;
+            var slot = SurfaceProgram.ShadowSlot;
             if (p.ShadowMap >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowMap, &slot, ShaderUniformDataType.Int);
             p.SetFloat(p.ShadowTexel, 1f / shadowMapSize);
             p.SetFloat(p.ShadowOffset, shadowTexelSize * 1.5f);

@@ -12,6 +12,9 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     private float _worldTile = float.NaN;
     private int _shadowOn = -1;
 
+    /// <summary>The texture unit the shadow map is bound to, apart from the surface texture's unit 0.</summary>
+    public const int ShadowSlot = 10;
+
     public SurfaceProgram(string name, string fragment, bool instanced)
     {
         Name = name;
@@ -29,6 +32,13 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         ShadowOffset = Location("shadowOffset");
         ShadowOn = Location("shadowOn");
         ShadowMap = Location("shadowMap");
+        // Set at once: a program made mid-frame (the warm-up's) draws before the frame's uniforms reach it, and a
+        // compared shadow sampler left on unit 0 beside the surface texture is an invalid draw.
+        if (ShadowMap >= 0)
+        {
+            var slot = ShadowSlot;
+            Raylib.SetShaderValue(Shader, ShadowMap, &slot, ShaderUniformDataType.Int);
+        }
         ShadowTexel = Location("shadowTexel");
         AmbientSky = Location("ambientSky");
         AmbientGround = Location("ambientGround");
