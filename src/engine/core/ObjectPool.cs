@@ -74,8 +74,9 @@ public sealed class ObjectPool
         }
         if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>(count);
         stack.EnsureCapacity(count);
-        _templateOf.EnsureCapacity(_templateOf.Count + count - have);
-        _released.EnsureCapacity(_released.Count + count - have);
+        var more = Math.Max(0, count - have);
+        _templateOf.EnsureCapacity(_templateOf.Count + more);
+        _released.EnsureCapacity(_released.Count + more);
         for (; have < count; have++)
         {
             var copy = ObjectCloner.Clone(template);

@@ -46,5 +46,9 @@ public class ObjectPoolTests
         var fourth = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         Assert.DoesNotContain(fourth, copies);
         Assert.Equal(4, pool.LiveCount);
+
+        // A weapon set up mid-fight asks for fewer copies than are out: nothing more is made.
+        pool.Reserve(template, 2);
+        Assert.Equal(4, test.Runtime.ActiveScene.Roots.Count(r => r.Name == "Spark"));
     }
 }
