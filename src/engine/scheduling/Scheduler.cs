@@ -72,7 +72,11 @@ public sealed class Scheduler
                 continue;
             }
             Take(i);
-            if (entry.Owner.IsDestroyed) continue;
+            if (entry.Owner.IsDestroyed)
+            {
+                i = _head;
+                continue;
+            }
             if (entry.Interval > 0f)
             {
                 Insert(entry with { Due = entry.Due + entry.Interval, Sequence = _sequence++ });
