@@ -8,7 +8,9 @@ namespace TenMissions.Engine;
 public static class LaterAssets
 {
     private static readonly Lock Gate = new();
-    private static List<Action>? _waiting = new();
+    // Weak: a headless process never starts them, and the assets of its finished runs must be free to go.
+    private static List<WeakReference<IMadeLater>>? _waiting = new();
+    private static int _pruneAt = 64;
 
     /// <summary>
     /// From now on, for the rest of the process, what is made later is made on worker threads: what waits
@@ -16,32 +18,45 @@ public static class LaterAssets
     /// </summary>
     public static void MakeInBackground()
     {
-        List<Action>? waiting;
+        List<WeakReference<IMadeLater>>? waiting;
         lock (Gate)
         {
             waiting = _waiting;
             _waiting = null;
         }
-        foreach (var start in waiting ?? []) start();
+        foreach (var entry in waiting ?? [])
+        {
+            if (entry.TryGetTarget(out var later)) later.StartOnWorker();
+        }
     }
 
-    /// <summary>Runs <paramref name="start"/> now if assets are made in the background, else once they are.</summary>
-    internal static void WhenMadeInBackground(Action start)
+    /// <summary>Starts <paramref name="later"/> on a worker now if assets are made in the background, else once they are.</summary>
+    internal static void WhenMadeInBackground(IMadeLater later)
     {
         lock (Gate)
         {
             if (_waiting is not null)
             {
-                _waiting.Add(start);
+                if (_waiting.Count >= _pruneAt)
+                {
+                    _waiting.RemoveAll(static entry => !entry.TryGetTarget(out _));
+                    _pruneAt = Math.Max(64, _waiting.Count * 2);
+                }
+                _waiting.Add(new WeakReference<IMadeLater>(later));
                 return;
             }
         }
-        start();
+        later.StartOnWorker();
     }
 }
 
+internal interface IMadeLater
+{
+    void StartOnWorker();
+}
+
 /// <summary>A value made once, later: on a worker thread (see <see cref="LaterAssets"/>) or by its first reader.</summary>
-internal sealed class Later<T>
+internal sealed class Later<T> : IMadeLater
 {
     private readonly Func<T> _make;
     private readonly TaskCompletionSource<T> _made = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -50,10 +65,7 @@ internal sealed class Later<T>
     public Later(Func<T> make)
     {
         _make = make;
-        LaterAssets.WhenMadeInBackground(() =>
-        {
-            if (Interlocked.Exchange(ref _started, 1) == 0) Task.Run(Make);
-        });
+        LaterAssets.WhenMadeInBackground(this);
     }
 
     /// <summary>The value, made here if no worker has started on it; throws what making it threw.</summary>
@@ -61,9 +73,17 @@ internal sealed class Later<T>
     {
         get
         {
-            if (Interlocked.Exchange(ref _started, 1) == 0) Make();
+            TryMake();
             return _made.Task.GetAwaiter().GetResult();
         }
+    }
+
+    // Claimed when the worker begins, not when it is queued: a reader that comes first makes it itself rather than wait for the queue.
+    void IMadeLater.StartOnWorker() => Task.Run(TryMake);
+
+    private void TryMake()
+    {
+        if (Interlocked.Exchange(ref _started, 1) == 0) Make();
     }
 
     private void Make()
