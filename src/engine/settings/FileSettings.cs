@@ -17,7 +17,8 @@ namespace TenMissions.Engine;
 /// and says so once in the log.
 /// The file is written by a thread-pool thread while the flush waits for it: opening, forcing and renaming
 /// files allocates, and a frame's thread allocates nothing. The frame's thread only copies the values
-/// into arrays kept for the purpose; the writer sorts and writes them, and the flush logs its failure.
+/// into arrays kept for the purpose; the writer sorts and writes them, and the flush logs its failure. When
+/// the pool has not begun within a few milliseconds (busy with other work), the flush writes them itself.
 /// </remarks>
 public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWorkItem
 {
@@ -34,6 +35,10 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
     private bool _writerBusy;
     private string? _writeFault;
     private ExceptionDispatchInfo? _writerCrash;
+    private int _writerClaimed;
+
+    /// <summary>How long a flush waits for the pool to begin the write before it writes on its own thread.</summary>
+    private const int WriterStartMs = 5;
 
     /// <summary>Room made at open for this many keys, so that the first flushes of a run allocate nothing.</summary>
     private const int KeysExpected = 64;
@@ -86,44 +91,65 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
         _dirty = false;
         _snapshot.CopyFrom(_values);
         string? fault;
+        ExceptionDispatchInfo? crash;
         lock (_gate)
         {
             _writerBusy = true;
             _writeFault = null;
+            _writerCrash = null;
+            Volatile.Write(ref _writerClaimed, 0);
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            while (_writerBusy) Monitor.Wait(_gate);
+            while (_writerBusy)
+            {
+                if (Monitor.Wait(_gate, WriterStartMs)) continue;
+                // The pool is busy (assets made in the background, other runtimes): the frame's thread writes.
+                if (Interlocked.Exchange(ref _writerClaimed, 1) == 0) Finish(Write());
+            }
             fault = _writeFault;
-            _writerCrash?.Throw();
+            crash = _writerCrash;
+        }
+        if (crash is not null)
+        {
+            _dirty = true;
+            crash.Throw();
         }
         if (fault is not null) KeepInMemory($"Stored settings cannot be written to {FilePath} ({fault}); this run keeps them in memory only.");
     }
 
-    /// <summary>The writer, on a thread-pool thread.</summary>
+    /// <summary>The writer, on a thread-pool thread, unless the flush began the write itself meanwhile.</summary>
     void IThreadPoolWorkItem.Execute()
     {
-        string? fault = null;
-        ExceptionDispatchInfo? crash = null;
+        if (Interlocked.Exchange(ref _writerClaimed, 1) != 0) return;
+        var result = Write();
+        lock (_gate) Finish(result);
+    }
+
+    private (string? Fault, ExceptionDispatchInfo? Crash) Write()
+    {
         try
         {
             WriteWholeFile(_snapshot);
+            return (null, null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDeleteTemp();
-            fault = ex.Message;
+            return (ex.Message, null);
         }
         catch (Exception ex)
         {
             // Thrown again by the waiting flush: a thread-pool thread must not die of it.
-            crash = ExceptionDispatchInfo.Capture(ex);
+            return (null, ExceptionDispatchInfo.Capture(ex));
         }
-        lock (_gate)
-        {
-            _writeFault = fault;
-            _writerCrash = crash;
-            _writerBusy = false;
-            Monitor.PulseAll(_gate);
-        }
+    }
+
+    /// <summary>Under the gate: the write's outcome, for the waiting flush.</summary>
+    private void Finish((string? Fault, ExceptionDispatchInfo? Crash) result)
+    {
+        _writeFault = result.Fault;
+        _writerCrash = result.Crash;
+        _writerBusy = false;
+        Monitor.PulseAll(_gate);
     }
 
     public void Dispose()
