@@ -201,6 +201,8 @@ public sealed class Transform
 
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
 
+    internal int IndexOfChild(Transform child) => _children.IndexOf(child);
+
     /// <summary>A rotation is usable when it is finite and not zero; normalising anything else gives NaN.</summary>
     private static bool IsUsableRotation(Quaternion q) =>
         float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
