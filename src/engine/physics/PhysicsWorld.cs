@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private bool _movingStale;
     private bool _stepping;
     private bool _solving;
+    private bool _stepRoomPending;
     private int _nextBodyId;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
@@ -185,6 +186,11 @@ public sealed partial class PhysicsWorld
             if (body.Rigid is { } rigid && rigid.Body == body) rigid.Body = null;
         }
         _dirty.Clear();
+        if (_stepRoomPending)
+        {
+            _stepRoomPending = false;
+            StepRoom.MakeFor(world);
+        }
     }
 
     private PhysicsBody ResolveOwner(Collider collider)
@@ -252,6 +258,7 @@ public sealed partial class PhysicsWorld
         };
         PairTable.StartSmall(_world.DynamicTree);
         ContactRoom.MakeFor(_world);
+        _stepRoomPending = true;
         return _world;
     }
 
