@@ -11,6 +11,14 @@ public sealed partial class Runtime
 {
     private static readonly Comparison<Component> ByOrder = static (a, b) => a.OrderKey.CompareTo(b.OrderKey);
 
+    // The lifecycle callbacks, made with the type: a lambda's delegate is otherwise made the first time its
+    // path runs, and a component first switched on again, or first destroyed, in play would make it then.
+    private static readonly Action<Component> CallCreated = static c => c.OnCreated();
+    private static readonly Action<Component> CallEnabled = static c => c.OnEnabled();
+    private static readonly Action<Component> CallStart = static c => c.OnStart();
+    private static readonly Action<Component> CallDisabled = static c => c.OnDisabled();
+    private static readonly Action<Component> CallDestroyed = static c => c.OnDestroyed();
+
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _starting = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -166,7 +174,7 @@ public sealed partial class Runtime
             var component = components[i];
             if (component.Lifecycle != ComponentState.New || !component.TypeInfo.CreatedAhead || hidden.IsDestroyed) continue;
             MoveTo(component, ComponentState.Created);
-            Call(component, static c => c.OnCreated());
+            Call(component, CallCreated);
         }
         for (var i = 0; i < hidden.ChildCount; i++) CreateHiddenAhead(hidden.GetChild(i));
     }
@@ -202,7 +210,7 @@ public sealed partial class Runtime
         {
             if (component.Lifecycle != ComponentState.New) continue;
             MoveTo(component, ComponentState.Created);
-            Call(component, static c => c.OnCreated());
+            Call(component, CallCreated);
         }
         for (var i = 0; i < target.ChildCount; i++) CreateAhead(target.GetChild(i));
     }
@@ -213,19 +221,19 @@ public sealed partial class Runtime
         if (component.Lifecycle == ComponentState.New)
         {
             MoveTo(component, ComponentState.Created);
-            Call(component, static c => c.OnCreated());
+            Call(component, CallCreated);
         }
         if (!component.Enabled || !component.Object.ActiveInHierarchy) return;
         switch (component.Lifecycle)
         {
             case ComponentState.Created:
                 MoveTo(component, ComponentState.Enabled);
-                Call(component, static c => c.OnEnabled());
+                Call(component, CallEnabled);
                 if (component.Lifecycle == ComponentState.Enabled) _startQueue.Add(component);
                 break;
             case ComponentState.Disabled:
                 MoveTo(component, ComponentState.Running);
-                Call(component, static c => c.OnEnabled());
+                Call(component, CallEnabled);
                 break;
         }
     }
@@ -234,7 +242,7 @@ public sealed partial class Runtime
     private void Disable(Component component)
     {
         MoveTo(component, component.Lifecycle == ComponentState.Running ? ComponentState.Disabled : ComponentState.Created);
-        Call(component, static c => c.OnDisabled());
+        Call(component, CallDisabled);
     }
 
     /// <summary>The one place a component's lifecycle state moves; a move off the documented paths is an engine fault.</summary>
@@ -289,7 +297,7 @@ public sealed partial class Runtime
             {
                 if (component.Lifecycle != ComponentState.Enabled) continue;
                 MoveTo(component, ComponentState.Running);
-                Call(component, static c => c.OnStart());
+                Call(component, CallStart);
             }
             _starting.Clear();
         }
@@ -386,6 +394,6 @@ public sealed partial class Runtime
     {
         var wasCreated = component.Lifecycle != ComponentState.New;
         MoveTo(component, ComponentState.Destroyed);
-        if (wasCreated) Call(component, static c => c.OnDestroyed());
+        if (wasCreated) Call(component, CallDestroyed);
     }
 }

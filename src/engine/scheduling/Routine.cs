@@ -10,13 +10,22 @@ namespace TenMissions.Engine;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    /// <summary>Room for a routine waiting on two nested ones, made with the routine.</summary>
+    private readonly Stack<IEnumerator> _stack = new(4);
 
     internal Routine(Component owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name;
         _stack.Push(body);
+    }
+
+    /// <summary>A finished, handle-less routine made ahead, for the runner to start as a new one.</summary>
+    internal Routine()
+    {
+        Owner = null!;
+        IsDone = true;
+        Reusable = true;
     }
 
     public Component Owner { get; private set; }

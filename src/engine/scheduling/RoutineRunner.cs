@@ -11,10 +11,14 @@ public sealed class RoutineRunner
     private readonly List<Routine> _routines = new(128);
     private readonly Stack<Routine> _spare = new(128);
 
+    /// <summary>Handle-less routines made at the start: the shots, flashes and launches of a fight, running at once.</summary>
+    private const int SpareMadeAhead = 64;
+
     internal RoutineRunner(Clock clock, Log log)
     {
         _clock = clock;
         _log = log;
+        for (var i = 0; i < SpareMadeAhead; i++) _spare.Push(new Routine());
     }
 
     public int RunningCount => _routines.Count;

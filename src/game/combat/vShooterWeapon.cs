@@ -387,7 +387,8 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
     /// <summary>The muzzle flash as a resumable routine: the light on, a wait, the light off.</summary>
     private sealed class Flash : IEnumerator
     {
-        private static readonly WaitSeconds Standard = Wait.Seconds(LightTime);
+        // Made with the weapon: a static one would be made by the first flash, in a fight.
+        private readonly WaitSeconds _standard = Wait.Seconds(LightTime);
         private Light? _light;
         private float _time;
         private int _step;
@@ -409,7 +410,7 @@ public class vShooterWeapon : Component, IAimingWeapon, IEquipment, IFieldRules
                     if (_light is null) return false;
                     _light.Enabled = true;
                     _step = 1;
-                    Current = _time == LightTime ? Standard : Wait.Seconds(_time);
+                    Current = _time == LightTime ? _standard : Wait.Seconds(_time);
                     return true;
                 case 1:
                     _step = 2;
