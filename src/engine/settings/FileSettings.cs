@@ -15,12 +15,12 @@ namespace TenMissions.Engine;
 /// A file that cannot be parsed is moved aside (never deleted or overwritten) and the run starts from
 /// empty values. When the file cannot be read or written at all, the run keeps its values in memory
 /// and says so once in the log.
-/// The file is written by a thread-pool thread while the flush waits for it: opening, forcing and renaming
-/// files allocates, and a frame's thread allocates nothing. The frame's thread only copies the values
-/// into arrays kept for the purpose; the writer sorts and writes them, and the flush logs its failure. When
-/// the pool has not begun within a few milliseconds (busy with other work), the flush writes them itself.
+/// The file is written by the process's settings writer thread while the flush waits for it: opening,
+/// forcing and renaming files allocates, and a frame's thread allocates nothing. The frame's thread only
+/// copies the values into arrays kept for the purpose; the writer sorts and writes them, and the flush logs
+/// its failure.
 /// </remarks>
-public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWorkItem
+public sealed class FileSettings : IStoredSettings, IDisposable
 {
     private readonly Dictionary<string, int> _values = new(KeysExpected, StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
@@ -29,16 +29,12 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
     private readonly string _tempPath;
     private bool _dirty;
 
-    // Under _gate: whether the writer is queued or at work, and the fault of its write.
+    // Under _gate: whether the writer has the write in hand, and the fault of its write.
     private readonly object _gate = new();
     private readonly Snapshot _snapshot = new(KeysExpected);
     private bool _writerBusy;
     private string? _writeFault;
     private ExceptionDispatchInfo? _writerCrash;
-    private int _writerClaimed;
-
-    /// <summary>How long a flush waits for the pool to begin the write before it writes on its own thread.</summary>
-    private const int WriterStartMs = 5;
 
     /// <summary>Room made at open for this many keys, so that the first flushes of a run allocate nothing.</summary>
     private const int KeysExpected = 64;
@@ -60,6 +56,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var settings = new FileSettings(Path.GetFullPath(path), log);
         settings.Load();
+        SettingsWriterThread.Start();
         return settings;
     }
 
@@ -97,14 +94,11 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
             _writerBusy = true;
             _writeFault = null;
             _writerCrash = null;
-            Volatile.Write(ref _writerClaimed, 0);
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            while (_writerBusy)
-            {
-                if (Monitor.Wait(_gate, WriterStartMs)) continue;
-                // The pool is busy (assets made in the background, other runtimes): the frame's thread writes.
-                if (Interlocked.Exchange(ref _writerClaimed, 1) == 0) Finish(Write());
-            }
+        }
+        SettingsWriterThread.Hand(this);
+        lock (_gate)
+        {
+            while (_writerBusy) Monitor.Wait(_gate);
             fault = _writeFault;
             crash = _writerCrash;
         }
@@ -116,10 +110,9 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
         if (fault is not null) KeepInMemory($"Stored settings cannot be written to {FilePath} ({fault}); this run keeps them in memory only.");
     }
 
-    /// <summary>The writer, on a thread-pool thread, unless the flush began the write itself meanwhile.</summary>
-    void IThreadPoolWorkItem.Execute()
+    /// <summary>On the writer thread: the write a flush handed over, and its outcome for the waiting flush.</summary>
+    internal void WriteHanded()
     {
-        if (Interlocked.Exchange(ref _writerClaimed, 1) != 0) return;
         var result = Write();
         lock (_gate) Finish(result);
     }
@@ -138,7 +131,7 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
         }
         catch (Exception ex)
         {
-            // Thrown again by the waiting flush: a thread-pool thread must not die of it.
+            // Thrown again by the waiting flush: the writer thread serves every settings file and must not die of it.
             return (null, ExceptionDispatchInfo.Capture(ex));
         }
     }
