@@ -28,12 +28,21 @@ public sealed class CameraState
         return null;
     }
 
-    public CameraState Copy() => new()
+    /// <summary>Takes every value of <paramref name="other"/> (its look points shared, not copied): a camera cutting to a state fills its shown one this way.</summary>
+    public void CopyFrom(CameraState other)
     {
-        Name = Name, distance = distance, height = height, right = right, fieldOfView = fieldOfView, smooth = smooth,
-        xMouseSensitivity = xMouseSensitivity, yMouseSensitivity = yMouseSensitivity, yMinLimit = yMinLimit, yMaxLimit = yMaxLimit,
-        lookPoints = lookPoints,
-    };
+        Name = other.Name;
+        distance = other.distance;
+        height = other.height;
+        right = other.right;
+        fieldOfView = other.fieldOfView;
+        smooth = other.smooth;
+        xMouseSensitivity = other.xMouseSensitivity;
+        yMouseSensitivity = other.yMouseSensitivity;
+        yMinLimit = other.yMinLimit;
+        yMaxLimit = other.yMaxLimit;
+        lookPoints = other.lookPoints;
+    }
 
     /// <summary>Moves the framing values a share <paramref name="t"/> (0..1) of the way to <paramref name="target"/>; name, limits and sensitivities are taken at once.</summary>
     internal void BlendToward(CameraState target, float t)

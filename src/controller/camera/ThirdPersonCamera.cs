@@ -115,7 +115,7 @@ public class ThirdPersonCamera : Component
         if (CameraStates.Count == 0) throw new InvalidOperationException($"The third-person camera on '{Object.Path}' has no camera states.");
         var first = CameraStates[0];
         currentStateName = first.Name;
-        _current = first.Copy();
+        _current.CopyFrom(first);
         _target = first;
         _lookPoint = null;
         if (mainTarget is not null)
@@ -140,7 +140,7 @@ public class ThirdPersonCamera : Component
         _target = state;
         _lookPoint = null;
         _smoothChange = smooth;
-        if (!smooth) _current = state.Copy();
+        if (!smooth) _current.CopyFrom(state);
     }
 
     /// <summary>Changes to a state and looks from its look point <paramref name="pointName"/> (or frames as usual when the state has no such point).</summary>
@@ -154,7 +154,7 @@ public class ThirdPersonCamera : Component
         currentStateName = name;
         _target = state;
         _smoothChange = smooth;
-        if (!smooth) _current = state.Copy();
+        if (!smooth) _current.CopyFrom(state);
         _lookPoint = point;
     }
 

@@ -30,7 +30,10 @@ public sealed class DamageRecord
 
     public DamageRecord(int value) => damageValue = value;
 
-    public DamageRecord(DamageRecord other)
+    public DamageRecord(DamageRecord other) => CopyFrom(other);
+
+    /// <summary>Takes every value of <paramref name="other"/>: an attack fills its kept record this way for each hit.</summary>
+    public void CopyFrom(DamageRecord other)
     {
         damageValue = other.damageValue;
         sender = other.sender;

@@ -24,8 +24,10 @@ public class MeleeAttackObject : Component
     /// <summary>Raised after each hit has been delivered.</summary>
     public SceneEvent onDamageHit = new();
 
-    private readonly HashSet<IDamageReceiver> _hitThisSwing = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Collider> _overlaps = new();
+    // Made with the attack, room and record both, so that a fight's swings and hits make nothing.
+    private readonly HashSet<IDamageReceiver> _hitThisSwing = new(8, ReferenceEqualityComparer.Instance);
+    private readonly List<Collider> _overlaps = new(16);
+    private readonly DamageRecord _hit = new();
     private CharacterBase? _owner;
     private Animator? _animator;
     private bool _active;
@@ -64,12 +66,11 @@ public class MeleeAttackObject : Component
             if (DamageDelivery.ReceiverOf(collider) is not { } receiver) continue;
             if (ReferenceEquals(receiver, _owner) || (receiver is Component part && Transform.IsChildOf(part.Transform))) continue;
             if (!_hitThisSwing.Add(receiver)) continue;
-            var record = new DamageRecord(damage)
-            {
-                sender = _owner?.Transform ?? Transform,
-                receiver = collider.Transform,
-                hitPosition = center,
-            };
+            var record = _hit;
+            record.CopyFrom(damage);
+            record.sender = _owner?.Transform ?? Transform;
+            record.receiver = collider.Transform;
+            record.hitPosition = center;
             var away = collider.Transform.Position - center;
             record.hitNormal = away.LengthSquared() > 1e-8f ? -Vector3.Normalize(away) : Vector3.UnitY;
             DamageDelivery.Deliver(Runtime, receiver, record);
