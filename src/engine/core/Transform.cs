@@ -232,7 +232,11 @@ public sealed class Transform
         if (_dirty) Recompute();
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    /// <summary>
+    /// Compiled when first called, with the machine's own instructions, and never ahead: ahead-compiled,
+    /// each fused multiply-add of the matrix products is a call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private void Recompute()
     {
         var local = LocalMatrix(_localScale, _localRotation, _localPosition);
@@ -256,6 +260,7 @@ public sealed class Transform
     /// calls in the ahead-compiled code. A scale or translation that is not finite takes the products, whose
     /// zero terms then carry its NaN into the other elements; rotations here are always normalised.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 translation)
     {
         if (!float.IsFinite(scale.X) || !float.IsFinite(scale.Y) || !float.IsFinite(scale.Z)
