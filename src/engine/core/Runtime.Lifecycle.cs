@@ -89,7 +89,7 @@ public sealed partial class Runtime
     public SceneObject? FindWithTag(string tag)
     {
         EnsureOrder();
-        if (!_byTag.TryGetValue(tag, out var tagged)) return null;
+        if (Tagged(tag) is not { } tagged) return null;
         foreach (var candidate in tagged)
         {
             if (candidate.ActiveInHierarchy && !candidate.IsDestroyed) return candidate;
@@ -101,7 +101,7 @@ public sealed partial class Runtime
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         EnsureOrder();
-        if (!_byTag.TryGetValue(tag, out var tagged)) return;
+        if (Tagged(tag) is not { } tagged) return;
         foreach (var candidate in tagged)
         {
             if (candidate.ActiveInHierarchy && !candidate.IsDestroyed) results.Add(candidate);

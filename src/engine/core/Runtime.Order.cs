@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TenMissions.Engine;
 
 /// <summary>
@@ -19,6 +21,9 @@ public sealed partial class Runtime
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _placing = new();
+    private readonly string?[] _askedTags = new string?[AskedTagSlots];
+    private readonly List<SceneObject>?[] _askedTagLists = new List<SceneObject>?[AskedTagSlots];
+    private const int AskedTagSlots = 8;
     private bool _orderDirty = true;
 
     /// <summary>Every object of the loaded scene in scene order, active or not.</summary>
@@ -172,6 +177,22 @@ public sealed partial class Runtime
         var gate = target;
         while (gate.Parent is { Parent: not null } parent) gate = parent;
         return gate;
+    }
+
+    /// <summary>
+    /// The objects carrying a tag, none when no object ever did. Scripts ask for the same few tags every
+    /// frame, each with the same string, so the lists found are kept by the string's identity.
+    /// </summary>
+    private List<SceneObject>? Tagged(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        var slot = RuntimeHelpers.GetHashCode(tag) & (AskedTagSlots - 1);
+        if (ReferenceEquals(_askedTags[slot], tag)) return _askedTagLists[slot];
+        if (!_byTag.TryGetValue(tag, out var tagged)) return null;
+        // A tag's list, once made, stays the tag's for the runtime's life.
+        _askedTags[slot] = tag;
+        _askedTagLists[slot] = tagged;
+        return tagged;
     }
 
     private List<SceneObject> TaggedList(string tag)

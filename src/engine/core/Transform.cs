@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TenMissions.Engine;
 
@@ -221,10 +222,24 @@ public sealed class Transform
         foreach (var child in _children) child.MarkDirty();
     }
 
+    /// <summary>
+    /// Every read of a world value comes here, and most find it up to date: the test is kept apart from
+    /// the recomputation, whose matrix work takes a large stack frame that the ahead-compiled code
+    /// clears on every entry.
+    /// </summary>
     private void Refresh()
     {
-        if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_dirty) Recompute();
+    }
+
+    /// <summary>
+    /// Compiled when first called, with the machine's own instructions, and never ahead: ahead-compiled,
+    /// each fused multiply-add of the matrix products is a call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private void Recompute()
+    {
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (Parent is null)
         {
             _world = local;
@@ -236,6 +251,29 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: the product of the three matrices, to the bit. Each term of
+    /// the product that a zero or a one leaves is written out; the terms that are zero only turn a zero
+    /// result into +0, as the "+ 0f" here does. The two general matrix products it spares are each a run of
+    /// calls in the ahead-compiled code. A scale or translation that is not finite takes the products, whose
+    /// zero terms then carry its NaN into the other elements; rotations here are always normalised.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        if (!float.IsFinite(scale.X) || !float.IsFinite(scale.Y) || !float.IsFinite(scale.Z)
+            || !float.IsFinite(translation.X) || !float.IsFinite(translation.Y) || !float.IsFinite(translation.Z))
+        {
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
+        }
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            r.M11 * scale.X + 0f, r.M12 * scale.X + 0f, r.M13 * scale.X + 0f, 0f,
+            r.M21 * scale.Y + 0f, r.M22 * scale.Y + 0f, r.M23 * scale.Y + 0f, 0f,
+            r.M31 * scale.Z + 0f, r.M32 * scale.Z + 0f, r.M33 * scale.Z + 0f, 0f,
+            translation.X + 0f, translation.Y + 0f, translation.Z + 0f, 1f);
     }
 }
 

@@ -129,7 +129,11 @@ public class SceneOrderTests
                 _named["gunman"].AddComponent<Actor>().Journal = _journal;
                 break;
             case "retag":
+                Assert.Null(runtime.FindWithTag("Later"));
+                _named["crate"].Tag = "Later";
+                Assert.Same(_named["crate"], runtime.FindWithTag(new string("Later".AsSpan())));
                 _named["crate"].Tag = "Untagged";
+                Assert.Null(runtime.FindWithTag("Later"));
                 _named["hud"].Tag = "T";
                 break;
             case "add a persistent root, then a root of the scene":
