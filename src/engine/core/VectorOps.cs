@@ -9,8 +9,9 @@ namespace TenMissions.Engine;
 /// Products of rotations and matrices that give the framework's results bit for bit, for the per-frame paths.
 /// The framework writes these with multiply-add "estimates", whose rounding depends on the processor; the ahead
 /// compiler will not decide that for the machine it compiles on, so in ahead-compiled code each lane of each
-/// such step became a call. These spell the same steps with exact operations (and a fused multiply-add where the
-/// estimate fuses), which both compilers turn into a few vector instructions.
+/// such step became a call. These spell the same steps with exact operations, which both compilers turn into a
+/// few vector instructions. The matrix products fuse where the estimate fuses: that is decided on the running
+/// processor, so code that inlines them is compiled there at its first call, as code using the framework's was.
 /// </summary>
 public static class VectorOps
 {
