@@ -128,7 +128,7 @@ public sealed class Animator : Component
         }
         for (var i = 0; i < _bones.Length; i++)
         {
-            if (_bones[i] is { } bone) bone.LocalRotation = _restRotations[i] * _output.Rotations[i];
+            if (_bones[i] is { } bone) bone.LocalRotation = VectorOps.Multiply(_restRotations[i], _output.Rotations[i]);
         }
         if (_bones[(int)HumanBone.Hips] is { } hips) hips.LocalPosition = _restHips + _output.HipsOffset;
     }

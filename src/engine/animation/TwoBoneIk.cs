@@ -61,10 +61,10 @@ public static class TwoBoneIk
         var sinShoulder = MathF.Sqrt(MathF.Max(0f, 1f - cosShoulder * cosShoulder));
         var elbow = a + (direction * cosShoulder + side * sinShoulder) * upperLength;
 
-        upper.Rotation = FromTo(b - a, elbow - a) * upper.Rotation;
+        upper.Rotation = VectorOps.Multiply(FromTo(b - a, elbow - a), upper.Rotation);
         var newElbow = lower.Position;
         var reachPoint = a + direction * reach;
-        lower.Rotation = FromTo(end.Position - newElbow, reachPoint - newElbow) * lower.Rotation;
+        lower.Rotation = VectorOps.Multiply(FromTo(end.Position - newElbow, reachPoint - newElbow), lower.Rotation);
     }
 }
 

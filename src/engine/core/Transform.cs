@@ -78,7 +78,7 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent is null ? value : VectorOps.Multiply(Quaternion.Inverse(Parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -92,23 +92,28 @@ public sealed class Transform
 
     public Vector3 Forward
     {
-        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        get => VectorOps.Rotate(Rotation, Vector3.UnitZ);
         set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
     }
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => VectorOps.Rotate(Rotation, Vector3.UnitX);
+    public Vector3 Up => VectorOps.Rotate(Rotation, Vector3.UnitY);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Refresh();
+        return VectorOps.TransformPoint(local, _world);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => VectorOps.Rotate(Rotation, local);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        return VectorOps.TransformPoint(world, inverse);
     }
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => VectorOps.Rotate(Quaternion.Inverse(Rotation), world);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -133,15 +138,15 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
         var delta = MathUtil.FromEulerDegrees(eulerDegrees);
-        if (space == Space.Self) LocalRotation = _localRotation * delta;
-        else Rotation = delta * Rotation;
+        if (space == Space.Self) LocalRotation = VectorOps.Multiply(_localRotation, delta);
+        else Rotation = VectorOps.Multiply(delta, Rotation);
     }
 
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
     {
         var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathUtil.Deg2Rad * degrees);
-        if (space == Space.Self) LocalRotation = _localRotation * delta;
-        else Rotation = delta * Rotation;
+        if (space == Space.Self) LocalRotation = VectorOps.Multiply(_localRotation, delta);
+        else Rotation = VectorOps.Multiply(delta, Rotation);
     }
 
     /// <summary>Moves this node under <paramref name="parent"/> (or to the scene root).</summary>
@@ -247,8 +252,8 @@ public sealed class Transform
         }
         else
         {
-            _world = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _world = VectorOps.Multiply(local, Parent.WorldMatrix);
+            _worldRotation = Quaternion.Normalize(VectorOps.Multiply(Parent.Rotation, _localRotation));
         }
         _dirty = false;
     }
