@@ -30,14 +30,16 @@ public sealed partial class PhysicsWorld
     private readonly Action<Arbiter> _onEndCollide;
     private readonly Dictionary<long, int> _touching = new(256);
     private readonly List<PendingCollision> _collisions = new(64);
-    private HashSet<(Collider Trigger, Collider Other)> _overlaps = new(128);
-    private HashSet<(Collider Trigger, Collider Other)> _previousOverlaps = new(128);
-    private HashSet<(Collider Trigger, Collider Other)> _tested = new(128);
-    private HashSet<(Collider Trigger, Collider Other)> _previousTested = new(128);
+    private TriggerPairs _overlaps = new(128);
+    private TriggerPairs _previousOverlaps = new(128);
+    private HashSet<long> _tested = new(128);
+    private HashSet<long> _previousTested = new(128);
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new(128);
     private readonly List<Projectile> _hits = new(32);
     private readonly List<IDynamicTreeProxy> _candidates = new(128);
     private readonly List<JBoundingBox> _movingBoxes = new(128);
+    private readonly List<Collider> _triggers = new(128);
+    private bool _triggersStale = true;
 
     internal void SubscribeContacts(PhysicsBody body)
     {
@@ -142,9 +144,9 @@ public sealed partial class PhysicsWorld
         _tested.Clear();
         var tree = _world!.DynamicTree;
         GatherMovingBoxes();
-        foreach (var trigger in _colliders)
+        foreach (var trigger in Triggers())
         {
-            if (!trigger.IsTrigger || trigger.Body is not { } triggerBody) continue;
+            if (trigger.Body is not { } triggerBody) continue;
             foreach (var shape in trigger.Shapes)
             {
                 var box = shape.WorldBoundingBox;
@@ -159,15 +161,30 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        foreach (var pair in _overlaps)
+        for (var i = 0; i < _overlaps.Count; i++)
         {
-            _triggerEvents.Add((_previousOverlaps.Contains(pair) ? TriggerPhase.Stay : TriggerPhase.Enter, pair.Trigger, pair.Other));
+            var (trigger, other) = _overlaps[i];
+            _triggerEvents.Add((_previousOverlaps.Contains(trigger, other) ? TriggerPhase.Stay : TriggerPhase.Enter, trigger, other));
         }
-        foreach (var pair in _previousOverlaps)
+        for (var i = 0; i < _previousOverlaps.Count; i++)
         {
-            if (!_overlaps.Contains(pair)) _triggerEvents.Add((TriggerPhase.Exit, pair.Trigger, pair.Other));
+            var (trigger, other) = _previousOverlaps[i];
+            if (!_overlaps.Contains(trigger, other)) _triggerEvents.Add((TriggerPhase.Exit, trigger, other));
         }
         TriggerPasses++;
+    }
+
+    /// <summary>The registered triggers, in the order they joined; most colliders of a level are not triggers.</summary>
+    private List<Collider> Triggers()
+    {
+        if (!_triggersStale) return _triggers;
+        _triggersStale = false;
+        _triggers.Clear();
+        foreach (var collider in _colliders)
+        {
+            if (collider.IsTrigger) _triggers.Add(collider);
+        }
+        return _triggers;
     }
 
     private void GatherMovingBoxes()
@@ -196,13 +213,13 @@ public sealed partial class PhysicsWorld
         if (other.IsTrigger || other.Body is not { } otherBody || otherBody == triggerBody) return;
         if (!triggerBody.Moves && !otherBody.Moves) return;
         if (!LayerCollisions.Collide(trigger.Object.Layer, other.Object.Layer)) return;
-        var pair = (trigger, other);
-        if (_overlaps.Contains(pair)) return;
+        if (_overlaps.Contains(trigger, other)) return;
         // A pair tested in the last pass whose two bodies have not moved since overlaps as it did then
         // (a crate asleep on the ground).
+        var pair = TriggerPairs.Key(trigger, other);
         var still = triggerBody.MovedAfterPass < TriggerPasses && otherBody.MovedAfterPass < TriggerPasses && _previousTested.Contains(pair);
         _tested.Add(pair);
-        if (still ? _previousOverlaps.Contains(pair) : Overlap(shape, otherShape)) _overlaps.Add(pair);
+        if (still ? _previousOverlaps.Contains(trigger, other) : Overlap(shape, otherShape)) _overlaps.Add(trigger, other);
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)

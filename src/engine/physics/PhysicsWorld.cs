@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
         if (collider.Registered) return;
         collider.Registered = true;
         _colliders.Add(collider);
+        _triggersStale = true;
         if (collider is CharacterMotor motor)
         {
             motor.OwnBody ??= new PhysicsBody(this, motor.Object, null, motor, _nextBodyId++);
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld
         if (!collider.Registered) return;
         collider.Registered = false;
         _colliders.Remove(collider);
+        _triggersStale = true;
         if (collider is CharacterMotor motor) _motors.Remove(motor);
         Detach(collider);
         _ownersDirty = true;
@@ -167,7 +169,9 @@ public sealed partial class PhysicsWorld
             }
         }
         if (_dirty.Count == 0) return;
+        // A collider made a trigger or not has its body rebuilt.
         _movingStale = true;
+        _triggersStale = true;
         var world = EnsureWorld();
         foreach (var body in _dirty)
         {
@@ -300,6 +304,7 @@ public sealed partial class PhysicsWorld
             body.Dirty = false;
         }
         _colliders.Clear();
+        _triggers.Clear();
         _motors.Clear();
         _projectiles.Clear();
         _bodies.Clear();

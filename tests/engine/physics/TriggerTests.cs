@@ -237,6 +237,23 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AColliderMadeSolidInPlayStopsReportingAndMadeATriggerAgainReportsAnew()
+    {
+        var (rig, zone) = Field();
+        var ball = rig.Ball("Ball", new Vector3(5f, 1f, 0f), gravity: false);
+        ball.GetComponent<RigidBody>()!.IsKinematic = true;
+        var collider = zone.GetComponent<BoxCollider>()!;
+        rig.Steps(3);
+
+        collider.IsTrigger = false;
+        rig.Steps(3);
+        collider.IsTrigger = true;
+        rig.Steps(3);
+
+        Assert.Equal("enter stay exit enter stay", zone.Summary("Ball"));
+    }
+
+    [Fact]
     public void StaticCollidersOverlappingAStaticTriggerReportNothing()
     {
         var (rig, zone) = Field();
