@@ -23,6 +23,7 @@ internal sealed class PhysicsBody
 {
     private readonly List<RigidBodyShape> _shapes = new();
     private bool _roundTrigger;
+    private bool _solid;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody? rigid, CharacterMotor? motor, int id)
     {
@@ -114,6 +115,7 @@ internal sealed class PhysicsBody
         }
         if (_shapes.Count > 0) handle.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
         _roundTrigger = Colliders.Count == 1 && Colliders[0].IsTrigger && _shapes is [SphereShape];
+        _solid = Colliders.Exists(static c => !c.IsTrigger);
 
         switch (Kind)
         {
@@ -202,6 +204,8 @@ internal sealed class PhysicsBody
                 PlaceCharacter(handle, (transform.Position + Motor!.BodyOffset).ToJ());
                 break;
             default:
+                // A static trigger (a spinning pickup) is not met by casts; a solid one is.
+                if (Kind == BodyKind.Static && _solid) World.NoteFixedChange();
                 Teleport(handle, transform.Position, transform.Rotation);
                 break;
         }

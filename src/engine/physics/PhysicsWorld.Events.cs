@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new(128);
     private readonly List<Projectile> _hits = new(32);
     private readonly List<IDynamicTreeProxy> _candidates = new(128);
-    private readonly List<JBoundingBox> _movingBoxes = new(128);
+    private readonly List<(JBoundingBox Box, PhysicsBody Body)> _movingBoxes = new(128);
     private readonly List<Collider> _triggers = new(128);
     private bool _triggersStale = true;
 
@@ -143,7 +143,6 @@ public sealed partial class PhysicsWorld
         _overlaps.Clear();
         _tested.Clear();
         var tree = _world!.DynamicTree;
-        GatherMovingBoxes();
         foreach (var trigger in Triggers())
         {
             if (trigger.Body is not { } triggerBody) continue;
@@ -187,6 +186,7 @@ public sealed partial class PhysicsWorld
         return _triggers;
     }
 
+    /// <summary>The boxes of the moving bodies' shapes where the step left them, gathered once for the probes and triggers after it.</summary>
     private void GatherMovingBoxes()
     {
         _movingBoxes.Clear();
@@ -194,16 +194,16 @@ public sealed partial class PhysicsWorld
         {
             foreach (var collider in body.Colliders)
             {
-                foreach (var shape in collider.Shapes) _movingBoxes.Add(shape.WorldBoundingBox);
+                foreach (var shape in collider.Shapes) _movingBoxes.Add((shape.WorldBoundingBox, body));
             }
         }
     }
 
-    private bool AnyMovingShapeMeets(in JBoundingBox box)
+    private bool AnyMovingShapeMeets(in JBoundingBox box, PhysicsBody? except = null)
     {
         foreach (ref readonly var other in CollectionsMarshal.AsSpan(_movingBoxes))
         {
-            if (!JBoundingBox.Disjoint(box, other)) return true;
+            if (other.Body != except && !JBoundingBox.Disjoint(box, other.Box)) return true;
         }
         return false;
     }

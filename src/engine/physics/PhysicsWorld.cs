@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
             world.Step(dt, multiThread: false);
             _solving = false;
             foreach (var body in MovingBodies()) body.PushPose();
+            GatherMovingBoxes();
             foreach (var motor in _motors) motor.ProbeAfterStep();
             FindTriggerOverlaps();
         }
@@ -172,6 +173,7 @@ public sealed partial class PhysicsWorld
         // A collider made a trigger or not has its body rebuilt.
         _movingStale = true;
         _triggersStale = true;
+        FixedChanges++;
         var world = EnsureWorld();
         foreach (var body in _dirty)
         {
