@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(JBoundingBox Box, PhysicsBody Body)> _movingBoxes = new(128);
     private readonly List<Collider> _triggers = new(128);
     private bool _triggersStale = true;
+    private readonly TriggerCandidates _found = new();
+    private int _candidatesFixedChanges = -1;
 
     internal void SubscribeContacts(PhysicsBody body)
     {
@@ -143,20 +145,41 @@ public sealed partial class PhysicsWorld
         _overlaps.Clear();
         _tested.Clear();
         var tree = _world!.DynamicTree;
+        // Bodies built, removed or moved by a script among the fixed ones may change what any trigger meets.
+        var unchanged = _candidatesFixedChanges == FixedChanges;
+        _candidatesFixedChanges = FixedChanges;
+        _found.BeginPass();
+        var index = 0;
         foreach (var trigger in Triggers())
         {
             if (trigger.Body is not { } triggerBody) continue;
             foreach (var shape in trigger.Shapes)
             {
                 var box = shape.WorldBoundingBox;
-                // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
-                // steps none is near it, and the broadphase is asked only when one is.
-                if (!triggerBody.Moves && !AnyMovingShapeMeets(box)) continue;
-                _candidates.Clear();
-                tree.Query(_candidates, in box);
-                foreach (var proxy in _candidates)
+                var start = _found.Count;
+                if (unchanged && triggerBody.MovedAfterPass < TriggerPasses && !AnyMovedShapeMeets(box))
                 {
-                    if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) TestTrigger(trigger, triggerBody, shape, other, otherShape);
+                    // Neither the trigger nor anything near it has moved since the last pass (a crate
+                    // asleep on the ground): what was found then is all it can overlap now.
+                    _found.TakeFromLastPass(index);
+                }
+                else if (triggerBody.Moves || AnyMovingShapeMeets(box))
+                {
+                    // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
+                    // steps none is near it, and the broadphase is asked only when one is.
+                    _candidates.Clear();
+                    tree.Query(_candidates, in box);
+                    foreach (var proxy in _candidates)
+                    {
+                        if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) _found.Add(otherShape, other);
+                    }
+                }
+                _found.EndShape();
+                index++;
+                for (var i = start; i < _found.Count; i++)
+                {
+                    var (otherShape, other) = _found[i];
+                    TestTrigger(trigger, triggerBody, shape, other, otherShape);
                 }
             }
         }
@@ -197,6 +220,16 @@ public sealed partial class PhysicsWorld
                 foreach (var shape in collider.Shapes) _movingBoxes.Add((shape.WorldBoundingBox, body));
             }
         }
+    }
+
+    /// <summary>Whether a body that moved since the last trigger pass has a shape in <paramref name="box"/>.</summary>
+    private bool AnyMovedShapeMeets(in JBoundingBox box)
+    {
+        foreach (ref readonly var other in CollectionsMarshal.AsSpan(_movingBoxes))
+        {
+            if (other.Body.MovedAfterPass >= TriggerPasses && !JBoundingBox.Disjoint(box, other.Box)) return true;
+        }
+        return false;
     }
 
     private bool AnyMovingShapeMeets(in JBoundingBox box, PhysicsBody? except = null)
@@ -313,6 +346,8 @@ public sealed partial class PhysicsWorld
         _previousOverlaps.Clear();
         _tested.Clear();
         _previousTested.Clear();
+        _found.Clear();
+        _candidatesFixedChanges = -1;
         _triggerEvents.Clear();
         _hits.Clear();
     }
