@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Projectile> _hits = new(32);
     private readonly List<IDynamicTreeProxy> _candidates = new(128);
     private readonly List<(JBoundingBox Box, PhysicsBody Body)> _movingBoxes = new(128);
+    private readonly List<JBoundingBox> _movedBoxes = new(128);
     private readonly List<Collider> _triggers = new(128);
     private bool _triggersStale = true;
     private readonly TriggerCandidates _found = new();
@@ -209,15 +210,23 @@ public sealed partial class PhysicsWorld
         return _triggers;
     }
 
-    /// <summary>The boxes of the moving bodies' shapes where the step left them, gathered once for the probes and triggers after it.</summary>
+    /// <summary>
+    /// The boxes of the moving bodies' shapes where the step left them, and apart those of the bodies that
+    /// moved since the last trigger pass, gathered once for the probes and triggers after the step.
+    /// </summary>
     private void GatherMovingBoxes()
     {
         _movingBoxes.Clear();
+        _movedBoxes.Clear();
         foreach (var body in MovingBodies())
         {
-            foreach (var collider in body.Colliders)
+            var moved = body.MovedAfterPass >= TriggerPasses;
+            var shapes = body.Shapes;
+            for (var i = 0; i < shapes.Count; i++)
             {
-                foreach (var shape in collider.Shapes) _movingBoxes.Add((shape.WorldBoundingBox, body));
+                var box = shapes[i].WorldBoundingBox;
+                _movingBoxes.Add((box, body));
+                if (moved) _movedBoxes.Add(box);
             }
         }
     }
@@ -225,9 +234,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether a body that moved since the last trigger pass has a shape in <paramref name="box"/>.</summary>
     private bool AnyMovedShapeMeets(in JBoundingBox box)
     {
-        foreach (ref readonly var other in CollectionsMarshal.AsSpan(_movingBoxes))
+        foreach (ref readonly var other in CollectionsMarshal.AsSpan(_movedBoxes))
         {
-            if (other.Body.MovedAfterPass >= TriggerPasses && !JBoundingBox.Disjoint(box, other.Box)) return true;
+            if (!JBoundingBox.Disjoint(box, other)) return true;
         }
         return false;
     }
