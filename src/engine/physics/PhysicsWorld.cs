@@ -79,9 +79,9 @@ public sealed partial class PhysicsWorld
     {
         if (!collider.Registered) return;
         collider.Registered = false;
-        _colliders.Remove(collider);
+        RemoveSame(_colliders, collider);
         _triggersStale = true;
-        if (collider is CharacterMotor motor) _motors.Remove(motor);
+        if (collider is CharacterMotor motor) RemoveSame(_motors, motor);
         Detach(collider);
         _ownersDirty = true;
     }
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
         if (!_projectiles.Contains(projectile)) _projectiles.Add(projectile);
     }
 
-    internal void Unregister(Projectile projectile) => _projectiles.Remove(projectile);
+    internal void Unregister(Projectile projectile) => RemoveSame(_projectiles, projectile);
 
     internal void MarkDirty(PhysicsBody? body)
     {
@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             body.Listed = false;
-            _bodies.Remove(body);
+            RemoveSame(_bodies, body);
             if (body.Rigid is { } rigid && rigid.Body == body) rigid.Body = null;
         }
         _dirty.Clear();
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld
         ForgetShapes(collider);
         collider.Shapes.Clear();
         if (collider.Body is not { } body) return;
-        body.Colliders.Remove(collider);
+        RemoveSame(body.Colliders, collider);
         MarkDirty(body);
         collider.Body = null;
     }
@@ -317,6 +317,22 @@ public sealed partial class PhysicsWorld
         _ownersDirty = false;
         _world?.Dispose();
         _world = null;
+    }
+
+    /// <summary>
+    /// Removes the first occurrence of <paramref name="item"/> by reference. A list's own removal asks the
+    /// type's default equality comparer, which is made on its first use: a character switched off in play
+    /// allocated it for the world's lists.
+    /// </summary>
+    private static void RemoveSame<T>(List<T> list, T item)
+        where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>
