@@ -41,7 +41,10 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            // Casts and triggers filter by layer; the physics keeps answers only while no layer changes.
+            Scene?.Runtime.Physics.NoteFixedChange();
         }
     }
 

@@ -23,6 +23,7 @@ internal sealed class PhysicsBody
 {
     private readonly List<RigidBodyShape> _shapes = new();
     private bool _roundTrigger;
+    private bool _solid;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody? rigid, CharacterMotor? motor, int id)
     {
@@ -42,6 +43,9 @@ internal sealed class PhysicsBody
     public int Id { get; }
 
     public List<Collider> Colliders { get; } = new();
+
+    /// <summary>The library shapes of all its colliders, as built.</summary>
+    public List<RigidBodyShape> Shapes => _shapes;
     public JBody? Handle;
     public bool Dirty;
     public bool Listed;
@@ -114,6 +118,7 @@ internal sealed class PhysicsBody
         }
         if (_shapes.Count > 0) handle.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
         _roundTrigger = Colliders.Count == 1 && Colliders[0].IsTrigger && _shapes is [SphereShape];
+        _solid = Colliders.Exists(static c => !c.IsTrigger);
 
         switch (Kind)
         {
@@ -199,13 +204,37 @@ internal sealed class PhysicsBody
                 if (handle.Orientation.ToQ() != transform.Rotation) handle.Orientation = transform.Rotation.ToJ();
                 break;
             case BodyKind.Character:
-                handle.Position = (transform.Position + Motor!.BodyOffset).ToJ();
+                PlaceCharacter(handle, (transform.Position + Motor!.BodyOffset).ToJ());
                 break;
             default:
+                // A static trigger (a spinning pickup) is not met by casts; a solid one is.
+                if (Kind == BodyKind.Static && _solid) World.NoteFixedChange();
                 Teleport(handle, transform.Position, transform.Rotation);
                 break;
         }
     }
+
+    /// <summary>
+    /// A character's object is turned by its controller nearly every frame while its body stays where the
+    /// last step left it. Setting the library body's position re-files its shape in the broadphase even
+    /// when the position is the same; of what that set does, only dropping the body's contact points and
+    /// waking it bear on the solve, so a position unchanged to the bit does just those.
+    /// </summary>
+    private static void PlaceCharacter(JBody handle, JVector position)
+    {
+        if (!SameBits(handle.Position, position))
+        {
+            handle.Position = position;
+            return;
+        }
+        handle.ClearContactCache();
+        handle.SetActivationState(true);
+    }
+
+    private static bool SameBits(in JVector a, in JVector b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>
     /// Each pose set re-files the body's shapes in the broadphase, so the turn is set only when the body

@@ -170,6 +170,38 @@ public class CharacterMotorTests
         Assert.True(motor.CanStand);
     }
 
+    public static TheoryData<string> GroundTakenAway => new()
+    {
+        "floor collider disabled", "floor moved away by a script", "floor put on a layer the character does not touch", "platform slid out from under it",
+    };
+
+    /// <summary>A character standing still asks the same ground probe every step; whatever takes the ground away must still be seen.</summary>
+    [Theory]
+    [MemberData(nameof(GroundTakenAway))]
+    public void ACharacterStandingStillFallsWhenItsGroundIsTakenAway(string how)
+    {
+        var rig = new PhysicsRig();
+        var floor = rig.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(2f, 1f, 2f), TestLayers.Ground);
+        if (how.StartsWith("platform", StringComparison.Ordinal)) floor.AddComponent<RigidBody>().IsKinematic = true;
+        var motor = rig.Character("Hero", Vector3.Zero);
+        rig.Steps(60);
+        Assert.True(motor.IsGrounded);
+
+        switch (how)
+        {
+            case "floor collider disabled": floor.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "floor moved away by a script": floor.Transform.Position = new Vector3(10f, -0.5f, 0f); break;
+            case "floor put on a layer the character does not touch":
+                rig.Physics.LayerCollisions.Set(TestLayers.Player, TestLayers.Prop, false);
+                floor.Layer = TestLayers.Prop;
+                break;
+            default: floor.AddComponent<TransformMover>().Velocity = new Vector3(10f, 0f, 0f); break;
+        }
+        rig.Steps(30);
+
+        Assert.False(motor.IsGrounded);
+    }
+
     [Fact]
     public void AnIdleCharacterIsNotShovedByACrateThrownAtItAndDoesNotTip()
     {
