@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TenMissions.Engine;
 
@@ -113,6 +114,9 @@ public sealed class Animator : Component
     }
 
     /// <summary>Samples every layer, blends them and writes the bones' local rotations and the hips' position.</summary>
+    // Compiled when first called, with the machine's instructions: ahead-compiled, its quaternion
+    // arithmetic is a call per lane, every frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WritePose()
     {
         if (!EnsureState()) return;
