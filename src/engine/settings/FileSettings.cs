@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 
@@ -15,12 +16,14 @@ namespace TenMissions.Engine;
 /// A file that cannot be parsed is moved aside (never deleted or overwritten) and the run starts from
 /// empty values. When the file cannot be read or written at all, the run keeps its values in memory
 /// and says so once in the log.
-/// The file is written by a thread-pool thread while the flush waits for it: opening, forcing and renaming
-/// files allocates, and a frame's thread allocates nothing. The frame's thread only copies the values
-/// into arrays kept for the purpose; the writer sorts and writes them, and the flush logs its failure. When
-/// the pool has not begun within a few milliseconds (busy with other work), the flush writes them itself.
+/// The file is written by the stores' own writer thread while the flush waits for it: opening, forcing and
+/// renaming files allocates, and a frame's thread allocates nothing. The frame's thread only copies the
+/// values into arrays kept for the purpose; the writer sorts and writes them, and the flush logs its
+/// failure. The writer is a thread of its own, not the pool's: a pool busy with other work (assets made in
+/// the background, other runtimes) would hold the frame up, and the frame's thread writing instead would
+/// allocate.
 /// </remarks>
-public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWorkItem
+public sealed class FileSettings : IStoredSettings, IDisposable
 {
     private readonly Dictionary<string, int> _values = new(KeysExpected, StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
@@ -29,16 +32,19 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
     private readonly string _tempPath;
     private bool _dirty;
 
-    // Under _gate: whether the writer is queued or at work, and the fault of its write.
-    private readonly object _gate = new();
     private readonly Snapshot _snapshot = new(KeysExpected);
-    private bool _writerBusy;
+
+    // The outcome of the last write, set by the writer thread before it signals the write done.
+    private readonly ManualResetEvent _written = new(false);
     private string? _writeFault;
     private ExceptionDispatchInfo? _writerCrash;
-    private int _writerClaimed;
 
-    /// <summary>How long a flush waits for the pool to begin the write before it writes on its own thread.</summary>
-    private const int WriterStartMs = 5;
+    // The stores whose flush waits for the writer thread (one of them at most per store), and its wake-up.
+    // Events, not monitors: a monitor a thread first waits on or contends for may make its record then.
+    private static readonly ConcurrentQueue<FileSettings> ToWrite = new();
+    private static readonly AutoResetEvent WriteAsked = new(false);
+    private static readonly object StartGate = new();
+    private static Thread? _writerThread;
 
     /// <summary>Room made at open for this many keys, so that the first flushes of a run allocate nothing.</summary>
     private const int KeysExpected = 64;
@@ -49,6 +55,31 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
         _tempPath = path + ".tmp";
         _log = log;
         _writer = new Utf8JsonWriter(_buffer, SettingsFileFormat.WriterOptions);
+        StartWriterThread();
+    }
+
+    /// <summary>The writer thread of every store, started with the first one.</summary>
+    private static void StartWriterThread()
+    {
+        lock (StartGate)
+        {
+            if (_writerThread is not null) return;
+            _writerThread = new Thread(WriteQueued) { IsBackground = true, Name = "Stored settings writer" };
+            _writerThread.Start();
+        }
+    }
+
+    private static void WriteQueued()
+    {
+        while (true)
+        {
+            WriteAsked.WaitOne();
+            while (ToWrite.TryDequeue(out var next))
+            {
+                (next._writeFault, next._writerCrash) = next.Write();
+                next._written.Set();
+            }
+        }
     }
 
     /// <summary>
@@ -90,38 +121,18 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
         if (!_dirty || InMemoryOnly) return;
         _dirty = false;
         _snapshot.CopyFrom(_values);
-        string? fault;
-        ExceptionDispatchInfo? crash;
-        lock (_gate)
-        {
-            _writerBusy = true;
-            _writeFault = null;
-            _writerCrash = null;
-            Volatile.Write(ref _writerClaimed, 0);
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            while (_writerBusy)
-            {
-                if (Monitor.Wait(_gate, WriterStartMs)) continue;
-                // The pool is busy (assets made in the background, other runtimes): the frame's thread writes.
-                if (Interlocked.Exchange(ref _writerClaimed, 1) == 0) Finish(Write());
-            }
-            fault = _writeFault;
-            crash = _writerCrash;
-        }
+        _written.Reset();
+        ToWrite.Enqueue(this);
+        WriteAsked.Set();
+        _written.WaitOne();
+        var fault = _writeFault;
+        var crash = _writerCrash;
         if (crash is not null)
         {
             _dirty = true;
             crash.Throw();
         }
         if (fault is not null) KeepInMemory($"Stored settings cannot be written to {FilePath} ({fault}); this run keeps them in memory only.");
-    }
-
-    /// <summary>The writer, on a thread-pool thread, unless the flush began the write itself meanwhile.</summary>
-    void IThreadPoolWorkItem.Execute()
-    {
-        if (Interlocked.Exchange(ref _writerClaimed, 1) != 0) return;
-        var result = Write();
-        lock (_gate) Finish(result);
     }
 
     private (string? Fault, ExceptionDispatchInfo? Crash) Write()
@@ -138,24 +149,16 @@ public sealed class FileSettings : IStoredSettings, IDisposable, IThreadPoolWork
         }
         catch (Exception ex)
         {
-            // Thrown again by the waiting flush: a thread-pool thread must not die of it.
+            // Thrown again by the waiting flush: the writer thread must not die of it.
             return (null, ExceptionDispatchInfo.Capture(ex));
         }
-    }
-
-    /// <summary>Under the gate: the write's outcome, for the waiting flush.</summary>
-    private void Finish((string? Fault, ExceptionDispatchInfo? Crash) result)
-    {
-        _writeFault = result.Fault;
-        _writerCrash = result.Crash;
-        _writerBusy = false;
-        Monitor.PulseAll(_gate);
     }
 
     public void Dispose()
     {
         Flush();
         _writer.Dispose();
+        _written.Dispose();
     }
 
     private void Load()
