@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 
@@ -15,10 +16,12 @@ namespace TenMissions.Engine;
 /// A file that cannot be parsed is moved aside (never deleted or overwritten) and the run starts from
 /// empty values. When the file cannot be read or written at all, the run keeps its values in memory
 /// and says so once in the log.
-/// The file is written by the process's settings writer thread while the flush waits for it: opening,
-/// forcing and renaming files allocates, and a frame's thread allocates nothing. The frame's thread only
-/// copies the values into arrays kept for the purpose; the writer sorts and writes them, and the flush logs
-/// its failure.
+/// The file is written by the stores' own writer thread while the flush waits for it: opening, forcing and
+/// renaming files allocates, and a frame's thread allocates nothing. The frame's thread only copies the
+/// values into arrays kept for the purpose; the writer sorts and writes them, and the flush logs its
+/// failure. The writer is a thread of its own, not the pool's: a pool busy with other work (assets made in
+/// the background, other runtimes) would hold the frame up, and the frame's thread writing instead would
+/// allocate.
 /// </remarks>
 public sealed class FileSettings : IStoredSettings, IDisposable
 {
@@ -29,12 +32,19 @@ public sealed class FileSettings : IStoredSettings, IDisposable
     private readonly string _tempPath;
     private bool _dirty;
 
-    // Under _gate: whether the writer has the write in hand, and the fault of its write.
-    private readonly object _gate = new();
     private readonly Snapshot _snapshot = new(KeysExpected);
-    private bool _writerBusy;
+
+    // The outcome of the last write, set by the writer thread before it signals the write done.
+    private readonly ManualResetEvent _written = new(false);
     private string? _writeFault;
     private ExceptionDispatchInfo? _writerCrash;
+
+    // The stores whose flush waits for the writer thread (one of them at most per store), and its wake-up.
+    // Events, not monitors: a monitor a thread first waits on or contends for may make its record then.
+    private static readonly ConcurrentQueue<FileSettings> ToWrite = new();
+    private static readonly AutoResetEvent WriteAsked = new(false);
+    private static readonly object StartGate = new();
+    private static Thread? _writerThread;
 
     /// <summary>Room made at open for this many keys, so that the first flushes of a run allocate nothing.</summary>
     private const int KeysExpected = 64;
@@ -45,6 +55,31 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         _tempPath = path + ".tmp";
         _log = log;
         _writer = new Utf8JsonWriter(_buffer, SettingsFileFormat.WriterOptions);
+        StartWriterThread();
+    }
+
+    /// <summary>The writer thread of every store, started with the first one.</summary>
+    private static void StartWriterThread()
+    {
+        lock (StartGate)
+        {
+            if (_writerThread is not null) return;
+            _writerThread = new Thread(WriteQueued) { IsBackground = true, Name = "Stored settings writer" };
+            _writerThread.Start();
+        }
+    }
+
+    private static void WriteQueued()
+    {
+        while (true)
+        {
+            WriteAsked.WaitOne();
+            while (ToWrite.TryDequeue(out var next))
+            {
+                (next._writeFault, next._writerCrash) = next.Write();
+                next._written.Set();
+            }
+        }
     }
 
     /// <summary>
@@ -56,7 +91,6 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var settings = new FileSettings(Path.GetFullPath(path), log);
         settings.Load();
-        SettingsWriterThread.Start();
         return settings;
     }
 
@@ -87,34 +121,18 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         if (!_dirty || InMemoryOnly) return;
         _dirty = false;
         _snapshot.CopyFrom(_values);
-        string? fault;
-        ExceptionDispatchInfo? crash;
-        lock (_gate)
-        {
-            _writerBusy = true;
-            _writeFault = null;
-            _writerCrash = null;
-        }
-        SettingsWriterThread.Hand(this);
-        lock (_gate)
-        {
-            while (_writerBusy) Monitor.Wait(_gate);
-            fault = _writeFault;
-            crash = _writerCrash;
-        }
+        _written.Reset();
+        ToWrite.Enqueue(this);
+        WriteAsked.Set();
+        _written.WaitOne();
+        var fault = _writeFault;
+        var crash = _writerCrash;
         if (crash is not null)
         {
             _dirty = true;
             crash.Throw();
         }
         if (fault is not null) KeepInMemory($"Stored settings cannot be written to {FilePath} ({fault}); this run keeps them in memory only.");
-    }
-
-    /// <summary>On the writer thread: the write a flush handed over, and its outcome for the waiting flush.</summary>
-    internal void WriteHanded()
-    {
-        var result = Write();
-        lock (_gate) Finish(result);
     }
 
     private (string? Fault, ExceptionDispatchInfo? Crash) Write()
@@ -131,24 +149,16 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         }
         catch (Exception ex)
         {
-            // Thrown again by the waiting flush: the writer thread serves every settings file and must not die of it.
+            // Thrown again by the waiting flush: the writer thread must not die of it.
             return (null, ExceptionDispatchInfo.Capture(ex));
         }
-    }
-
-    /// <summary>Under the gate: the write's outcome, for the waiting flush.</summary>
-    private void Finish((string? Fault, ExceptionDispatchInfo? Crash) result)
-    {
-        _writeFault = result.Fault;
-        _writerCrash = result.Crash;
-        _writerBusy = false;
-        Monitor.PulseAll(_gate);
     }
 
     public void Dispose()
     {
         Flush();
         _writer.Dispose();
+        _written.Dispose();
     }
 
     private void Load()

@@ -102,6 +102,43 @@ public sealed class FileSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AFlushWhileThePoolIsBusyWritesTheFileAndAllocatesNothingOnItsThread()
+    {
+        using var settings = FileSettings.Open(SettingsPath, _log);
+        settings.SetInt("CurrentCash", 1);
+        settings.Flush();
+        // Every pool thread held, and work queued behind them: a write left to the pool would wait, and the
+        // flushing thread writing itself instead would allocate.
+        // Not disposed: the last of the queued items may begin after the test has ended.
+        var release = new ManualResetEventSlim();
+        var started = 0;
+        for (var i = 0; i < Environment.ProcessorCount * 8; i++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                Interlocked.Increment(ref started);
+                release.Wait();
+            }, null);
+        }
+        try
+        {
+            SpinWait.SpinUntil(() => Volatile.Read(ref started) > 0, TimeSpan.FromSeconds(10));
+            settings.SetInt("CurrentCash", 2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            settings.Flush();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            release.Set();
+        }
+        using var onDisk = FileSettings.Open(SettingsPath, _log);
+        Assert.Equal(2, onDisk.GetInt("CurrentCash"));
+    }
+
+    [Fact]
     public void CreatesAMissingFolderOnOpen()
     {
         var nested = Path.Combine(_folder.Path, "a", "b", "settings.json");
