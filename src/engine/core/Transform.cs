@@ -232,7 +232,7 @@ public sealed class Transform
 
     /// <summary>
     /// Kept out of <see cref="Refresh"/>, which runs on every read of a world value: the products here need a
-    /// large stack frame, and a clean node should not pay for setting it up.
+    /// stack frame of several matrices, cleared on entry, and a clean node should not pay for it.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Recompute()
