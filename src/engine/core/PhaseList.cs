@@ -51,10 +51,18 @@ internal sealed class PhaseList
         _count -= removed;
     }
 
-    /// <summary>Leaves room for a quarter more than it holds: what a level adds while it plays then fits in the room made while it loaded.</summary>
+    /// <summary>
+    /// Leaves room for a quarter more than it holds, in the copy an edit during a walk goes to as well:
+    /// what a level adds while it plays then fits in the room made while it loaded.
+    /// </summary>
     public void KeepRoom()
     {
         if (_components.Length < _count + _count / 8) Grow(_count + _count / 4 + 16);
+        if (_spareComponents.Length < _components.Length)
+        {
+            _spareComponents = new Component[_components.Length];
+            _spareGates = new SceneObject[_components.Length];
+        }
     }
 
     /// <summary>Calls <paramref name="run"/> for every component whose gate is active, in order.</summary>
