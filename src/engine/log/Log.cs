@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace TenMissions.Engine;
 
@@ -67,9 +69,10 @@ public sealed class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <summary>
-    /// The console's writers are made on first use, and the console sets itself up at its first write (some
-    /// hundreds of bytes of garbage): both done here, with writes of nothing, so the first line in play
-    /// costs almost nothing.
+    /// The console's writers are made on first use, the console sets itself up at its first write (some
+    /// hundreds of bytes of garbage), and the system call that writes its bytes is bound at the first write
+    /// that has any (56 B): all done here, with writes of nothing and the call bound ahead, so the first line
+    /// in play costs nothing.
     /// </summary>
     public ConsoleLogSink()
     {
@@ -77,6 +80,17 @@ public sealed class ConsoleLogSink : ILogSink
         _ = Console.Error;
         using (var output = Console.OpenStandardOutput()) output.Write(ReadOnlySpan<byte>.Empty);
         using (var error = Console.OpenStandardError()) error.Write(ReadOnlySpan<byte>.Empty);
+        BindConsoleWrites();
+    }
+
+    /// <summary>Binds the console's native write calls; where the console has none of that name (another platform), nothing.</summary>
+    private static void BindConsoleWrites()
+    {
+        if (typeof(Console).Assembly.GetType("Interop+Sys") is not { } native) return;
+        foreach (var method in native.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 && method.Name.Contains("Write", StringComparison.Ordinal)) Marshal.Prelink(method);
+        }
     }
 
     public void Write(in LogEntry entry)
