@@ -11,7 +11,8 @@ namespace TenMissions.Engine;
 /// compiler will not decide that for the machine it compiles on, so in ahead-compiled code each lane of each
 /// such step became a call. These spell the same steps with exact operations, which both compilers turn into a
 /// few vector instructions. The matrix products fuse where the estimate fuses: that is decided on the running
-/// processor, so code that inlines them is compiled there at its first call, as code using the framework's was.
+/// processor, so they are compiled there at their first call. They stay out of line, so that this does not
+/// reach their callers: a caller that inlined one would be compiled at its first call too, often mid-play.
 /// </summary>
 public static class VectorOps
 {
@@ -39,6 +40,7 @@ public static class VectorOps
     }
 
     /// <summary><c>left * right</c>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static Matrix4x4 Multiply(in Matrix4x4 left, in Matrix4x4 right)
     {
         var x = Row(right, 0);
@@ -55,7 +57,7 @@ public static class VectorOps
     }
 
     /// <summary><c>Vector3.Transform(value, matrix)</c>: the point moved by the matrix.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static Vector3 TransformPoint(Vector3 value, in Matrix4x4 matrix)
     {
         var result = Row(matrix, 0) * value.X;
