@@ -41,12 +41,13 @@ public sealed partial class PhysicsWorld
         _onEndCollide = OnEndCollide;
         _rayPre = AcceptProxy;
         _sweepPre = AcceptProxy;
-        // The lists above find and remove by the default comparer, which is made for each type the first
-        // time it is asked for: at the first death or body taken out, in play.
+        // The lists and sets here find and remove by the default comparer, which is made for each type the
+        // first time it is asked for: at the first death, body taken out or trigger entered, in play.
         _ = EqualityComparer<PhysicsBody>.Default;
         _ = EqualityComparer<Collider>.Default;
         _ = EqualityComparer<CharacterMotor>.Default;
         _ = EqualityComparer<Projectile>.Default;
+        _ = EqualityComparer<(Collider, Collider)>.Default;
         runtime.AddSystem(FramePhase.PhysicsStep, () => Step(runtime.Clock.PhysicsStepLength));
         runtime.OnSceneUnloaded(_ => OnSceneUnloaded());
     }

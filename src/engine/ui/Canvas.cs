@@ -11,6 +11,7 @@ namespace TenMissions.Engine;
 /// (width / scale) × (height / scale) reference units. Canvases draw by ascending <see cref="SortOrder"/>;
 /// equal orders draw in the order they were enabled. A canvas nested in another is laid out on its own.
 /// </summary>
+[CreatedAhead]
 public sealed class Canvas : Component
 {
     public int SortOrder;
@@ -58,9 +59,12 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * MathUtil.Clamp01(MatchWidthOrHeight));
     }
 
+    /// <summary>Room for every element the canvas holds, shown or not, made while its scene loads, so a panel coming up grows no list.</summary>
+    protected internal override void OnCreated() => Elements.EnsureCapacity(RectsUnder(Object));
+
     protected internal override void OnEnabled()
     {
-        // Room for every element the canvas holds, shown or not, so a panel coming up grows no list.
+        // Elements added since the canvas was made.
         Elements.EnsureCapacity(RectsUnder(Object));
         UiSystem.For(Runtime).Register(this);
     }

@@ -13,7 +13,10 @@ namespace TenMissions.Engine;
 public sealed class UiSystem : IScreenLocator
 {
     private readonly Runtime _runtime;
-    private readonly List<Canvas> _canvases = new();
+    // Room for the canvases a scene shows at once, and their comparer made now: a panel first shown in
+    // play grows nothing.
+    private readonly List<Canvas> _canvases = new(CanvasesAtOnce);
+    private const int CanvasesAtOnce = 32;
     private UiSelectable? _hovered;
     private UiSelectable? _held;
     private UiSelectable? _selected;
@@ -23,6 +26,7 @@ public sealed class UiSystem : IScreenLocator
     private UiSystem(Runtime runtime)
     {
         _runtime = runtime;
+        _ = EqualityComparer<Canvas>.Default;
         runtime.AddSystem(FramePhase.AfterInput, Update);
         var preferences = Preferences.Of(runtime);
         InterfaceScale = preferences.Get(AccessibilityPreferences.InterfaceScale);

@@ -20,9 +20,22 @@ internal static class MissionProps
             own.SetBool(parameter, value);
             return;
         }
-        var animators = new List<Animator>();
-        prop.GetComponentsInChildren(animators, includeInactive: true);
-        foreach (var animator in animators) animator.SetBool(parameter, value);
+        SetBoolBelow(prop, parameter, value);
+    }
+
+    /// <summary>Every animator under <paramref name="prop"/>, walked rather than gathered: the props switch in play.</summary>
+    private static void SetBoolBelow(SceneObject prop, string parameter, bool value)
+    {
+        for (var i = 0; i < prop.ChildCount; i++)
+        {
+            var child = prop.GetChild(i);
+            var components = child.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Animator animator) animator.SetBool(parameter, value);
+            }
+            SetBoolBelow(child, parameter, value);
+        }
     }
 
     /// <summary>Switches the first component of type <typeparamref name="T"/> on <paramref name="prop"/> on or off.</summary>
