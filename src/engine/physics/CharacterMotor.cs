@@ -31,6 +31,7 @@ public sealed class CharacterMotor : Collider
     private bool _rising;
     private float _groundGap;
     private GroundMemo _ground;
+    private GroundShapes _near;
 
     public CharacterMotor() => Center = new Vector3(0f, 0.9f, 0f);
 
@@ -202,7 +203,7 @@ public sealed class CharacterMotor : Collider
     private void FindGround(PhysicsWorld world, LayerMask mask, Vector3 foot, float radius, float probe, float minUp)
     {
         IsGrounded = false;
-        if (world.SphereCast(foot, radius * ProbeShrink, -Vector3.UnitY, out var hit, probe, mask, OwnBody))
+        if (world.GroundCast(ref _near, foot, radius * ProbeShrink, -Vector3.UnitY, probe, GroundMemo.Space(foot, radius, probe + radius), mask, OwnBody!, out var hit))
         {
             var normal = hit.Distance > 0f ? hit.Normal : GroundBelow(world, foot, mask, probe + radius);
             if (normal.Y >= minUp)

@@ -45,7 +45,7 @@ internal struct GroundMemo
     }
 
     /// <summary>The space the probe and the ray under it can reach: the foot sphere, swept down by <paramref name="reach"/>.</summary>
-    private static JBoundingBox Space(Vector3 foot, float radius, float reach)
+    public static JBoundingBox Space(Vector3 foot, float radius, float reach)
     {
         var side = radius + Margin;
         return new JBoundingBox(

@@ -202,6 +202,39 @@ public class CharacterMotorTests
         Assert.False(motor.IsGrounded);
     }
 
+    /// <summary>
+    /// Over a single floor the ground probe is answered from that floor alone; with more shapes near the
+    /// feet it asks the broadphase. Walking on a floor, off its edge and down onto a lower one, a character
+    /// must move the same to the bit either way.
+    /// </summary>
+    [Fact]
+    public void AProbeAnsweredFromTheOneFloorUnderTheFeetMovesTheCharacterAsTheBroadphaseDoes()
+    {
+        (PhysicsRig Rig, CharacterMotor Motor) Walk(bool crowded)
+        {
+            var rig = new PhysicsRig();
+            rig.Box("Upper", new Vector3(0f, -0.5f, 0f), new Vector3(8f, 1f, 4f), TestLayers.Ground);
+            rig.Box("Lower", new Vector3(9f, -1.5f, 0f), new Vector3(10f, 1f, 4f), TestLayers.Ground);
+            // Small lamps over the head, never touched, so many that the probe always asks the broadphase.
+            for (var i = 0; crowded && i < 40; i++) rig.Box("Lamp", new Vector3(-4f + i * 0.5f, 2.1f, 1.2f), new Vector3(0.1f, 0.1f, 0.1f), TestLayers.Ground);
+            var motor = rig.Character("Hero", new Vector3(-3f, 0f, 0f));
+            motor.WantedVelocity = new Vector3(3f, 0f, 0.4f);
+            return (rig, motor);
+        }
+        var (lone, alone) = Walk(crowded: false);
+        var (busy, crowd) = Walk(crowded: true);
+
+        for (var step = 0; step < 150; step++)
+        {
+            lone.Steps(1);
+            busy.Steps(1);
+            Assert.True(alone.Transform.Position == crowd.Transform.Position, $"step {step}: {alone.Transform.Position} against {crowd.Transform.Position}");
+            Assert.Equal(crowd.IsGrounded, alone.IsGrounded);
+            Assert.True(alone.GroundNormal == crowd.GroundNormal, $"step {step}: {alone.GroundNormal} against {crowd.GroundNormal}");
+        }
+        Assert.True(alone.IsGrounded && alone.Transform.Position.Y < -0.9f && alone.Transform.Position.X > 5f, $"ended at {alone.Transform.Position}");
+    }
+
     [Fact]
     public void AnIdleCharacterIsNotShovedByACrateThrownAtItAndDoesNotTip()
     {
