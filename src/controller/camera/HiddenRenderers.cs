@@ -8,8 +8,10 @@ namespace TenMissions.Controller;
 /// </summary>
 internal sealed class HiddenRenderers
 {
-    private readonly List<MeshRenderer> _hidden = new();
-    private readonly List<MeshRenderer> _scratch = new();
+    // Room for a character's parts, made with the camera: the first time it comes close grows nothing.
+    private readonly List<MeshRenderer> _hidden = new(PartsExpected);
+    private readonly List<MeshRenderer> _scratch = new(PartsExpected);
+    private const int PartsExpected = 64;
 
     public bool Any => _hidden.Count > 0;
 

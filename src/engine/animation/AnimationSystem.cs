@@ -7,11 +7,15 @@ namespace TenMissions.Engine;
 public sealed class AnimationSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<Animator> _animators = new();
+    // Room for a scene's animators, and their comparer made now: figures and props first shown in play
+    // grow nothing.
+    private readonly List<Animator> _animators = new(AnimatorsAtOnce);
+    private const int AnimatorsAtOnce = 128;
 
     private AnimationSystem(Runtime runtime)
     {
         _runtime = runtime;
+        _ = EqualityComparer<Animator>.Default;
         runtime.AddSystem(FramePhase.PhysicsStep, StepPhysics);
         runtime.AddSystem(FramePhase.AfterUpdate, AdvanceAndPose);
     }

@@ -126,8 +126,8 @@ public sealed class ConsoleLogSink : ILogSink
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    /// <summary>Room made at the start, so the lines of a run (a kill, a hit) do not grow the list while it plays.</summary>
-    private const int RoomAhead = 256;
+    /// <summary>Room made at the start, so the lines of a run (a kill, a hit; level 4 logs over 256 distinct lines) do not grow the list while it plays.</summary>
+    private const int RoomAhead = 1024;
 
     private readonly List<LogEntry> _entries = new(RoomAhead);
 

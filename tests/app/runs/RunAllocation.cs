@@ -13,28 +13,28 @@ public static class RunAllocation
     /// </summary>
     private static readonly Dictionary<string, int> StillAllocating = new()
     {
-        ["level 1 played by level-1-win"] = 2,
-        ["level 1 with the bot"] = 3,
+        ["level 1 played by level-1-win"] = 1,
+        ["level 1 with the bot"] = 2,
         ["level 2 played by level-2-win"] = 1,
         ["level 2 with the bot"] = 2,
-        ["level 4 played by level-4-win"] = 3,
+        ["level 4 played by level-4-win"] = 2,
         ["level 4 with the bot"] = 1,
         ["level 5 played by level-5-win"] = 2,
         ["level 5 with the bot"] = 3,
         ["level 6 played by level-6-lose-fence"] = 1,
-        ["level 6 played by level-6-win"] = 2,
+        ["level 6 played by level-6-win"] = 1,
         ["level 6 with the bot"] = 2,
         ["level 7 played by level-7-win"] = 7,
         ["level 7 with the bot"] = 10,
         ["level 8 played by level-8-win"] = 2,
         ["level 8 with the bot"] = 4,
-        ["level 9 played by level-9-lose"] = 2,
-        ["level 9 played by level-9-win"] = 4,
+        ["level 9 played by level-9-lose"] = 1,
+        ["level 9 played by level-9-win"] = 3,
         ["level 9 with the bot"] = 6,
         ["level 10 played by level-10-win"] = 4,
         ["level 10 with the bot"] = 5,
         ["Game walked by game-panels"] = 5,
-        ["Menu walked by menus-walk"] = 4,
+        ["Menu walked by menus-walk"] = 3,
     };
 
     /// <summary>
