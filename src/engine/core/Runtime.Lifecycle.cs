@@ -23,11 +23,22 @@ public sealed partial class Runtime
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = new();
     private bool _phaseListsDirty = true;
     private bool _indexDirty = true;
+    private int _objectsVersion;
 
     /// <summary>Every object of the loaded scene in scene order, active or not.</summary>
     public ListView<SceneObject> Objects
     {
         get { EnsureIndex(); return new(_objects); }
+    }
+
+    /// <summary>
+    /// Counts the times <see cref="Objects"/> was listed again: an object or a component joined, left or
+    /// moved. While it holds, the objects, their components and their order are the ones last listed, so
+    /// whoever keeps a list drawn from them may keep it.
+    /// </summary>
+    public int ObjectsVersion
+    {
+        get { EnsureIndex(); return _objectsVersion; }
     }
 
     internal void MarkOrderDirty()
@@ -375,6 +386,7 @@ public sealed partial class Runtime
     {
         if (!_indexDirty) return;
         _indexDirty = false;
+        _objectsVersion++;
         _objects.Clear();
         foreach (var list in _byTag.Values) list.Clear();
         foreach (var root in ActiveScene.Roots) Index(root);
