@@ -25,11 +25,22 @@ public sealed partial class Runtime
     private readonly List<SceneObject>?[] _askedTagLists = new List<SceneObject>?[AskedTagSlots];
     private const int AskedTagSlots = 8;
     private bool _orderDirty = true;
+    private int _objectsVersion;
 
     /// <summary>Every object of the loaded scene in scene order, active or not.</summary>
     public ListView<SceneObject> Objects
     {
         get { EnsureOrder(); return new(_objects); }
+    }
+
+    /// <summary>
+    /// Counts the changes to <see cref="Objects"/>: an object or a component joined, left or moved. While it
+    /// holds, the objects, their components and their order are the ones last listed, so whoever keeps a
+    /// list drawn from them may keep it.
+    /// </summary>
+    public int ObjectsVersion
+    {
+        get { EnsureOrder(); return _objectsVersion; }
     }
 
     /// <summary>Drops the kept order; it is numbered afresh from the scenes when next needed.</summary>
@@ -39,6 +50,7 @@ public sealed partial class Runtime
     internal void Place(SceneObject target)
     {
         if (_orderDirty) return;
+        _objectsVersion++;
         var low = KeyBefore(target);
         var high = KeyAfter(target);
         _placing.Clear();
@@ -71,6 +83,7 @@ public sealed partial class Runtime
     internal void Unplace(SceneObject target)
     {
         if (_orderDirty) return;
+        _objectsVersion++;
         var from = target.OrderKey;
         var to = LastKey(target);
         RemoveKeys(_objects, from, to);
@@ -84,6 +97,7 @@ public sealed partial class Runtime
     private void PlaceComponent(Component component)
     {
         if (_orderDirty) return;
+        _objectsVersion++;
         var target = component.Object;
         var components = target.Components;
         var low = components.Count > 1 ? components[^2].OrderKey : target.OrderKey;
@@ -101,6 +115,7 @@ public sealed partial class Runtime
     private void UnplaceComponent(Component component)
     {
         if (_orderDirty) return;
+        _objectsVersion++;
         _updaters.RemoveKeys(component.OrderKey, component.OrderKey);
         _lateUpdaters.RemoveKeys(component.OrderKey, component.OrderKey);
         _physicsSteppers.RemoveKeys(component.OrderKey, component.OrderKey);
@@ -119,6 +134,7 @@ public sealed partial class Runtime
     {
         if (!_orderDirty) return;
         _orderDirty = false;
+        _objectsVersion++;
         _updaters.Clear();
         _lateUpdaters.Clear();
         _physicsSteppers.Clear();

@@ -106,6 +106,7 @@ public class SceneOrderTests
         LoadLevels();
         var runtime = _test.Runtime;
         var one = _named["one"];
+        var listed = runtime.ObjectsVersion;
         switch (change)
         {
             case "spawn under a middle object":
@@ -151,7 +152,11 @@ public class SceneOrderTests
                 break;
         }
         AssertOrderKept();
+        // Whoever keeps a list drawn from the objects keeps it until an object or a component comes, goes or moves.
+        var changed = runtime.ObjectsVersion;
+        Assert.Equal(change == "retag", changed == listed);
         AssertOrderKept();
+        Assert.Equal(changed, runtime.ObjectsVersion);
     }
 
     [Fact]
