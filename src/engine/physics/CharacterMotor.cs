@@ -31,7 +31,7 @@ public sealed class CharacterMotor : Collider
     private bool _rising;
     private float _groundGap;
     private GroundMemo _ground;
-    private GroundShapes _near;
+    private NearShapes _near;
 
     public CharacterMotor() => Center = new Vector3(0f, 0.9f, 0f);
 

@@ -43,9 +43,6 @@ internal sealed class PhysicsBody
     public int Id { get; }
 
     public List<Collider> Colliders { get; } = new();
-
-    /// <summary>The library shapes of all its colliders, as built.</summary>
-    public List<RigidBodyShape> Shapes => _shapes;
     public JBody? Handle;
     public bool Dirty;
     public bool Listed;

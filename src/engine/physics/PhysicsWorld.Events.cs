@@ -37,7 +37,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new(128);
     private readonly List<Projectile> _hits = new(32);
     private readonly List<IDynamicTreeProxy> _candidates = new(128);
-    private readonly List<(JBoundingBox Box, PhysicsBody Body)> _movingBoxes = new(128);
+    private readonly List<(JBoundingBox Box, PhysicsBody Body, Collider Collider)> _movingBoxes = new(128);
+    private int _movingBoxesChanges = -1;
     private readonly List<JBoundingBox> _movedBoxes = new(128);
     private readonly List<Collider> _triggers = new(128);
     private bool _triggersStale = true;
@@ -218,15 +219,20 @@ public sealed partial class PhysicsWorld
     {
         _movingBoxes.Clear();
         _movedBoxes.Clear();
+        _movingBoxesChanges = FixedChanges;
         foreach (var body in MovingBodies())
         {
             var moved = body.MovedAfterPass >= TriggerPasses;
-            var shapes = body.Shapes;
-            for (var i = 0; i < shapes.Count; i++)
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
             {
-                var box = shapes[i].WorldBoundingBox;
-                _movingBoxes.Add((box, body));
-                if (moved) _movedBoxes.Add(box);
+                var shapes = colliders[c].Shapes;
+                for (var i = 0; i < shapes.Count; i++)
+                {
+                    var box = shapes[i].WorldBoundingBox;
+                    _movingBoxes.Add((box, body, colliders[c]));
+                    if (moved) _movedBoxes.Add(box);
+                }
             }
         }
     }
