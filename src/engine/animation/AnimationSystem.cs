@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TenMissions.Engine;
 
 /// <summary>
@@ -16,6 +18,9 @@ public sealed class AnimationSystem
     {
         _runtime = runtime;
         _ = EqualityComparer<Animator>.Default;
+        // The bone names a rig without markers is bound by are made with their type, at the first pose of
+        // such a rig (a gate, a door) in play: made now instead.
+        RuntimeHelpers.RunClassConstructor(typeof(HumanBones).TypeHandle);
         runtime.AddSystem(FramePhase.PhysicsStep, StepPhysics);
         runtime.AddSystem(FramePhase.AfterUpdate, AdvanceAndPose);
     }

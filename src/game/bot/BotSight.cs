@@ -15,11 +15,13 @@ public sealed class BotSight
     public const float FightRange = 35f;
 
     private readonly Runtime _runtime;
-    private readonly List<(CharacterBase Character, Transform? Chest)> _enemies = new();
-    private readonly List<SceneObject> _goals = new();
-    private readonly List<vBreakableObject> _targets = new();
-    private readonly List<Hazard2D> _hazards = new();
-    private readonly List<SceneObject> _coins = new();
+    // Room for what one look over a level finds, so that the bot's looks in play grow nothing.
+    private readonly List<(CharacterBase Character, Transform? Chest)> _enemies = new(SeenAtOnce);
+    private readonly List<SceneObject> _goals = new(SeenAtOnce);
+    private readonly List<vBreakableObject> _targets = new(SeenAtOnce);
+    private readonly List<Hazard2D> _hazards = new(SeenAtOnce);
+    private readonly List<SceneObject> _coins = new(SeenAtOnce);
+    private const int SeenAtOnce = 128;
 
     public BotSight(Runtime runtime) => _runtime = runtime;
 

@@ -40,7 +40,8 @@ public sealed class PlayerBot : IInputSource
     private readonly Runtime _runtime;
     private readonly BotSight _sight;
     private readonly NavPath _path = new();
-    private readonly HashSet<SceneObject> _reached = new();
+    // Room for every goal and coin of a level it reaches.
+    private readonly HashSet<SceneObject> _reached = new(128);
     private SceneObject? _player;
     private object? _pathGoal;
     private bool _hasPath;

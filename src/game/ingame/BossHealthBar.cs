@@ -18,7 +18,8 @@ public class BossHealthBar : Component, IFieldRules
     public UiRect? fill;
     public float range = 40f;
 
-    private readonly List<EnemyAIController> _enemies = new();
+    // Room for a level's enemies, those called in later too: the search that finds them grows nothing.
+    private readonly List<EnemyAIController> _enemies = new(64);
     private EnemyAIController? _boss;
     private float _shown = float.NaN;
     private long _searchedFrame = long.MinValue;

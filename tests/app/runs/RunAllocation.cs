@@ -6,31 +6,28 @@ namespace TenMissions.App.Tests;
 public static class RunAllocation
 {
     /// <summary>
-    /// The runs that still allocate in a few frames (first contacts inside the physics library, a hit's
-    /// first effect or decal beyond its pool, the camera's casts after bodies are rebuilt, the options page
-    /// first shown), each with the most allocating frames a fresh process showed. They may fall, never
-    /// rise; a run not named here allocates in no frame. Once a run reaches 0, take it out.
+    /// The runs that still allocate in a few frames (the physics library's body for a collider or body
+    /// first switched on in play, found by the camera's casts too; a broken object's pieces; the options
+    /// and character pages first shown; the test bot's looks), each with the most allocating frames a
+    /// fresh process showed. They may fall, never rise; a run not named here allocates in no frame. Once a
+    /// run reaches 0, take it out.
     /// </summary>
     private static readonly Dictionary<string, int> StillAllocating = new()
     {
-        ["level 1 played by level-1-win"] = 1,
-        ["level 1 with the bot"] = 2,
-        ["level 2 played by level-2-win"] = 1,
-        ["level 2 with the bot"] = 2,
         ["level 4 played by level-4-win"] = 2,
         ["level 4 with the bot"] = 1,
-        ["level 5 played by level-5-win"] = 2,
-        ["level 5 with the bot"] = 3,
+        ["level 5 played by level-5-win"] = 1,
+        ["level 5 with the bot"] = 1,
         ["level 6 played by level-6-lose-fence"] = 1,
         ["level 6 played by level-6-win"] = 1,
         ["level 6 with the bot"] = 2,
         ["level 7 played by level-7-win"] = 7,
         ["level 7 with the bot"] = 10,
         ["level 8 played by level-8-win"] = 2,
-        ["level 8 with the bot"] = 4,
+        ["level 8 with the bot"] = 3,
         ["level 9 played by level-9-lose"] = 1,
         ["level 9 played by level-9-win"] = 3,
-        ["level 9 with the bot"] = 6,
+        ["level 9 with the bot"] = 5,
         ["level 10 played by level-10-win"] = 4,
         ["level 10 with the bot"] = 5,
         ["Game walked by game-panels"] = 5,
