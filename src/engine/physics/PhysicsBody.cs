@@ -191,22 +191,23 @@ internal sealed class PhysicsBody
             return;
         }
         PoseVersion = transform.Version;
-        MarkMoved();
         switch (Kind)
         {
             case BodyKind.Kinematic:
+                MarkMoved();
                 // Moved by velocity so that dynamic bodies in the way are pushed, not overlapped.
                 handle.Velocity = ((transform.Position - handle.Position.ToV()) / dt).ToJ();
                 // Setting the orientation drops the contacts' warm start, so only when it turned.
                 if (handle.Orientation.ToQ() != transform.Rotation) handle.Orientation = transform.Rotation.ToJ();
                 break;
             case BodyKind.Character:
+                MarkMoved();
                 PlaceCharacter(handle, (transform.Position + Motor!.BodyOffset).ToJ());
                 break;
             default:
                 // A static trigger (a spinning pickup) is not met by casts; a solid one is.
                 if (Kind == BodyKind.Static && _solid) World.NoteFixedChange();
-                Teleport(handle, transform.Position, transform.Rotation);
+                if (Teleport(handle, transform.Position, transform.Rotation)) MarkMoved();
                 break;
         }
     }
@@ -236,19 +237,22 @@ internal sealed class PhysicsBody
     /// <summary>
     /// Each pose set re-files the body's shapes in the broadphase, so the turn is set only when the body
     /// turned; the position is set every time, for what a teleport wakes. A static trigger sphere at the
-    /// body's centre (a spinning pickup) is the same volume however it is turned.
+    /// body's centre (a spinning pickup) is the same volume however it is turned. False when the body's
+    /// volume stayed where it was.
     /// </summary>
-    private void Teleport(JBody handle, Vector3 position, Quaternion rotation)
+    private bool Teleport(JBody handle, Vector3 position, Quaternion rotation)
     {
         var moved = handle.Position.ToV() != position;
         var turned = handle.Orientation.ToQ() != rotation;
         if (turned && _roundTrigger && Kind == BodyKind.Static)
         {
+            // Only turned, it has not moved for the triggers either.
             if (moved) handle.Position = position.ToJ();
-            return;
+            return moved;
         }
         handle.Position = position.ToJ();
         if (turned) handle.Orientation = rotation.ToJ();
+        return true;
     }
 
     /// <summary>After a step: a moving body writes its pose to the transform.</summary>

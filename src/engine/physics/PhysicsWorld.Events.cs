@@ -213,7 +213,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The boxes of the moving bodies' shapes where the step left them, and apart those of the bodies that
-    /// moved since the last trigger pass, gathered once for the probes and triggers after the step.
+    /// moved since the last trigger pass, gathered once after the step for the probes, the triggers and
+    /// the casts made until the next step.
     /// </summary>
     private void GatherMovingBoxes()
     {
