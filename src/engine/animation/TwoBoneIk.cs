@@ -101,7 +101,7 @@ public sealed class ArmIk
         if (weight <= 0f) return;
         var upperBefore = _upper.LocalRotation;
         var lowerBefore = _lower.LocalRotation;
-        var hint = _upper.Parent is { } parent ? parent.TransformDirection(BendHint) : BendHint;
+        var hint = _upper.Parent is { } parent ? VectorOps.RotateOutOfLine(parent.Rotation, BendHint) : BendHint;
         TwoBoneIk.Solve(_upper, _lower, _hand, target, hint);
         if (weight >= 1f) return;
         _upper.LocalRotation = Quaternion.Slerp(upperBefore, _upper.LocalRotation, weight);

@@ -39,6 +39,14 @@ public static class VectorOps
         return Multiply(rotation, Multiply(point, conjugate)).AsVector4().AsVector3();
     }
 
+    /// <summary>
+    /// <see cref="Rotate"/> kept out of line, for code that first runs mid-play (a death, a hand first placed on a
+    /// grip). Inlined, the rotation's last step makes the caller's ahead-compiled code unusable on a processor with
+    /// wider vectors than the ahead compiler assumes, so the caller would be compiled at its first call, in that frame.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static Vector3 RotateOutOfLine(Quaternion rotation, Vector3 value) => Rotate(rotation, value);
+
     /// <summary><c>left * right</c>.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static Matrix4x4 Multiply(in Matrix4x4 left, in Matrix4x4 right)
