@@ -115,5 +115,16 @@ public sealed partial class Runtime
         // Every object is created and enabled before any component starts (starts run in the next frame).
         foreach (var root in roots) RefreshActivation(root);
         CastWarmUp.Run(roots);
+        foreach (var root in roots) MakePaths(root);
+    }
+
+    /// <summary>
+    /// Log lines name their object by its path, which is built the first time it is asked for: built for
+    /// the whole scene now, so that the first line an object logs in play builds no string.
+    /// </summary>
+    private static void MakePaths(SceneObject target)
+    {
+        _ = target.Path;
+        for (var i = 0; i < target.ChildCount; i++) MakePaths(target.GetChild(i));
     }
 }
