@@ -119,12 +119,19 @@ public sealed partial class Runtime
     }
 
     /// <summary>
-    /// Log lines name their object by its path, which is built the first time it is asked for: built for
-    /// the whole scene now, so that the first line an object logs in play builds no string.
+    /// Log lines name their object by its path, which is built the first time it is asked for: built now
+    /// for every object with a component of the game's own (those are what log in play), so that the first
+    /// line one logs builds no string. The engine's own parts (bones, meshes, shapes) are left alone.
     /// </summary>
     private static void MakePaths(SceneObject target)
     {
-        _ = target.Path;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].GetType().Assembly == typeof(Runtime).Assembly) continue;
+            _ = target.Path;
+            break;
+        }
         for (var i = 0; i < target.ChildCount; i++) MakePaths(target.GetChild(i));
     }
 }
