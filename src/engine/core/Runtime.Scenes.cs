@@ -116,5 +116,23 @@ public sealed partial class Runtime
         // Every object is created and enabled before any component starts (starts run in the next frame).
         foreach (var root in roots) RefreshActivation(root);
         CastWarmUp.Run(roots);
+        foreach (var root in roots) MakePaths(root);
+    }
+
+    /// <summary>
+    /// Log lines name their object by its path, which is built the first time it is asked for: built now
+    /// for every object with a component of the game's own (those are what log in play), so that the first
+    /// line one logs builds no string. The engine's own parts (bones, meshes, shapes) are left alone.
+    /// </summary>
+    private static void MakePaths(SceneObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].GetType().Assembly == typeof(Runtime).Assembly) continue;
+            _ = target.Path;
+            break;
+        }
+        for (var i = 0; i < target.ChildCount; i++) MakePaths(target.GetChild(i));
     }
 }
