@@ -5,6 +5,7 @@ using TenMissions.Desktop;
 using TenMissions.Engine;
 using EngineMaterial = TenMissions.Engine.Material;
 using EngineMesh = TenMissions.Engine.Mesh;
+using EngineTexture = TenMissions.Engine.Texture;
 using RlColor = Raylib_cs.Color;
 
 namespace TenMissions.Bench;
@@ -15,9 +16,9 @@ namespace TenMissions.Bench;
 /// their world matrices are read from the engine's objects (the player and the enemies move, parts of
 /// the level switch on). It draws them as the engine's renderer does (shadow map of coarse stand-ins
 /// along the sun, frustum culling, instanced groups by mesh and material drawn nearest first with the
-/// lit shader, the sky behind them, the same level of detail and output at the same quality), with no
-/// scene collection, no component, no post-processing of the scene's own, and a few lines of text for
-/// the UI.
+/// lit shader, the sky behind them, the particles, the same level of detail and output at the same
+/// quality), with no scene collection, no component, no post-processing of the scene's own, and the UI the
+/// engine laid out drawn by <see cref="BareHud"/>.
 /// </summary>
 public sealed unsafe class BareLevelLoop : IDisposable
 {
@@ -40,7 +41,9 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly OffscreenTarget? _picture;
     private readonly ViewOutput _output = new();
     private readonly SkyPass _sky = new();
-    private readonly Font _font;
+    private readonly BareHud _hud;
+    private readonly EngineTexture _spot = ParticleDrawer.MakeSpot();
+    private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _points = new();
     private readonly PointLights _pointLights = new();
@@ -51,6 +54,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly Dictionary<EngineMesh, List<Matrix4x4>> _shadow = new(ReferenceEqualityComparer.Instance);
     private SceneLighting _lighting = new();
     private Light? _sun;
+    private float _shadowTexelSize;
 
     public BareLevelLoop(Runtime runtime, int width, int height, QualityPreset quality)
     {
@@ -72,7 +76,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         _shadowMap = new OffscreenTarget(quality.ShadowMapSize, quality.ShadowMapSize, withColor: false);
         var scaled = quality.RenderScale < 1f || quality.Antialiasing == Antialiasing.EdgeFilter;
         if (scaled) _picture = new OffscreenTarget(Math.Max(1, (int)MathF.Round(width * quality.RenderScale)), Math.Max(1, (int)MathF.Round(height * quality.RenderScale)), withColor: true);
-        _font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 48, null, 0);
+        _hud = new BareHud(runtime, _cache);
         // Every renderer of the loaded scene, active or not: parts of a level switch on as it is played.
         foreach (var item in runtime.Objects)
         {
@@ -81,6 +85,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
                 switch (component)
                 {
                     case MeshRenderer { Mesh: not null } renderer: _renderers.Add(renderer); break;
+                    case ParticleEmitter emitter: _emitters.Add(emitter); break;
                     case Light { Enabled: true, Kind: LightKind.Directional } sun when item.ActiveInHierarchy: _sun ??= sun; break;
                     case Light { Enabled: true } point when item.ActiveInHierarchy: _points.Add(point); break;
                     case SceneLighting { Enabled: true } lighting when item.ActiveInHierarchy: _lighting = lighting; break;
@@ -170,7 +175,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             var program = pointLit ? worlds.Count > 1 ? _many : _single : worlds.Count > 1 ? _manyDark : _singleDark;
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Get(material.MainTexture);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
-            program.SetSurface(new Vector2(material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f), material.GetFloat("Glossiness"), _sun is not null);
+            program.SetSurface(new Vector2(material.HasFloat("Tiling") ? material.GetFloat("Tiling") : 1f), material.GetFloat("Glossiness"), _sun is not null, material.GetFloat(LitPass.WorldTileSize));
             var gpu = _cache.Get(mesh);
             var span = CollectionsMarshal.AsSpan(worlds);
             if (span.Length == 1)
@@ -182,6 +187,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
             else fixed (Matrix4x4* all = span) Raylib.DrawMeshInstanced(gpu, program.Material, all, span.Length);
         }
         if (!skyDrawn) _sky.Draw(_lighting, _sun, view * projection, viewWidth, viewHeight, time);
+        if (_quality.Effects) Particles(camera.Transform.Rotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -190,8 +196,47 @@ public sealed unsafe class BareLevelLoop : IDisposable
             Raylib.EndTextureMode();
             _output.Draw(_picture, _width, _height, _quality.Antialiasing == Antialiasing.EdgeFilter);
         }
-        BusyText.Draw(_font, _width);
+        _hud.Draw();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The live particles of the active emitters as camera-facing quads, in one batch.</summary>
+    private void Particles(Quaternion cameraRotation)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var emitter in _emitters)
+        {
+            if (emitter.ParticleCount == 0 || !emitter.Enabled || !emitter.Object.ActiveInHierarchy) continue;
+            Rlgl.SetTexture(_cache.Get(emitter.Texture ?? _spot).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var particle in emitter.Particles)
+            {
+                var half = emitter.SizeAt(particle.Life) * 0.5f;
+                var color = ToColor(emitter.ColorAt(particle.Life));
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Corner(particle.Position - r - u, 0f, 1f);
+                Corner(particle.Position + r - u, 1f, 1f);
+                Corner(particle.Position + r + u, 1f, 0f);
+                Corner(particle.Position - r + u, 0f, 0f);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 
     private void Lit(EngineMesh mesh, EngineMaterial? material, Matrix4x4 world, float distance)
@@ -207,6 +252,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         if (_sun is null) return Matrix4x4.Identity;
         var direction = Vector3.Normalize(_sun.Transform.Forward);
         var radius = MathF.Max(_lighting.ShadowDistance * _quality.ShadowDistanceScale * 0.5f, 1f);
+        _shadowTexelSize = radius * 2f / _shadowMap.Width;
         var center = camera.Transform.Position + camera.Transform.Forward * radius;
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, direction));
@@ -251,6 +297,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
         var slot = ShadowSlot;
         if (p.ShadowMap >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowMap, &slot, ShaderUniformDataType.Int);
         p.SetFloat(p.ShadowTexel, 1f / _shadowMap.Width);
+        p.SetFloat(p.ShadowOffset, _shadowTexelSize * 1.5f);
         p.SetMatrix(p.LightViewProjection, lightViewProjection);
         p.SetVec3(p.AmbientSky, Rgb(_lighting.AmbientSky));
         p.SetVec3(p.AmbientGround, Rgb(_lighting.AmbientGround));
@@ -279,7 +326,6 @@ public sealed unsafe class BareLevelLoop : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadFont(_font);
         _sky.Dispose();
         _output.Dispose();
         _picture?.Dispose();

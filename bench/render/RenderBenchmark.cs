@@ -175,6 +175,7 @@ public static class RenderBenchmark
         private double _engineCpuMs;
         private double _bareCpuMs;
         private int _frame;
+        private int _bareFrames;
 
         public DesktopHost? Host { get; set; }
         public RenderStats Stats { get; private set; }
@@ -195,7 +196,9 @@ public static class RenderBenchmark
                 var drew = bareFrame(_frame++);
                 var bareTime = Stopwatch.GetElapsedTime(bareStart).TotalMilliseconds;
                 var cpuAfter = Cpu();
-                if (drew && _frame > Warmup && _engine.Count < Frames)
+                // The bare loop's own first frames (its shaders compiled, its lists made) are not measured either.
+                if (drew) _bareFrames++;
+                if (drew && _bareFrames > Warmup && _engine.Count < Frames)
                 {
                     _engine.Add(engineTime);
                     _bare.Add(bareTime);

@@ -71,6 +71,13 @@ public sealed class DesktopFonts : ITextMeasurer, IDisposable
 
     public Font For(bool bold) => bold ? _bold : _regular;
 
+    /// <summary>
+    /// A texel of pure white in <paramref name="font"/>'s atlas, for shapes to be drawn with: raylib leaves a
+    /// 3 by 3 white square in the corner of every atlas it makes, and the middle texel's neighbours are
+    /// white too, so filtering at its edges still reads white.
+    /// </summary>
+    public static Rectangle WhiteRect(Font font) => new(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1);
+
     /// <summary>Extra pixels between letters: none for a TrueType font, a tenth of the size for raylib's bitmap font.</summary>
     public float Spacing(float fontSize) => _trueType ? 0f : fontSize / 10f;
 

@@ -233,7 +233,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
         if (_shooter?.CurrentWeapon is not { } weapon) return;
         var lying = weapon.Object.Transform;
         lying.SetParent(Transform, keepWorldPose: true);
-        lying.Position = Transform.Position + Transform.Right * 0.45f + new Vector3(0f, 0.04f, 0f);
+        lying.Position = Transform.Position + VectorOps.RotateOutOfLine(Transform.Rotation, Vector3.UnitX) * 0.45f + new Vector3(0f, 0.04f, 0f);
         lying.Rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
     }
 

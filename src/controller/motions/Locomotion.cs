@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TenMissions.Engine;
 using static TenMissions.Controller.MotionKit;
 
@@ -38,6 +39,9 @@ public sealed class Locomotion : Motion
         return 1f / Cadence(gait, crouch);
     }
 
+    // Compiled when first called, with the machine's instructions: ahead-compiled, its quaternion
+    // arithmetic is a call per lane, every frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Evaluate(in MotionSample sample, Pose pose)
     {
         Read(sample.Parameters, out var direction, out var gait, out var crouch);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TenMissions.Engine;
 
 namespace TenMissions.Controller;
@@ -71,6 +72,9 @@ internal static class MotionKit
     /// trunk may bend freely), with the elbow pointing toward <paramref name="elbow"/> and the hand turned
     /// to <paramref name="handEuler"/> in the chest's frame (identity: fingers down, palm inward, thumb forward).
     /// </summary>
+    // Compiled when first called, with the machine's instructions: ahead-compiled, its quaternion
+    // arithmetic is a call per lane, every frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ArmTo(Pose pose, BodyMeasure body, bool left, Vector3 hand, Vector3 elbow, Vector3 handEuler)
     {
         var shoulder = left ? body.LeftShoulder : body.RightShoulder;
@@ -125,6 +129,9 @@ internal static class MotionKit
         pose[left ? HumanBone.LeftHand : HumanBone.RightHand] = Euler(pitch, 0f, roll * (left ? -1f : 1f));
 
     /// <summary>Bends the trunk: the lean is shared by spine and chest, the twist mostly by the chest.</summary>
+    // Compiled when first called, with the machine's instructions: ahead-compiled, its quaternion
+    // arithmetic is a call per lane, every frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Trunk(Pose pose, float lean, float twist = 0f, float tilt = 0f)
     {
         pose[HumanBone.Spine] = Euler(lean * 0.45f, twist * 0.35f, tilt * 0.5f);

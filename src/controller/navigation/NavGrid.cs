@@ -10,6 +10,7 @@ namespace TenMissions.Controller;
 public sealed class NavGrid
 {
     private readonly bool[] _walkable;
+    private readonly bool[] _bordered;
     private readonly float[] _height;
 
     public NavGrid(Vector3 origin, int width, int depth, float cellSize)
@@ -21,6 +22,7 @@ public sealed class NavGrid
         Depth = depth;
         CellSize = cellSize;
         _walkable = new bool[width * depth];
+        _bordered = new bool[(width + 2) * (depth + 2)];
         _height = new float[width * depth];
     }
 
@@ -55,8 +57,20 @@ public sealed class NavGrid
     public void Set(int x, int z, bool walkable, float height)
     {
         _walkable[Index(x, z)] = walkable;
+        _bordered[BorderedIndex(x, z)] = walkable;
         _height[Index(x, z)] = height;
     }
+
+    /// <summary>
+    /// The walkable flags with a ring of unwalkable cells round the grid, row by row, <see cref="BorderedStride"/>
+    /// to a row: a path search steps from a cell to its neighbours by adding offsets, with no bounds to test.
+    /// </summary>
+    internal bool[] Bordered => _bordered;
+
+    internal int BorderedStride => Width + 2;
+
+    /// <summary>Where cell (x, z) is in <see cref="Bordered"/>; x and z may be one outside the grid.</summary>
+    internal int BorderedIndex(int x, int z) => (z + 1) * (Width + 2) + x + 1;
 
     /// <summary>The cell under a world point, or -1 outside the grid.</summary>
     public int CellAt(Vector3 position)

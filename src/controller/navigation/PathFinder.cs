@@ -13,6 +13,8 @@ public sealed class PathFinder
     private const float Diagonal = 1.41421356f;
 
     private readonly NavGrid _grid;
+    private readonly bool[] _open;
+    private readonly int _stride;
     private readonly float[] _cost;
     private readonly int[] _parent;
     private readonly int[] _seen;
@@ -36,6 +38,8 @@ public sealed class PathFinder
     public PathFinder(NavGrid grid)
     {
         _grid = grid ?? throw new ArgumentNullException(nameof(grid));
+        _open = grid.Bordered;
+        _stride = grid.BorderedStride;
         var n = grid.CellCount;
         _cost = new float[n];
         _parent = new int[n];
@@ -204,41 +208,46 @@ public sealed class PathFinder
     /// <summary>Runs straight from (x, z) until a cell worth turning at (a forced neighbour, the goal), or a wall (-1).</summary>
     private int JumpStraight(int x, int z, int dx, int dz)
     {
+        var open = _open;
+        var at = _grid.BorderedIndex(x, z);
+        var step = dz * _stride + dx;
+        // The cells either side of the run, and those one step behind them: a side cell that opens
+        // where the one behind it was blocked is a forced neighbour.
+        var side = dx != 0 ? _stride : 1;
         while (true)
         {
-            if (!Walkable(x, z)) return -1;
+            if (!open[at]) return -1;
             Passed(x, z);
             if (x == _goalX && z == _goalZ) return _grid.Index(x, z);
-            if (dx != 0)
-            {
-                if ((Walkable(x, z - 1) && !Walkable(x - dx, z - 1)) || (Walkable(x, z + 1) && !Walkable(x - dx, z + 1))) return _grid.Index(x, z);
-            }
-            else if ((Walkable(x - 1, z) && !Walkable(x - 1, z - dz)) || (Walkable(x + 1, z) && !Walkable(x + 1, z - dz)))
-            {
-                return _grid.Index(x, z);
-            }
-            if (!Walkable(x + dx, z + dz)) return -1;
+            if ((open[at - side] && !open[at - side - step]) || (open[at + side] && !open[at + side - step])) return _grid.Index(x, z);
+            if (!open[at + step]) return -1;
             x += dx;
             z += dz;
+            at += step;
         }
     }
 
     /// <summary>Runs diagonally until a cell from which a straight run finds something, the goal, or a blocked step (-1).</summary>
     private int JumpDiagonal(int x, int z, int dx, int dz)
     {
+        var open = _open;
+        var at = _grid.BorderedIndex(x, z);
+        var across = dz * _stride;
         while (true)
         {
-            if (!Walkable(x, z)) return -1;
+            if (!open[at]) return -1;
             Passed(x, z);
             if (x == _goalX && z == _goalZ) return _grid.Index(x, z);
             // The straight probes from here pass cells reached by way of this one.
             _via = _grid.Index(x, z);
-            var found = (Walkable(x + dx, z) && JumpStraight(x + dx, z, dx, 0) >= 0) || (Walkable(x, z + dz) && JumpStraight(x, z + dz, 0, dz) >= 0);
+            var found = (open[at + dx] && JumpStraight(x + dx, z, dx, 0) >= 0) || (open[at + across] && JumpStraight(x, z + dz, 0, dz) >= 0);
             _via = -1;
             if (found) return _grid.Index(x, z);
-            if (!CanStep(x, z, dx, dz)) return -1;
+            // The diagonal step may not cut a blocked corner.
+            if (!open[at + across + dx] || !open[at + dx] || !open[at + across]) return -1;
             x += dx;
             z += dz;
+            at += across + dx;
         }
     }
 
@@ -246,7 +255,8 @@ public sealed class PathFinder
     private bool CanStep(int x, int z, int dx, int dz) =>
         Walkable(x + dx, z + dz) && (dx == 0 || dz == 0 || (Walkable(x + dx, z) && Walkable(x, z + dz)));
 
-    private bool Walkable(int x, int z) => _grid.IsWalkable(x, z);
+    /// <summary>A search asks only of cells in the grid and their neighbours, which the bordered flags hold.</summary>
+    private bool Walkable(int x, int z) => _open[(z + 1) * _stride + x + 1];
 
     private float Heuristic(int cell)
     {

@@ -99,35 +99,22 @@ internal sealed unsafe class LitPass(GpuCache cache, SurfacePrograms programs)
     public void EndReserving() => _batches.EndReserving();
 
     /// <summary>Sets this frame's lighting on every program the batches draw with.</summary>
-    public void Prepare(SceneContents scene, uint shadowMap, int shadowMapSize, float shadowTexelSize, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
+    public void Prepare(SceneContents scene, uint shadowMap, int shadowMapSize, float shadowTexelSize, Vector3 eye, Matrix4x4 lightViewProjection)
     {
         Rlgl.ActiveTextureSlot(SurfaceProgram.ShadowSlot);
         Rlgl.EnableTexture(shadowMap);
         Rlgl.ActiveTextureSlot(0);
         var lighting = scene.Lighting;
         var sun = scene.Sun;
-        var fogOn = lighting.Fog;
         var sunColor = sun is null ? EngineColor.Black : sun.Color * sun.Intensity;
-        var sunDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
+        var frame = new FrameLighting(
+            1f / shadowMapSize, shadowTexelSize * 1.5f, lightViewProjection,
+            RenderColors.Rgb(lighting.AmbientSky), RenderColors.Rgb(lighting.AmbientGround),
+            sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward), RenderColors.Rgb(sunColor),
+            RenderColors.Rgb(lighting.FogColor), lighting.Fog ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero, eye);
         // Every program this frame draws with must exist before the frame's uniforms are set.
         foreach (var batch in _batches.Active) programs.For(batch.Material!.Shader, batch.Transforms.Count > 1, batch.PointLit, batch.Material);
-        foreach (var p in programs.All)
-        {
-            var slot = SurfaceProgram.ShadowSlot;
-            if (p.ShadowMap >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowMap, &slot, ShaderUniformDataType.Int);
-            p.SetFloat(p.ShadowTexel, 1f / shadowMapSize);
-            p.SetFloat(p.ShadowOffset, shadowTexelSize * 1.5f);
-            p.SetMatrix(p.LightViewProjection, lightViewProjection);
-            p.SetVec3(p.AmbientSky, RenderColors.Rgb(lighting.AmbientSky));
-            p.SetVec3(p.AmbientGround, RenderColors.Rgb(lighting.AmbientGround));
-            p.SetVec3(p.SunDirection, sunDirection);
-            p.SetVec3(p.SunColor, RenderColors.Rgb(sunColor));
-            scene.PointLights.Apply(p);
-            p.SetVec3(p.FogColor, RenderColors.Rgb(lighting.FogColor));
-            p.SetVec2(p.FogRange, fogOn ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero);
-            p.SetVec3(p.Shader.Locs[(int)ShaderLocationIndex.VectorView], eye);
-            p.SetSurface(Vector2.One, 0f, shadows);
-        }
+        foreach (var p in programs.All) p.SetFrame(frame, scene.PointLights);
     }
 
     /// <summary>

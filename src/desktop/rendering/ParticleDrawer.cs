@@ -84,7 +84,7 @@ internal sealed class ParticleDrawer
     }
 
     /// <summary>A white spot that fades to clear at its rim.</summary>
-    private static EngineTexture MakeSpot()
+    internal static EngineTexture MakeSpot()
     {
         const int size = 32;
         var texture = new EngineTexture("ParticleSpot", size, size) { Wrapping = TextureWrapping.Clamp };

@@ -14,17 +14,25 @@ internal sealed unsafe class PointLights
 
     public int Count { get; private set; }
 
+    /// <summary>Counts the times a light's slot took other values than it held: the same count and <see cref="Count"/>, the same arrays.</summary>
+    public int Changes { get; private set; }
+
     public void Clear() => Count = 0;
 
     public void Add(Light light)
     {
         if (Count == ShaderSources.MaxPointLights) return;
-        _positions[Count] = light.Transform.Position;
-        _colors[Count] = RenderColors.Rgb(light.Color * light.Intensity);
-        _ranges[Count] = MathF.Max(light.Range, 1e-3f);
-        _spots[Count] = light.Kind == LightKind.Spot
+        var position = light.Transform.Position;
+        var color = RenderColors.Rgb(light.Color * light.Intensity);
+        var range = MathF.Max(light.Range, 1e-3f);
+        var spot = light.Kind == LightKind.Spot
             ? new Vector4(light.Transform.Forward, MathF.Cos(light.SpotAngle * 0.5f * MathUtil.Deg2Rad))
             : new Vector4(0f, 0f, 0f, -2f);
+        if (position != _positions[Count] || color != _colors[Count] || range != _ranges[Count] || spot != _spots[Count]) Changes++;
+        _positions[Count] = position;
+        _colors[Count] = color;
+        _ranges[Count] = range;
+        _spots[Count] = spot;
         Count++;
     }
 

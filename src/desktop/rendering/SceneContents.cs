@@ -13,6 +13,9 @@ internal sealed class SceneContents
     private static readonly Comparer<Camera> ByDepth = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
 
     private readonly List<Light> _lights = new();
+    private readonly List<Component> _candidates = new();
+    private int _candidatesVersion;
+    private Runtime? _candidatesRuntime;
 
     public List<MeshRenderer> Renderers { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
@@ -26,6 +29,30 @@ internal sealed class SceneContents
     public Light? Sun { get; private set; }
 
     public PointLights PointLights { get; } = new();
+
+    /// <summary>
+    /// Every component of the scene a frame may draw from, active or not, in scene order: listed again only
+    /// when the runtime lists its objects again, so a frame looks at these rather than at every object of a
+    /// level (thousands, most of them with nothing to draw).
+    /// </summary>
+    private List<Component> Candidates(Runtime runtime)
+    {
+        var version = runtime.ObjectsVersion;
+        if (version == _candidatesVersion && _candidatesRuntime == runtime) return _candidates;
+        _candidatesVersion = version;
+        _candidatesRuntime = runtime;
+        _candidates.Clear();
+        var objects = runtime.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is MeshRenderer or Light or ParticleEmitter or Camera or SceneLighting) _candidates.Add(components[c]);
+            }
+        }
+        return _candidates;
+    }
 
     /// <summary>
     /// Makes room in the frame's lists for everything the scene holds, hidden parts and pooled copies
@@ -68,33 +95,29 @@ internal sealed class SceneContents
         Emitters.Clear();
         Lighting = DefaultLighting;
         var lightingFound = false;
-        var objects = runtime.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var candidates = Candidates(runtime);
+        for (var i = 0; i < candidates.Count; i++)
         {
-            var item = objects[i];
-            if (!item.ActiveInHierarchy) continue;
-            var components = item.Components;
-            for (var c = 0; c < components.Count; c++)
+            var component = candidates[i];
+            if (!component.Object.ActiveInHierarchy) continue;
+            switch (component)
             {
-                switch (components[c])
-                {
-                    case MeshRenderer { Enabled: true, Mesh: not null } renderer:
-                        Renderers.Add(renderer);
-                        break;
-                    case Light { Enabled: true } light:
-                        _lights.Add(light);
-                        break;
-                    case ParticleEmitter { Enabled: true } emitter when emitter.ParticleCount > 0:
-                        Emitters.Add(emitter);
-                        break;
-                    case Camera { Enabled: true, Target: not null } camera when camera != main:
-                        TargetCameras.Add(camera);
-                        break;
-                    case SceneLighting { Enabled: true } lighting when !lightingFound:
-                        Lighting = lighting;
-                        lightingFound = true;
-                        break;
-                }
+                case MeshRenderer { Enabled: true, Mesh: not null } renderer:
+                    Renderers.Add(renderer);
+                    break;
+                case Light { Enabled: true } light:
+                    _lights.Add(light);
+                    break;
+                case ParticleEmitter { Enabled: true } emitter when emitter.ParticleCount > 0:
+                    Emitters.Add(emitter);
+                    break;
+                case Camera { Enabled: true, Target: not null } camera when camera != main:
+                    TargetCameras.Add(camera);
+                    break;
+                case SceneLighting { Enabled: true } lighting when !lightingFound:
+                    Lighting = lighting;
+                    lightingFound = true;
+                    break;
             }
         }
         TargetCameras.Sort(ByDepth);

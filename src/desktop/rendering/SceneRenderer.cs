@@ -192,7 +192,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
         var (drawn, culled, triangles) = _lit.Batch(_scene, new Frustum(view * projection), camera.Transform.Position, pixelsPerUnit, shadows);
-        _lit.Prepare(_scene, _shadows.DepthId, _shadows.MapSize, _shadows.TexelSize, camera.Transform.Position, lightViewProjection, shadows);
+        _lit.Prepare(_scene, _shadows.DepthId, _shadows.MapSize, _shadows.TexelSize, camera.Transform.Position, lightViewProjection);
         if (main) _lit.Warm(_runtime);
         _drawCalls += _lit.DrawOpaque();
         // The sky goes behind what is already drawn: only the pixels left uncovered are shaded for it.

@@ -11,6 +11,10 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     private float _gloss = float.NaN;
     private float _worldTile = float.NaN;
     private int _shadowOn = -1;
+    private FrameLighting _frame;
+    private bool _frameSet;
+    private int _lightsChanges = -1;
+    private int _lightsCount = -1;
 
     /// <summary>The texture unit the shadow map is bound to, apart from the surface texture's unit 0.</summary>
     public const int ShadowSlot = 10;
@@ -101,6 +105,36 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         if (on != _shadowOn) { _shadowOn = on; SetInt(ShadowOn, on); }
     }
 
+    /// <summary>
+    /// Sets the frame's lighting, giving the driver only the values that changed since this program last had
+    /// them: most of them hold for a whole level, and each upload costs a software rasterizer a change of
+    /// program and a check of its state.
+    /// </summary>
+    public void SetFrame(in FrameLighting frame, PointLights lights)
+    {
+        var all = !_frameSet;
+        _frameSet = true;
+        var last = _frame;
+        _frame = frame;
+        if (all || frame.ShadowTexel != last.ShadowTexel) SetFloat(ShadowTexel, frame.ShadowTexel);
+        if (all || frame.ShadowOffset != last.ShadowOffset) SetFloat(ShadowOffset, frame.ShadowOffset);
+        if (all || frame.LightViewProjection != last.LightViewProjection) SetMatrix(LightViewProjection, frame.LightViewProjection);
+        if (all || frame.AmbientSky != last.AmbientSky) SetVec3(AmbientSky, frame.AmbientSky);
+        if (all || frame.AmbientGround != last.AmbientGround) SetVec3(AmbientGround, frame.AmbientGround);
+        if (all || frame.SunDirection != last.SunDirection) SetVec3(SunDirection, frame.SunDirection);
+        if (all || frame.SunColor != last.SunColor) SetVec3(SunColor, frame.SunColor);
+        if (all || frame.FogColor != last.FogColor) SetVec3(FogColor, frame.FogColor);
+        if (all || frame.FogRange != last.FogRange) SetVec2(FogRange, frame.FogRange);
+        if (all || frame.Eye != last.Eye) SetVec3(Shader.Locs[(int)ShaderLocationIndex.VectorView], frame.Eye);
+        // With no lamps the shader reads none of their slots, so what they held may stay.
+        if (lights.Count > 0 && (lights.Changes != _lightsChanges || lights.Count != _lightsCount))
+        {
+            lights.Apply(this);
+            _lightsChanges = lights.Changes;
+            _lightsCount = lights.Count;
+        }
+    }
+
     /// <summary>The lights of the next draw that is not instanced (instances carry their own).</summary>
     public void SetLights(LightList lights)
     {
@@ -140,3 +174,8 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         Raylib.UnloadShader(Shader);
     }
 }
+
+/// <summary>The uniforms every surface drawn in a frame shares: the shadow map's placement, ambient, sun, fog and the eye.</summary>
+internal readonly record struct FrameLighting(
+    float ShadowTexel, float ShadowOffset, Matrix4x4 LightViewProjection, Vector3 AmbientSky, Vector3 AmbientGround,
+    Vector3 SunDirection, Vector3 SunColor, Vector3 FogColor, Vector2 FogRange, Vector3 Eye);

@@ -19,6 +19,7 @@ public sealed class UiDrawer : IDisposable
     private readonly GpuCache _textures = new();
     // Each line is written into it as it is drawn: a copy kept per line would be made on the frame a text first shows.
     private byte[] _utf8 = new byte[1024];
+    private readonly List<(UiRect Element, UiImage? Image, UiText? Text)> _drawn = new();
 
     public UiDrawer(Runtime runtime)
     {
@@ -33,22 +34,9 @@ public sealed class UiDrawer : IDisposable
         var ui = runtime.GetService<UiSystem>();
         if (ui is null) return;
         ui.Layout(new Vector2(width, height));
-        _fonts.EnsureSize(LargestText(ui));
-        var canvases = ui.Canvases;
-        for (var c = 0; c < canvases.Count; c++)
-        {
-            var elements = canvases[c].DrawOrder;
-            for (var i = 0; i < elements.Count; i++)
-            {
-                var target = elements[i].Object;
-                if (target.GetComponent<UiImage>() is { Enabled: true } image) DrawImage(image, elements[i].ScreenRect);
-                if (target.GetComponent<UiText>() is { Enabled: true } text) DrawText(text);
-            }
-        }
-    }
-
-    private static float LargestText(UiSystem ui)
-    {
+        // One look at each element's components finds both what it draws and the largest text, which the
+        // glyphs must be loaded for before any text is drawn.
+        _drawn.Clear();
         var largest = 0f;
         var canvases = ui.Canvases;
         for (var c = 0; c < canvases.Count; c++)
@@ -56,14 +44,47 @@ public sealed class UiDrawer : IDisposable
             var elements = canvases[c].DrawOrder;
             for (var i = 0; i < elements.Count; i++)
             {
-                if (elements[i].Object.GetComponent<UiText>() is { Enabled: true } text) largest = MathF.Max(largest, text.PixelSize);
+                var element = elements[i];
+                var (image, text) = Drawables(element.Object);
+                if (text is not null) largest = MathF.Max(largest, text.PixelSize);
+                if (image is not null || text is not null) _drawn.Add((element, image, text));
             }
         }
-        return largest;
+        _fonts.EnsureSize(largest);
+        // Shapes take their white from the text's own atlas, so panels and their words are one draw rather
+        // than a draw at every change between the two textures.
+        var shapes = Raylib.GetShapesTexture();
+        var shapesRect = Raylib.GetShapesTextureRectangle();
+        if (_fonts.IsTrueType) Raylib.SetShapesTexture(_fonts.Regular.Texture, DesktopFonts.WhiteRect(_fonts.Regular));
+        foreach (var (element, image, text) in _drawn)
+        {
+            if (image is not null) DrawImage(image, element);
+            if (text is not null) DrawText(text);
+        }
+        Raylib.SetShapesTexture(shapes, shapesRect);
     }
 
-    private void DrawImage(UiImage image, ScreenRect rect)
+    /// <summary>The first live image and text of <paramref name="target"/>, each only if it is enabled.</summary>
+    private static (UiImage? Image, UiText? Text) Drawables(SceneObject target)
     {
+        UiImage? image = null;
+        UiText? text = null;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: break;
+                case UiImage found: image ??= found; break;
+                case UiText found: text ??= found; break;
+            }
+        }
+        return (image is { Enabled: true } ? image : null, text is { Enabled: true } ? text : null);
+    }
+
+    private void DrawImage(UiImage image, UiRect element)
+    {
+        var rect = element.ScreenRect;
         var color = RenderColors.ToRaylib(image.DrawColor);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
         var destination = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
@@ -79,7 +100,7 @@ public sealed class UiDrawer : IDisposable
             Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), destination, Vector2.Zero, 0f, color);
             return;
         }
-        var radius = image.CornerRadius * (image.GetComponent<UiRect>()?.Canvas?.Scale ?? 1f);
+        var radius = image.CornerRadius * (element.Canvas?.Scale ?? 1f);
         if (radius <= 0.5f)
         {
             Raylib.DrawRectangleRec(destination, color);

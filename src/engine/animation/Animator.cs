@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TenMissions.Engine;
 
@@ -113,6 +114,9 @@ public sealed class Animator : Component
     }
 
     /// <summary>Samples every layer, blends them and writes the bones' local rotations and the hips' position.</summary>
+    // Compiled when first called, with the machine's instructions: ahead-compiled, its quaternion
+    // arithmetic is a call per lane, every frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WritePose()
     {
         if (!EnsureState()) return;
@@ -128,7 +132,7 @@ public sealed class Animator : Component
         }
         for (var i = 0; i < _bones.Length; i++)
         {
-            if (_bones[i] is { } bone) bone.LocalRotation = _restRotations[i] * _output.Rotations[i];
+            if (_bones[i] is { } bone) bone.LocalRotation = VectorOps.Multiply(_restRotations[i], _output.Rotations[i]);
         }
         if (_bones[(int)HumanBone.Hips] is { } hips) hips.LocalPosition = _restHips + _output.HipsOffset;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TenMissions.Engine;
 
 /// <summary>
@@ -11,6 +13,15 @@ public sealed class AnimatorParameters
     private readonly float[] _dampVelocity;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Action<string>? _warn;
+    private readonly string?[] _askedNames = new string?[AskedSlots];
+    private readonly AnimatorParameterKind[] _askedKinds = new AnimatorParameterKind[AskedSlots];
+    private readonly int[] _askedIndices = new int[AskedSlots];
+
+    /// <summary>
+    /// Scripts set their parameters by name every frame, naming each with the same string (a literal):
+    /// the answers are kept by the string's identity, which spares hashing its characters each time.
+    /// </summary>
+    private const int AskedSlots = 32;
 
     public AnimatorParameters(AnimatorController controller, Action<string>? warn = null)
     {
@@ -27,6 +38,18 @@ public sealed class AnimatorParameters
 
     /// <summary>The index of a parameter, or -1 (with one warning per name) when the controller has none of that name and kind.</summary>
     public int IndexOf(string name, AnimatorParameterKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var slot = RuntimeHelpers.GetHashCode(name) & (AskedSlots - 1);
+        if (ReferenceEquals(_askedNames[slot], name) && _askedKinds[slot] == kind) return _askedIndices[slot];
+        var index = Find(name, kind);
+        _askedNames[slot] = name;
+        _askedKinds[slot] = kind;
+        _askedIndices[slot] = index;
+        return index;
+    }
+
+    private int Find(string name, AnimatorParameterKind kind)
     {
         var index = _controller.IndexOfParameter(name);
         if (index >= 0 && _controller.Parameters[index].Kind == kind) return index;

@@ -61,10 +61,10 @@ public static class TwoBoneIk
         var sinShoulder = MathF.Sqrt(MathF.Max(0f, 1f - cosShoulder * cosShoulder));
         var elbow = a + (direction * cosShoulder + side * sinShoulder) * upperLength;
 
-        upper.Rotation = FromTo(b - a, elbow - a) * upper.Rotation;
+        upper.Rotation = VectorOps.Multiply(FromTo(b - a, elbow - a), upper.Rotation);
         var newElbow = lower.Position;
         var reachPoint = a + direction * reach;
-        lower.Rotation = FromTo(end.Position - newElbow, reachPoint - newElbow) * lower.Rotation;
+        lower.Rotation = VectorOps.Multiply(FromTo(end.Position - newElbow, reachPoint - newElbow), lower.Rotation);
     }
 }
 
@@ -101,7 +101,7 @@ public sealed class ArmIk
         if (weight <= 0f) return;
         var upperBefore = _upper.LocalRotation;
         var lowerBefore = _lower.LocalRotation;
-        var hint = _upper.Parent is { } parent ? parent.TransformDirection(BendHint) : BendHint;
+        var hint = _upper.Parent is { } parent ? VectorOps.RotateOutOfLine(parent.Rotation, BendHint) : BendHint;
         TwoBoneIk.Solve(_upper, _lower, _hand, target, hint);
         if (weight >= 1f) return;
         _upper.LocalRotation = Quaternion.Slerp(upperBefore, _upper.LocalRotation, weight);

@@ -14,7 +14,8 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    internal int OrderIndex;
+    /// <summary>Grows along scene order while the component's object is in a scene; kept by the runtime.</summary>
+    internal long OrderKey;
     internal ComponentType? TypeInfoCache;
 
     public SceneObject Object { get; internal set; } = null!;

@@ -9,7 +9,7 @@ namespace TenMissions.Engine;
 /// </summary>
 public sealed partial class Runtime
 {
-    private static readonly Comparison<Component> ByOrder = static (a, b) => a.OrderIndex.CompareTo(b.OrderIndex);
+    private static readonly Comparison<Component> ByOrder = static (a, b) => a.OrderKey.CompareTo(b.OrderKey);
 
     // The lifecycle callbacks, made with the type: a lambda's delegate is otherwise made the first time its
     // path runs, and a component first switched on again, or first destroyed, in play would make it then.
@@ -19,30 +19,11 @@ public sealed partial class Runtime
     private static readonly Action<Component> CallDisabled = static c => c.OnDisabled();
     private static readonly Action<Component> CallDestroyed = static c => c.OnDestroyed();
 
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _lateUpdaters = new();
-    private readonly List<Component> _physicsSteppers = new();
-    private readonly List<SceneObject> _objects = new();
-    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _starting = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = new();
-    private bool _phaseListsDirty = true;
-    private bool _indexDirty = true;
-
-    /// <summary>Every object of the loaded scene in scene order, active or not.</summary>
-    public ListView<SceneObject> Objects
-    {
-        get { EnsureIndex(); return new(_objects); }
-    }
-
-    internal void MarkOrderDirty()
-    {
-        _phaseListsDirty = true;
-        _indexDirty = true;
-    }
 
     /// <summary>Adds a root object (and its children) to the loaded scene; active ones are created at once.</summary>
     public SceneObject Add(SceneObject root) => AddRoot(root, ActiveScene);
@@ -56,7 +37,7 @@ public sealed partial class Runtime
         if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' has a parent; add its root instead.");
         Adopt(root, scene);
         scene.AddRoot(root);
-        MarkOrderDirty();
+        Place(root);
         RefreshActivation(root);
         return root;
     }
@@ -76,10 +57,10 @@ public sealed partial class Runtime
         {
             Adopt(copy, ActiveScene);
             ActiveScene.AddRoot(copy);
+            Place(copy);
         }
         if (position is { } p) copy.Transform.Position = p;
         if (rotation is { } r) copy.Transform.Rotation = r;
-        MarkOrderDirty();
         RefreshActivation(copy);
         return copy;
     }
@@ -107,8 +88,8 @@ public sealed partial class Runtime
     /// <summary>The first object in scene order that is active in hierarchy and carries <paramref name="tag"/>.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        EnsureIndex();
-        if (!_byTag.TryGetValue(tag, out var tagged)) return null;
+        EnsureOrder();
+        if (Tagged(tag) is not { } tagged) return null;
         foreach (var candidate in tagged)
         {
             if (candidate.ActiveInHierarchy && !candidate.IsDestroyed) return candidate;
@@ -119,8 +100,8 @@ public sealed partial class Runtime
     /// <summary>Every active object carrying <paramref name="tag"/>, in scene order.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        EnsureIndex();
-        if (!_byTag.TryGetValue(tag, out var tagged)) return;
+        EnsureOrder();
+        if (Tagged(tag) is not { } tagged) return;
         foreach (var candidate in tagged)
         {
             if (candidate.ActiveInHierarchy && !candidate.IsDestroyed) results.Add(candidate);
@@ -130,7 +111,7 @@ public sealed partial class Runtime
     /// <summary>The first component of type T, in scene order, whose object is active in hierarchy.</summary>
     public T? FindFirst<T>() where T : class
     {
-        EnsureIndex();
+        EnsureOrder();
         foreach (var candidate in _objects)
         {
             if (!candidate.ActiveInHierarchy) continue;
@@ -285,7 +266,7 @@ public sealed partial class Runtime
 
     internal void OnComponentAdded(Component component)
     {
-        MarkOrderDirty();
+        PlaceComponent(component);
         if (component.Object.ActiveInHierarchy) BringUp(component);
     }
 
@@ -308,7 +289,7 @@ public sealed partial class Runtime
                 ReportUnstarted();
                 return;
             }
-            EnsurePhaseLists();
+            EnsureOrder();
             _starting.AddRange(_startQueue);
             _startQueue.Clear();
             _starting.Sort(ByOrder);
@@ -339,68 +320,6 @@ public sealed partial class Runtime
     {
         try { callback(component); }
         catch (Exception ex) { Log.Exception(ex, component.Object); }
-    }
-
-    private void EnsurePhaseLists()
-    {
-        if (!_phaseListsDirty) return;
-        _phaseListsDirty = false;
-        _updaters.Clear();
-        _lateUpdaters.Clear();
-        _physicsSteppers.Clear();
-        var index = 0;
-        foreach (var root in ActiveScene.Roots) Collect(root, ref index);
-        foreach (var root in PersistentScene.Roots) Collect(root, ref index);
-        KeepRoom(_updaters);
-        KeepRoom(_lateUpdaters);
-        KeepRoom(_physicsSteppers);
-    }
-
-    /// <summary>
-    /// Gives a list rebuilt from the scene room for a quarter more than it holds now: the lists are
-    /// rebuilt whenever objects come and go, and the copies, bodies and effects a level adds while it
-    /// plays then fit in the room made while it loaded.
-    /// </summary>
-    private static void KeepRoom<T>(List<T> list)
-    {
-        if (list.Capacity < list.Count + list.Count / 8) list.Capacity = list.Count + list.Count / 4 + 16;
-    }
-
-    private void Collect(SceneObject target, ref int index)
-    {
-        foreach (var component in target.Components)
-        {
-            component.OrderIndex = index++;
-            var info = component.TypeInfo;
-            if (info.UpdatesEveryFrame) _updaters.Add(component);
-            if (info.UpdatesLate) _lateUpdaters.Add(component);
-            if (info.StepsPhysics) _physicsSteppers.Add(component);
-        }
-        for (var i = 0; i < target.ChildCount; i++) Collect(target.GetChild(i), ref index);
-    }
-
-    private void EnsureIndex()
-    {
-        if (!_indexDirty) return;
-        _indexDirty = false;
-        _objects.Clear();
-        foreach (var list in _byTag.Values) list.Clear();
-        foreach (var root in ActiveScene.Roots) Index(root);
-        foreach (var root in PersistentScene.Roots) Index(root);
-        KeepRoom(_objects);
-        foreach (var list in _byTag.Values) KeepRoom(list);
-    }
-
-    private void Index(SceneObject target)
-    {
-        _objects.Add(target);
-        if (!_byTag.TryGetValue(target.Tag, out var tagged))
-        {
-            tagged = new List<SceneObject>();
-            _byTag[target.Tag] = tagged;
-        }
-        tagged.Add(target);
-        for (var i = 0; i < target.ChildCount; i++) Index(target.GetChild(i));
     }
 
     private void ProcessDestruction()
@@ -434,10 +353,10 @@ public sealed partial class Runtime
         }
         Teardown(target);
         var scene = target.Scene;
+        if (scene is not null) Unplace(target);
         if (target.Parent is { } parent) parent.Transform.RemoveChildRaw(target.Transform);
         else scene?.RemoveRoot(target);
         Release(target);
-        MarkOrderDirty();
     }
 
     private void Teardown(SceneObject target)
@@ -466,8 +385,8 @@ public sealed partial class Runtime
         Destroyed(component);
         Scheduler.CancelAll(component);
         Routines.StopAll(component);
+        if (component.Object.Scene is not null) UnplaceComponent(component);
         component.Object.DetachComponent(component);
-        MarkOrderDirty();
     }
 
     /// <summary>Marks the component destroyed, then runs OnDestroyed if it was ever created.</summary>

@@ -95,6 +95,7 @@ public sealed partial class Runtime
     private void SwitchTo(string name, IReadOnlyList<SceneObject> roots)
     {
         var old = ActiveScene;
+        MarkOrderDirty();
         for (var i = old.Roots.Count - 1; i >= 0; i--) DestroyNow(old.Roots[i]);
         old.ClearRoots();
         // Destroying the old objects cancelled their calls and routines; persistent objects keep theirs.

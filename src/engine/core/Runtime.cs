@@ -128,11 +128,12 @@ public sealed partial class Runtime
     private void RunPhysicsStep()
     {
         StartPending();
-        EnsurePhaseLists();
+        EnsureOrder();
         Clock.EnterPhysicsStep();
         try
         {
-            RunPhase(_physicsSteppers, PhaseCall.PhysicsStep);
+            var run = new PhysicsStepRun(Log);
+            _physicsSteppers.Walk(ref run);
             RunSystems(FramePhase.PhysicsStep);
         }
         finally
@@ -143,36 +144,47 @@ public sealed partial class Runtime
 
     private void RunUpdates()
     {
-        EnsurePhaseLists();
-        RunPhase(_updaters, PhaseCall.Update);
+        EnsureOrder();
+        var run = new UpdateRun(Log);
+        _updaters.Walk(ref run);
     }
 
     private void RunLateUpdates()
     {
-        EnsurePhaseLists();
-        RunPhase(_lateUpdaters, PhaseCall.LateUpdate);
+        EnsureOrder();
+        var run = new LateUpdateRun(Log);
+        _lateUpdaters.Walk(ref run);
     }
 
-    private enum PhaseCall { PhysicsStep, Update, LateUpdate }
-
-    /// <summary>Calls every started, running component of a phase list; one that throws is logged and the rest go on.</summary>
-    private void RunPhase(List<Component> components, PhaseCall call)
+    // Each phase calls its callback directly, not through a delegate: a hundred components run each phase.
+    // A component that throws is logged and the rest go on.
+    private readonly struct PhysicsStepRun(Log log) : IPhaseRun
     {
-        for (var i = 0; i < components.Count; i++)
+        public void Run(Component component)
         {
-            var component = components[i];
-            if (component.Lifecycle != ComponentState.Running) continue;
-            // The callback is called directly, not through a delegate: a hundred components run each phase.
-            try
-            {
-                switch (call)
-                {
-                    case PhaseCall.PhysicsStep: component.OnPhysicsStep(); break;
-                    case PhaseCall.Update: component.OnUpdate(); break;
-                    default: component.OnLateUpdate(); break;
-                }
-            }
-            catch (Exception ex) { Log.Exception(ex, component.Object); }
+            if (component.Lifecycle != ComponentState.Running) return;
+            try { component.OnPhysicsStep(); }
+            catch (Exception ex) { log.Exception(ex, component.Object); }
+        }
+    }
+
+    private readonly struct UpdateRun(Log log) : IPhaseRun
+    {
+        public void Run(Component component)
+        {
+            if (component.Lifecycle != ComponentState.Running) return;
+            try { component.OnUpdate(); }
+            catch (Exception ex) { log.Exception(ex, component.Object); }
+        }
+    }
+
+    private readonly struct LateUpdateRun(Log log) : IPhaseRun
+    {
+        public void Run(Component component)
+        {
+            if (component.Lifecycle != ComponentState.Running) return;
+            try { component.OnLateUpdate(); }
+            catch (Exception ex) { log.Exception(ex, component.Object); }
         }
     }
 

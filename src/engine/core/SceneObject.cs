@@ -28,8 +28,9 @@ public sealed class SceneObject
         get => _tag;
         set
         {
+            var old = _tag;
             _tag = string.IsNullOrEmpty(value) ? Untagged : value;
-            Scene?.Runtime.MarkOrderDirty();
+            Scene?.Runtime.Retag(this, old);
         }
     }
 
@@ -40,7 +41,10 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            // Casts and triggers filter by layer; the physics keeps answers only while no layer changes.
+            Scene?.Runtime.Physics.NoteFixedChange();
         }
     }
 
@@ -48,6 +52,9 @@ public sealed class SceneObject
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
+
+    /// <summary>Grows along scene order while the object is in a scene; kept by the runtime.</summary>
+    internal long OrderKey;
 
     /// <summary>The object's own flag; it runs only when every ancestor is active too.</summary>
     public bool ActiveSelf { get; private set; } = true;
@@ -186,6 +193,7 @@ public sealed class SceneObject
     {
         if (newParent is not null && Scene is not null && newParent.Scene != Scene)
             throw new InvalidOperationException($"'{Name}' is in a loaded scene and cannot move under '{newParent.Name}', which is not.");
+        Scene?.Runtime.Unplace(this);
         if (Parent is null) Scene?.RemoveRoot(this);
     }
 
@@ -196,7 +204,7 @@ public sealed class SceneObject
         if (scene is null) return;
         if (Scene is null) scene.Runtime.Adopt(this, scene);
         if (Parent is null) scene.AddRoot(this);
-        scene.Runtime.MarkOrderDirty();
+        scene.Runtime.Place(this);
         scene.Runtime.RefreshActivation(this);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TenMissions.Engine;
 
@@ -77,7 +78,7 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent is null ? value : VectorOps.Multiply(Quaternion.Inverse(Parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -91,23 +92,28 @@ public sealed class Transform
 
     public Vector3 Forward
     {
-        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        get => VectorOps.Rotate(Rotation, Vector3.UnitZ);
         set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
     }
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => VectorOps.Rotate(Rotation, Vector3.UnitX);
+    public Vector3 Up => VectorOps.Rotate(Rotation, Vector3.UnitY);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Refresh();
+        return VectorOps.TransformPoint(local, _world);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => VectorOps.Rotate(Rotation, local);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        return VectorOps.TransformPoint(world, inverse);
     }
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => VectorOps.Rotate(Quaternion.Inverse(Rotation), world);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -132,15 +138,15 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
         var delta = MathUtil.FromEulerDegrees(eulerDegrees);
-        if (space == Space.Self) LocalRotation = _localRotation * delta;
-        else Rotation = delta * Rotation;
+        if (space == Space.Self) LocalRotation = VectorOps.Multiply(_localRotation, delta);
+        else Rotation = VectorOps.Multiply(delta, Rotation);
     }
 
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
     {
         var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathUtil.Deg2Rad * degrees);
-        if (space == Space.Self) LocalRotation = _localRotation * delta;
-        else Rotation = delta * Rotation;
+        if (space == Space.Self) LocalRotation = VectorOps.Multiply(_localRotation, delta);
+        else Rotation = VectorOps.Multiply(delta, Rotation);
     }
 
     /// <summary>Moves this node under <paramref name="parent"/> (or to the scene root).</summary>
@@ -201,6 +207,8 @@ public sealed class Transform
 
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
 
+    internal int IndexOfChild(Transform child) => _children.IndexOf(child);
+
     /// <summary>A rotation is usable when it is finite and not zero; normalising anything else gives NaN.</summary>
     private static bool IsUsableRotation(Quaternion q) =>
         float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
@@ -219,10 +227,24 @@ public sealed class Transform
         foreach (var child in _children) child.MarkDirty();
     }
 
+    /// <summary>
+    /// Every read of a world value comes here, and most find it up to date: the test is kept apart from
+    /// the recomputation, whose matrix work takes a large stack frame that the ahead-compiled code
+    /// clears on every entry.
+    /// </summary>
     private void Refresh()
     {
-        if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_dirty) Recompute();
+    }
+
+    /// <summary>
+    /// Compiled when first called, with the machine's own instructions, and never ahead: ahead-compiled,
+    /// each fused multiply-add of the matrix products is a call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private void Recompute()
+    {
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (Parent is null)
         {
             _world = local;
@@ -230,10 +252,33 @@ public sealed class Transform
         }
         else
         {
-            _world = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _world = VectorOps.Multiply(local, Parent.WorldMatrix);
+            _worldRotation = Quaternion.Normalize(VectorOps.Multiply(Parent.Rotation, _localRotation));
         }
         _dirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: the product of the three matrices, to the bit. Each term of
+    /// the product that a zero or a one leaves is written out; the terms that are zero only turn a zero
+    /// result into +0, as the "+ 0f" here does. The two general matrix products it spares are each a run of
+    /// calls in the ahead-compiled code. A scale or translation that is not finite takes the products, whose
+    /// zero terms then carry its NaN into the other elements; rotations here are always normalised.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        if (!float.IsFinite(scale.X) || !float.IsFinite(scale.Y) || !float.IsFinite(scale.Z)
+            || !float.IsFinite(translation.X) || !float.IsFinite(translation.Y) || !float.IsFinite(translation.Z))
+        {
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
+        }
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            r.M11 * scale.X + 0f, r.M12 * scale.X + 0f, r.M13 * scale.X + 0f, 0f,
+            r.M21 * scale.Y + 0f, r.M22 * scale.Y + 0f, r.M23 * scale.Y + 0f, 0f,
+            r.M31 * scale.Z + 0f, r.M32 * scale.Z + 0f, r.M33 * scale.Z + 0f, 0f,
+            translation.X + 0f, translation.Y + 0f, translation.Z + 0f, 1f);
     }
 }
 

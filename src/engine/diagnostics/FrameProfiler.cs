@@ -30,7 +30,8 @@ public sealed class FrameProfiler
     private long _secondTicks;
     private int _secondFrames;
     private long _secondAllocated;
-    private double? _startupMs;
+    /// <summary>When the first frame ended; the process's age then is worked out when the report is taken.</summary>
+    private long _firstFrameEnd = -1;
 
     public FrameProfiler(ProfilerClock? clock = null)
     {
@@ -74,7 +75,13 @@ public sealed class FrameProfiler
     {
         var now = _clock.Timestamp();
         var allocated = _clock.AllocatedBytes();
-        if (_frameStart >= 0) EndFrame(now - _frameStart, allocated - _allocatedAtStart);
+        if (_frameStart >= 0)
+        {
+            // The process's age is read from its start in wall-clock time, whose first reading loads the
+            // time zone: a frame's end is no place for that.
+            if (_firstFrameEnd < 0) _firstFrameEnd = now;
+            EndFrame(now - _frameStart, allocated - _allocatedAtStart);
+        }
         _frameStart = now;
         _allocatedAtStart = allocated;
         _frameMeasured = engineTime >= WarmupSeconds;
@@ -87,7 +94,6 @@ public sealed class FrameProfiler
     private void EndFrame(long ticks, long allocated)
     {
         var ms = ticks * _msPerTick;
-        _startupMs ??= Math.Round(_clock.ProcessAgeMs(), 1);
         _graph[_frames % GraphLength] = (float)ms;
         _frames++;
         // From here _frames is the frame's own number, as the engine's clock counted it.
@@ -109,6 +115,15 @@ public sealed class FrameProfiler
         _secondAllocated = 0;
     }
 
+    /// <summary>The process's age when the first frame ended, or now when none has.</summary>
+    private double? StartupMs()
+    {
+        if (_frameStart < 0) return null;
+        var age = _clock.ProcessAgeMs();
+        if (_firstFrameEnd >= 0) age -= (_clock.Timestamp() - _firstFrameEnd) * _msPerTick;
+        return Math.Round(age, 1);
+    }
+
     /// <summary>The run's figures, as the report's "performance" section shows them.</summary>
     public PerformanceSection Snapshot()
     {
@@ -128,7 +143,7 @@ public sealed class FrameProfiler
             parts,
             [.. _sceneLoads],
             // A run of one frame reports when that frame ended: it ends with the run, as the report is written.
-            _startupMs ?? (_frameStart >= 0 ? Math.Round(_clock.ProcessAgeMs(), 1) : null),
+            StartupMs(),
             new AllocationFigures(Math.Round(run.AllocatedSum / (double)measured, 1), run.AllocatedWorst, run.WorstAllocatingFrame, run.AllocatingFrames),
             new CollectionFigures(
                 _clock.CollectionCount(0) - _collectionsAtStart[0],

@@ -30,6 +30,8 @@ public sealed class CharacterMotor : Collider
     private float _jumpSpeed;
     private bool _rising;
     private float _groundGap;
+    private GroundMemo _ground;
+    private NearShapes _near;
 
     public CharacterMotor() => Center = new Vector3(0f, 0.9f, 0f);
 
@@ -171,22 +173,20 @@ public sealed class CharacterMotor : Collider
             var foot = center - new Vector3(0f, halfSpine, 0f);
             var probe = radius * (1f - ProbeShrink) + _groundProbe;
             var minUp = MathF.Cos(_slopeLimit * MathUtil.Deg2Rad) - 1e-4f;
-            IsGrounded = false;
-            if (world.SphereCast(foot, radius * ProbeShrink, -Vector3.UnitY, out var hit, probe, mask, OwnBody))
+            // The ray under a sphere that starts in the ground reaches probe + radius below the foot.
+            if (_ground.Holds(world, OwnBody, foot, radius, probe + radius, minUp, mask.Value))
             {
-                var normal = hit.Distance > 0f ? hit.Normal : GroundBelow(world, foot, mask, probe + radius);
-                if (normal.Y >= minUp)
-                {
-                    IsGrounded = true;
-                    GroundNormal = normal;
-                    // The probe reaches below the feet; what it finds there is closed next step, not hovered over.
-                    _groundGap = MathF.Max(0f, hit.Distance - radius * (1f - ProbeShrink) / normal.Y);
-                }
+                IsGrounded = _ground.Grounded;
+                GroundNormal = _ground.Normal;
+                _groundGap = _ground.Gap;
             }
-            if (!IsGrounded)
+            else
             {
-                GroundNormal = Vector3.UnitY;
-                _groundGap = 0f;
+                FindGround(world, mask, foot, radius, probe, minUp);
+                _ground.Keep(world, OwnBody, foot, radius, probe + radius, minUp, mask.Value);
+                _ground.Grounded = IsGrounded;
+                _ground.Normal = GroundNormal;
+                _ground.Gap = _groundGap;
             }
         }
         if (IsCrouching)
@@ -197,6 +197,27 @@ public sealed class CharacterMotor : Collider
         else
         {
             CanStand = true;
+        }
+    }
+
+    private void FindGround(PhysicsWorld world, LayerMask mask, Vector3 foot, float radius, float probe, float minUp)
+    {
+        IsGrounded = false;
+        if (world.GroundCast(ref _near, foot, radius * ProbeShrink, -Vector3.UnitY, probe, GroundMemo.Space(foot, radius, probe + radius), mask, OwnBody!, out var hit))
+        {
+            var normal = hit.Distance > 0f ? hit.Normal : GroundBelow(world, foot, mask, probe + radius);
+            if (normal.Y >= minUp)
+            {
+                IsGrounded = true;
+                GroundNormal = normal;
+                // The probe reaches below the feet; what it finds there is closed next step, not hovered over.
+                _groundGap = MathF.Max(0f, hit.Distance - radius * (1f - ProbeShrink) / normal.Y);
+            }
+        }
+        if (!IsGrounded)
+        {
+            GroundNormal = Vector3.UnitY;
+            _groundGap = 0f;
         }
     }
 

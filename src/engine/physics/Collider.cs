@@ -19,6 +19,11 @@ public abstract class Collider : Component
     internal bool Registered;
     internal readonly List<RigidBodyShape> Shapes = new();
 
+    /// <summary>Tells this collider apart from every other in the process, for keys of trigger pairs.</summary>
+    internal readonly int PairNumber = Interlocked.Increment(ref _lastPairNumber);
+
+    private static int _lastPairNumber;
+
     /// <summary>Offset of the shape from the object's origin, in the object's own axes.</summary>
     public Vector3 Center
     {

@@ -23,6 +23,7 @@ internal sealed class PhysicsBody
 {
     private readonly List<RigidBodyShape> _shapes = new();
     private bool _roundTrigger;
+    private bool _solid;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody? rigid, CharacterMotor? motor, int id)
     {
@@ -114,6 +115,7 @@ internal sealed class PhysicsBody
         }
         if (_shapes.Count > 0) handle.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
         _roundTrigger = Colliders.Count == 1 && Colliders[0].IsTrigger && _shapes is [SphereShape];
+        _solid = Colliders.Exists(static c => !c.IsTrigger);
 
         switch (Kind)
         {
@@ -189,40 +191,68 @@ internal sealed class PhysicsBody
             return;
         }
         PoseVersion = transform.Version;
-        MarkMoved();
         switch (Kind)
         {
             case BodyKind.Kinematic:
+                MarkMoved();
                 // Moved by velocity so that dynamic bodies in the way are pushed, not overlapped.
                 handle.Velocity = ((transform.Position - handle.Position.ToV()) / dt).ToJ();
                 // Setting the orientation drops the contacts' warm start, so only when it turned.
                 if (handle.Orientation.ToQ() != transform.Rotation) handle.Orientation = transform.Rotation.ToJ();
                 break;
             case BodyKind.Character:
-                handle.Position = (transform.Position + Motor!.BodyOffset).ToJ();
+                MarkMoved();
+                PlaceCharacter(handle, (transform.Position + Motor!.BodyOffset).ToJ());
                 break;
             default:
-                Teleport(handle, transform.Position, transform.Rotation);
+                // A static trigger (a spinning pickup) is not met by casts; a solid one is.
+                if (Kind == BodyKind.Static && _solid) World.NoteFixedChange();
+                if (Teleport(handle, transform.Position, transform.Rotation)) MarkMoved();
                 break;
         }
     }
 
     /// <summary>
+    /// A character's object is turned by its controller nearly every frame while its body stays where the
+    /// last step left it. Setting the library body's position re-files its shape in the broadphase even
+    /// when the position is the same; of what that set does, only dropping the body's contact points and
+    /// waking it bear on the solve, so a position unchanged to the bit does just those.
+    /// </summary>
+    private static void PlaceCharacter(JBody handle, JVector position)
+    {
+        if (!SameBits(handle.Position, position))
+        {
+            handle.Position = position;
+            return;
+        }
+        handle.ClearContactCache();
+        handle.SetActivationState(true);
+    }
+
+    private static bool SameBits(in JVector a, in JVector b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>
     /// Each pose set re-files the body's shapes in the broadphase, so the turn is set only when the body
     /// turned; the position is set every time, for what a teleport wakes. A static trigger sphere at the
-    /// body's centre (a spinning pickup) is the same volume however it is turned.
+    /// body's centre (a spinning pickup) is the same volume however it is turned. False when the body's
+    /// volume stayed where it was.
     /// </summary>
-    private void Teleport(JBody handle, Vector3 position, Quaternion rotation)
+    private bool Teleport(JBody handle, Vector3 position, Quaternion rotation)
     {
         var moved = handle.Position.ToV() != position;
         var turned = handle.Orientation.ToQ() != rotation;
         if (turned && _roundTrigger && Kind == BodyKind.Static)
         {
+            // Only turned, it has not moved for the triggers either.
             if (moved) handle.Position = position.ToJ();
-            return;
+            return moved;
         }
         handle.Position = position.ToJ();
         if (turned) handle.Orientation = rotation.ToJ();
+        return true;
     }
 
     /// <summary>After a step: a moving body writes its pose to the transform.</summary>

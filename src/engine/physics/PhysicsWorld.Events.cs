@@ -30,14 +30,20 @@ public sealed partial class PhysicsWorld
     private readonly Action<Arbiter> _onEndCollide;
     private readonly Dictionary<long, int> _touching = new(256);
     private readonly List<PendingCollision> _collisions = new(64);
-    private HashSet<(Collider Trigger, Collider Other)> _overlaps = new(128);
-    private HashSet<(Collider Trigger, Collider Other)> _previousOverlaps = new(128);
-    private HashSet<(Collider Trigger, Collider Other)> _tested = new(128);
-    private HashSet<(Collider Trigger, Collider Other)> _previousTested = new(128);
+    private TriggerPairs _overlaps = new(128);
+    private TriggerPairs _previousOverlaps = new(128);
+    private HashSet<long> _tested = new(128);
+    private HashSet<long> _previousTested = new(128);
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new(128);
     private readonly List<Projectile> _hits = new(32);
     private readonly List<IDynamicTreeProxy> _candidates = new(128);
-    private readonly List<JBoundingBox> _movingBoxes = new(128);
+    private readonly List<(JBoundingBox Box, PhysicsBody Body, Collider Collider)> _movingBoxes = new(128);
+    private int _movingBoxesChanges = -1;
+    private readonly List<JBoundingBox> _movedBoxes = new(128);
+    private readonly List<Collider> _triggers = new(128);
+    private bool _triggersStale = true;
+    private readonly TriggerCandidates _found = new();
+    private int _candidatesFixedChanges = -1;
 
     internal void SubscribeContacts(PhysicsBody body)
     {
@@ -141,52 +147,112 @@ public sealed partial class PhysicsWorld
         _overlaps.Clear();
         _tested.Clear();
         var tree = _world!.DynamicTree;
-        GatherMovingBoxes();
-        foreach (var trigger in _colliders)
+        // Bodies built, removed or moved by a script among the fixed ones may change what any trigger meets.
+        var unchanged = _candidatesFixedChanges == FixedChanges;
+        _candidatesFixedChanges = FixedChanges;
+        _found.BeginPass();
+        var index = 0;
+        foreach (var trigger in Triggers())
         {
-            if (!trigger.IsTrigger || trigger.Body is not { } triggerBody) continue;
+            if (trigger.Body is not { } triggerBody) continue;
             foreach (var shape in trigger.Shapes)
             {
                 var box = shape.WorldBoundingBox;
-                // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
-                // steps none is near it, and the broadphase is asked only when one is.
-                if (!triggerBody.Moves && !AnyMovingShapeMeets(box)) continue;
-                _candidates.Clear();
-                tree.Query(_candidates, in box);
-                foreach (var proxy in _candidates)
+                var start = _found.Count;
+                if (unchanged && triggerBody.MovedAfterPass < TriggerPasses && !AnyMovedShapeMeets(box))
                 {
-                    if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) TestTrigger(trigger, triggerBody, shape, other, otherShape);
+                    // Neither the trigger nor anything near it has moved since the last pass (a crate
+                    // asleep on the ground): what was found then is all it can overlap now.
+                    _found.TakeFromLastPass(index);
+                }
+                else if (triggerBody.Moves || AnyMovingShapeMeets(box))
+                {
+                    // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
+                    // steps none is near it, and the broadphase is asked only when one is.
+                    _candidates.Clear();
+                    tree.Query(_candidates, in box);
+                    foreach (var proxy in _candidates)
+                    {
+                        if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) _found.Add(otherShape, other);
+                    }
+                }
+                _found.EndShape();
+                index++;
+                for (var i = start; i < _found.Count; i++)
+                {
+                    var (otherShape, other) = _found[i];
+                    TestTrigger(trigger, triggerBody, shape, other, otherShape);
                 }
             }
         }
-        foreach (var pair in _overlaps)
+        for (var i = 0; i < _overlaps.Count; i++)
         {
-            _triggerEvents.Add((_previousOverlaps.Contains(pair) ? TriggerPhase.Stay : TriggerPhase.Enter, pair.Trigger, pair.Other));
+            var (trigger, other) = _overlaps[i];
+            _triggerEvents.Add((_previousOverlaps.Contains(trigger, other) ? TriggerPhase.Stay : TriggerPhase.Enter, trigger, other));
         }
-        foreach (var pair in _previousOverlaps)
+        for (var i = 0; i < _previousOverlaps.Count; i++)
         {
-            if (!_overlaps.Contains(pair)) _triggerEvents.Add((TriggerPhase.Exit, pair.Trigger, pair.Other));
+            var (trigger, other) = _previousOverlaps[i];
+            if (!_overlaps.Contains(trigger, other)) _triggerEvents.Add((TriggerPhase.Exit, trigger, other));
         }
         TriggerPasses++;
     }
 
+    /// <summary>The registered triggers, in the order they joined; most colliders of a level are not triggers.</summary>
+    private List<Collider> Triggers()
+    {
+        if (!_triggersStale) return _triggers;
+        _triggersStale = false;
+        _triggers.Clear();
+        foreach (var collider in _colliders)
+        {
+            if (collider.IsTrigger) _triggers.Add(collider);
+        }
+        return _triggers;
+    }
+
+    /// <summary>
+    /// The boxes of the moving bodies' shapes where the step left them, and apart those of the bodies that
+    /// moved since the last trigger pass, gathered once after the step for the probes, the triggers and
+    /// the casts made until the next step.
+    /// </summary>
     private void GatherMovingBoxes()
     {
         _movingBoxes.Clear();
+        _movedBoxes.Clear();
+        _movingBoxesChanges = FixedChanges;
         foreach (var body in MovingBodies())
         {
-            foreach (var collider in body.Colliders)
+            var moved = body.MovedAfterPass >= TriggerPasses;
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
             {
-                foreach (var shape in collider.Shapes) _movingBoxes.Add(shape.WorldBoundingBox);
+                var shapes = colliders[c].Shapes;
+                for (var i = 0; i < shapes.Count; i++)
+                {
+                    var box = shapes[i].WorldBoundingBox;
+                    _movingBoxes.Add((box, body, colliders[c]));
+                    if (moved) _movedBoxes.Add(box);
+                }
             }
         }
     }
 
-    private bool AnyMovingShapeMeets(in JBoundingBox box)
+    /// <summary>Whether a body that moved since the last trigger pass has a shape in <paramref name="box"/>.</summary>
+    private bool AnyMovedShapeMeets(in JBoundingBox box)
+    {
+        foreach (ref readonly var other in CollectionsMarshal.AsSpan(_movedBoxes))
+        {
+            if (!JBoundingBox.Disjoint(box, other)) return true;
+        }
+        return false;
+    }
+
+    private bool AnyMovingShapeMeets(in JBoundingBox box, PhysicsBody? except = null)
     {
         foreach (ref readonly var other in CollectionsMarshal.AsSpan(_movingBoxes))
         {
-            if (!JBoundingBox.Disjoint(box, other)) return true;
+            if (other.Body != except && !JBoundingBox.Disjoint(box, other.Box)) return true;
         }
         return false;
     }
@@ -196,13 +262,13 @@ public sealed partial class PhysicsWorld
         if (other.IsTrigger || other.Body is not { } otherBody || otherBody == triggerBody) return;
         if (!triggerBody.Moves && !otherBody.Moves) return;
         if (!LayerCollisions.Collide(trigger.Object.Layer, other.Object.Layer)) return;
-        var pair = (trigger, other);
-        if (_overlaps.Contains(pair)) return;
+        if (_overlaps.Contains(trigger, other)) return;
         // A pair tested in the last pass whose two bodies have not moved since overlaps as it did then
         // (a crate asleep on the ground).
+        var pair = TriggerPairs.Key(trigger, other);
         var still = triggerBody.MovedAfterPass < TriggerPasses && otherBody.MovedAfterPass < TriggerPasses && _previousTested.Contains(pair);
         _tested.Add(pair);
-        if (still ? _previousOverlaps.Contains(pair) : Overlap(shape, otherShape)) _overlaps.Add(pair);
+        if (still ? _previousOverlaps.Contains(trigger, other) : Overlap(shape, otherShape)) _overlaps.Add(trigger, other);
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
@@ -296,6 +362,8 @@ public sealed partial class PhysicsWorld
         _previousOverlaps.Clear();
         _tested.Clear();
         _previousTested.Clear();
+        _found.Clear();
+        _candidatesFixedChanges = -1;
         _triggerEvents.Clear();
         _hits.Clear();
     }

@@ -89,6 +89,8 @@ public sealed partial class PhysicsWorld
         if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
         if (!BeginQuery(mask, ignore, false)) return false;
         var dir = direction / length;
+        var near = SweepNear(origin, radius, dir, MathF.Min(maxDistance, float.MaxValue), mask.Value, ignore, out hit);
+        if (near >= 0) return near == 1;
         var from = origin.ToJ();
         var along = dir.ToJ();
         var found = _world!.DynamicTree.SweepCastSphere(radius, in from, in along, MathF.Min(maxDistance, float.MaxValue), _sweepPre, null,

@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
         if (collider.Registered) return;
         collider.Registered = true;
         _colliders.Add(collider);
+        _triggersStale = true;
         if (collider is CharacterMotor motor)
         {
             motor.OwnBody ??= new PhysicsBody(this, motor.Object, null, motor, _nextBodyId++);
@@ -86,8 +87,9 @@ public sealed partial class PhysicsWorld
     {
         if (!collider.Registered) return;
         collider.Registered = false;
-        _colliders.Remove(collider);
-        if (collider is CharacterMotor motor) _motors.Remove(motor);
+        RemoveSame(_colliders, collider);
+        _triggersStale = true;
+        if (collider is CharacterMotor motor) RemoveSame(_motors, motor);
         Detach(collider);
         _ownersDirty = true;
     }
@@ -119,7 +121,7 @@ public sealed partial class PhysicsWorld
         if (!_projectiles.Contains(projectile)) _projectiles.Add(projectile);
     }
 
-    internal void Unregister(Projectile projectile) => _projectiles.Remove(projectile);
+    internal void Unregister(Projectile projectile) => RemoveSame(_projectiles, projectile);
 
     internal void MarkDirty(PhysicsBody? body)
     {
@@ -146,6 +148,7 @@ public sealed partial class PhysicsWorld
             world.Step(dt, multiThread: false);
             _solving = false;
             foreach (var body in MovingBodies()) body.PushPose();
+            GatherMovingBoxes();
             foreach (var motor in _motors) motor.ProbeAfterStep();
             FindTriggerOverlaps();
         }
@@ -175,7 +178,10 @@ public sealed partial class PhysicsWorld
             }
         }
         if (_dirty.Count == 0) return;
+        // A collider made a trigger or not has its body rebuilt.
         _movingStale = true;
+        _triggersStale = true;
+        FixedChanges++;
         var world = EnsureWorld();
         foreach (var body in _dirty)
         {
@@ -189,7 +195,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             body.Listed = false;
-            _bodies.Remove(body);
+            RemoveSame(_bodies, body);
             if (body.Rigid is { } rigid && rigid.Body == body) rigid.Body = null;
         }
         _dirty.Clear();
@@ -222,7 +228,7 @@ public sealed partial class PhysicsWorld
         ForgetShapes(collider);
         collider.Shapes.Clear();
         if (collider.Body is not { } body) return;
-        body.Colliders.Remove(collider);
+        RemoveSame(body.Colliders, collider);
         MarkDirty(body);
         collider.Body = null;
     }
@@ -314,6 +320,7 @@ public sealed partial class PhysicsWorld
             body.Dirty = false;
         }
         _colliders.Clear();
+        _triggers.Clear();
         _motors.Clear();
         _projectiles.Clear();
         _bodies.Clear();
@@ -324,6 +331,22 @@ public sealed partial class PhysicsWorld
         _ownersDirty = false;
         _world?.Dispose();
         _world = null;
+    }
+
+    /// <summary>
+    /// Removes the first occurrence of <paramref name="item"/> by reference. A list's own removal asks the
+    /// type's default equality comparer, which is made on its first use: a character switched off in play
+    /// allocated it for the world's lists.
+    /// </summary>
+    private static void RemoveSame<T>(List<T> list, T item)
+        where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>

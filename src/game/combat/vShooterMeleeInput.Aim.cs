@@ -134,8 +134,12 @@ public partial class vShooterMeleeInput
     private void PlaceLeftHand(Transform grip)
     {
         var offset = shooterManager!.ikPositionOffset;
-        leftIK!.SetTargetPosition(grip.Position + grip.Forward * offset.Z + grip.Right * offset.X + grip.Up * offset.Y);
-        leftIK.SetTargetRotation(grip.Rotation * MathUtil.FromEulerDegrees(shooterManager.ikRotationOffset));
+        var rotation = grip.Rotation;
+        var forward = VectorOps.RotateOutOfLine(rotation, Vector3.UnitZ);
+        var right = VectorOps.RotateOutOfLine(rotation, Vector3.UnitX);
+        var up = VectorOps.RotateOutOfLine(rotation, Vector3.UnitY);
+        leftIK!.SetTargetPosition(grip.Position + forward * offset.Z + right * offset.X + up * offset.Y);
+        leftIK.SetTargetRotation(rotation * MathUtil.FromEulerDegrees(shooterManager.ikRotationOffset));
     }
 
     /// <summary>The point under the view's centre: what a ray from the aiming camera meets, or 100 ahead of it.</summary>

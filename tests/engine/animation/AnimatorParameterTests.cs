@@ -94,4 +94,31 @@ public class AnimatorParameterTests
         Assert.Equal(-2, parameters.GetInteger("Id"));
         Assert.False(parameters.GetBool("Grounded"));
     }
+
+    [Fact]
+    public void ANameIsFoundTheSameWhicheverStringCarriesItAndWhateverWasAskedBefore()
+    {
+        // More names than the look-up keeps by identity, asked in turn as literals and as fresh copies,
+        // each with its own kind and with a wrong one.
+        var names = Enumerable.Range(0, 80).Select(i => $"P{i}").ToArray();
+        var file = string.Join(", ", names.Select((n, i) => $"\"{n}\": {{ \"type\": \"{(i % 2 == 0 ? "float" : "bool")}\" }}"));
+        var controller = AnimatorControllerLoader.Parse(
+            "{ \"parameters\": { " + file + " }, \"layers\": [ { \"name\": \"Base\", \"default\": \"Idle\", \"states\": { \"Idle\": { \"motion\": \"Idle\" } } } ] }",
+            "many.json", AnimationFixtures.Motions());
+        var warnings = new List<string>();
+        var parameters = new AnimatorParameters(controller, warnings.Add);
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < names.Length; i++)
+            {
+                var name = round == 1 ? new string(names[i].AsSpan()) : names[i];
+                var kind = i % 2 == 0 ? AnimatorParameterKind.Float : AnimatorParameterKind.Bool;
+                var wrong = i % 2 == 0 ? AnimatorParameterKind.Bool : AnimatorParameterKind.Float;
+                Assert.Equal(i, parameters.IndexOf(name, kind));
+                Assert.Equal(-1, parameters.IndexOf(name, wrong));
+            }
+        }
+        Assert.Equal(names.Length, warnings.Count);
+        Assert.Throws<ArgumentNullException>(() => parameters.IndexOf(null!, AnimatorParameterKind.Float));
+    }
 }

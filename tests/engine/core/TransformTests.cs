@@ -95,4 +95,48 @@ public class TransformTests
         Assert.All(lines, l => Assert.Contains("'Turret'", l.Message));
         Assert.True(float.IsFinite(target.Transform.Forward.X), kind);
     }
+
+    public static TheoryData<string, Vector3, Quaternion, Vector3> Poses => new()
+    {
+        { "identity", Vector3.One, Quaternion.Identity, Vector3.Zero },
+        { "signed zeros", new Vector3(1f, -1f, 1f), new Quaternion(-0f, 0f, -0f, 1f), new Vector3(-0f, 0f, -0f) },
+        { "quarter turn, exact zeros", new Vector3(2f, 0.5f, -3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), new Vector3(1f, -0f, 4f) },
+        { "half turn about x", Vector3.One, new Quaternion(1f, 0f, 0f, -0f), new Vector3(0f, 2f, -0f) },
+        { "zero scale", new Vector3(0f, -0f, 1f), Quaternion.CreateFromYawPitchRoll(0.3f, -1.1f, 2f), new Vector3(5f, 6f, 7f) },
+        { "any turn", new Vector3(1.7f, 0.2f, 0.9f), Quaternion.Normalize(new Quaternion(0.1f, -0.7f, 0.3f, 0.2f)), new Vector3(-12.5f, 0.001f, 3e6f) },
+        { "position not a number", Vector3.One, Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f), new Vector3(float.NaN, 0f, 1f) },
+        { "scale infinite", new Vector3(1f, float.PositiveInfinity, 1f), Quaternion.Identity, Vector3.One },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void AWorldMatrixIsTheProductOfScaleRotationAndTranslationToTheBit(string pose, Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var parent = new SceneObject("parent").Transform;
+        parent.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, -0.1f);
+        parent.LocalPosition = new Vector3(1f, 2f, 3f);
+        var child = new SceneObject("child").Transform;
+        child.SetParent(parent, keepWorldPose: false);
+        foreach (var node in new[] { parent, child })
+        {
+            node.LocalScale = scale;
+            node.LocalRotation = rotation;
+            node.LocalPosition = position;
+        }
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(rotation)) * Matrix4x4.CreateTranslation(position);
+        AssertBits(local, parent.WorldMatrix, pose);
+        AssertBits(local * local, child.WorldMatrix, pose);
+    }
+
+    private static void AssertBits(Matrix4x4 expected, Matrix4x4 actual, string pose)
+    {
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                Assert.True(BitConverter.SingleToInt32Bits(expected[row, column]) == BitConverter.SingleToInt32Bits(actual[row, column]),
+                    $"{pose}: M{row + 1}{column + 1} is {actual[row, column]}, the product gives {expected[row, column]}");
+            }
+        }
+    }
 }

@@ -162,6 +162,45 @@ public class CastTests
         Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Comparer(1e-4f));
     }
 
+    public static TheoryData<string, float, float, float, float> NearCases => new()
+    {
+        // what the sphere cast does; from x, y; along x, y (direction, not unit)
+        { "hits the wall's face", 0f, 1f, 1f, 0f },
+        { "misses it, going away", 0f, 1f, -1f, 0f },
+        { "grazes the wall's top edge", 0f, 2.2f, 1f, 0f },
+        { "starts inside the wall", 4.2f, 1f, 1f, 0.2f },
+        { "comes down at the wall's top", 4.3f, 6f, 0f, -1f },
+        { "meets the wall and the ball beside it", 2f, 0.5f, 1f, -0.05f },
+    };
+
+    /// <summary>
+    /// A sphere cast with one fixed shape in its way, or none, is answered from that shape; with shapes
+    /// crowding it the broadphase is asked. The answer must be the same to the bit.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NearCases))]
+    public void ASphereCastNearOneWallAnswersAsTheBroadphaseDoes(string what, float fromX, float fromY, float alongX, float alongY)
+    {
+        RaycastHit Cast(bool crowded, out bool found)
+        {
+            var rig = new PhysicsRig();
+            rig.Box("Wall", new Vector3(5f, 1f, 0f), new Vector3(1f, 2f, 4f), TestLayers.Wall);
+            rig.Ball("Ball", new Vector3(4f, 0.3f, 0f), radius: 0.3f, gravity: false);
+            // Small posts to the side, never in the way, so many that the broadphase is asked every time.
+            for (var i = 0; crowded && i < 12; i++) rig.Box("Post", new Vector3(-1f + i * 0.6f, 3.5f, 2.8f), new Vector3(0.1f, 0.1f, 0.1f), TestLayers.Wall);
+            rig.Steps(2);
+            found = rig.Physics.SphereCast(new Vector3(fromX, fromY, 0f), 0.25f, new Vector3(alongX, alongY, 0f), out var hit, 6f, LayerMask.DefaultRaycast);
+            return hit;
+        }
+        var alone = Cast(crowded: false, out var foundAlone);
+        var crowd = Cast(crowded: true, out var foundCrowd);
+
+        Assert.Equal(foundCrowd, foundAlone);
+        Assert.True(alone.Distance == crowd.Distance && alone.Point == crowd.Point && alone.Normal == crowd.Normal,
+            $"{what}: {alone.Distance} {alone.Point} {alone.Normal} against {crowd.Distance} {crowd.Point} {crowd.Normal}");
+        Assert.Equal(crowd.Collider?.Name, alone.Collider?.Name);
+    }
+
     [Fact]
     public void UnknownLayerNamesAndBadRadiiAreRefusedWithTheName()
     {

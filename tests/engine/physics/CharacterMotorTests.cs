@@ -170,6 +170,71 @@ public class CharacterMotorTests
         Assert.True(motor.CanStand);
     }
 
+    public static TheoryData<string> GroundTakenAway => new()
+    {
+        "floor collider disabled", "floor moved away by a script", "floor put on a layer the character does not touch", "platform slid out from under it",
+    };
+
+    /// <summary>A character standing still asks the same ground probe every step; whatever takes the ground away must still be seen.</summary>
+    [Theory]
+    [MemberData(nameof(GroundTakenAway))]
+    public void ACharacterStandingStillFallsWhenItsGroundIsTakenAway(string how)
+    {
+        var rig = new PhysicsRig();
+        var floor = rig.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(2f, 1f, 2f), TestLayers.Ground);
+        if (how.StartsWith("platform", StringComparison.Ordinal)) floor.AddComponent<RigidBody>().IsKinematic = true;
+        var motor = rig.Character("Hero", Vector3.Zero);
+        rig.Steps(60);
+        Assert.True(motor.IsGrounded);
+
+        switch (how)
+        {
+            case "floor collider disabled": floor.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "floor moved away by a script": floor.Transform.Position = new Vector3(10f, -0.5f, 0f); break;
+            case "floor put on a layer the character does not touch":
+                rig.Physics.LayerCollisions.Set(TestLayers.Player, TestLayers.Prop, false);
+                floor.Layer = TestLayers.Prop;
+                break;
+            default: floor.AddComponent<TransformMover>().Velocity = new Vector3(10f, 0f, 0f); break;
+        }
+        rig.Steps(30);
+
+        Assert.False(motor.IsGrounded);
+    }
+
+    /// <summary>
+    /// Over a single floor the ground probe is answered from that floor alone; with more shapes near the
+    /// feet it asks the broadphase. Walking on a floor, off its edge and down onto a lower one, a character
+    /// must move the same to the bit either way.
+    /// </summary>
+    [Fact]
+    public void AProbeAnsweredFromTheOneFloorUnderTheFeetMovesTheCharacterAsTheBroadphaseDoes()
+    {
+        (PhysicsRig Rig, CharacterMotor Motor) Walk(bool crowded)
+        {
+            var rig = new PhysicsRig();
+            rig.Box("Upper", new Vector3(0f, -0.5f, 0f), new Vector3(8f, 1f, 4f), TestLayers.Ground);
+            rig.Box("Lower", new Vector3(9f, -1.5f, 0f), new Vector3(10f, 1f, 4f), TestLayers.Ground);
+            // Small lamps over the head, never touched, so many that the probe always asks the broadphase.
+            for (var i = 0; crowded && i < 40; i++) rig.Box("Lamp", new Vector3(-4f + i * 0.5f, 2.1f, 1.2f), new Vector3(0.1f, 0.1f, 0.1f), TestLayers.Ground);
+            var motor = rig.Character("Hero", new Vector3(-3f, 0f, 0f));
+            motor.WantedVelocity = new Vector3(3f, 0f, 0.4f);
+            return (rig, motor);
+        }
+        var (lone, alone) = Walk(crowded: false);
+        var (busy, crowd) = Walk(crowded: true);
+
+        for (var step = 0; step < 150; step++)
+        {
+            lone.Steps(1);
+            busy.Steps(1);
+            Assert.True(alone.Transform.Position == crowd.Transform.Position, $"step {step}: {alone.Transform.Position} against {crowd.Transform.Position}");
+            Assert.Equal(crowd.IsGrounded, alone.IsGrounded);
+            Assert.True(alone.GroundNormal == crowd.GroundNormal, $"step {step}: {alone.GroundNormal} against {crowd.GroundNormal}");
+        }
+        Assert.True(alone.IsGrounded && alone.Transform.Position.Y < -0.9f && alone.Transform.Position.X > 5f, $"ended at {alone.Transform.Position}");
+    }
+
     [Fact]
     public void AnIdleCharacterIsNotShovedByACrateThrownAtItAndDoesNotTip()
     {

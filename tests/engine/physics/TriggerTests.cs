@@ -236,6 +236,54 @@ public class TriggerTests
         Assert.Equal("", zone.Summary("Ghost"));
     }
 
+    public static TheoryData<string> Arrivals => new() { "static box moved in by a script", "static box enabled inside" };
+
+    /// <summary>A trigger carried by a body asleep on the floor (a crate's pick-up zone) still sees a static box that comes to it.</summary>
+    [Theory]
+    [MemberData(nameof(Arrivals))]
+    public void ATriggerOnABodyAsleepSeesWhatArrives(string how)
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var crate = rig.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        crate.AddComponent<RigidBody>();
+        var zone = new SceneObject("Zone") { Layer = TestLayers.Trigger };
+        var collider = zone.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(3f, 0.8f, 3f); // clear of the floor
+        collider.IsTrigger = true;
+        var journal = ContactJournal.On(zone, "zone");
+        zone.Transform.SetParent(crate.Transform);
+        zone.Transform.LocalPosition = Vector3.Zero;
+        var visitor = rig.Box("Visitor", new Vector3(10f, 0.5f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        visitor.GetComponent<BoxCollider>()!.Enabled = how != "static box enabled inside";
+        rig.Steps(300);
+        Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.Empty(journal.Lines);
+
+        visitor.Transform.Position = new Vector3(1.2f, 0.5f, 0f);
+        if (how == "static box enabled inside") visitor.GetComponent<BoxCollider>()!.Enabled = true;
+        rig.Steps(5);
+
+        Assert.Equal("enter stay", journal.Summary("Visitor"));
+    }
+
+    [Fact]
+    public void AColliderMadeSolidInPlayStopsReportingAndMadeATriggerAgainReportsAnew()
+    {
+        var (rig, zone) = Field();
+        var ball = rig.Ball("Ball", new Vector3(5f, 1f, 0f), gravity: false);
+        ball.GetComponent<RigidBody>()!.IsKinematic = true;
+        var collider = zone.GetComponent<BoxCollider>()!;
+        rig.Steps(3);
+
+        collider.IsTrigger = false;
+        rig.Steps(3);
+        collider.IsTrigger = true;
+        rig.Steps(3);
+
+        Assert.Equal("enter stay exit enter stay", zone.Summary("Ball"));
+    }
+
     [Fact]
     public void StaticCollidersOverlappingAStaticTriggerReportNothing()
     {

@@ -1,9 +1,26 @@
+using System.Reflection;
 using System.Numerics;
 
 namespace TenMissions.Engine.Tests.Physics;
 
 public class WorldLifecycleTests
 {
+    /// <summary>
+    /// The small pair table is set through the library's private layout and quietly left out where that
+    /// layout changed (a library update): the steps would still be right, only slow again.
+    /// </summary>
+    [Fact]
+    public void ANewWorldsPairTableStartsSmallerThanTheLibrarysOwn()
+    {
+        var rig = new PhysicsRig();
+        rig.Box("Floor", Vector3.Zero, new Vector3(10f, 1f, 10f));
+        rig.Steps(1);
+        var world = (Jitter2.World)typeof(PhysicsWorld).GetField("_world", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(rig.Physics)!;
+        var libraryOwn = new Jitter2.World().DynamicTree.HashSetInfo.TotalSize;
+
+        Assert.InRange(world.DynamicTree.HashSetInfo.TotalSize, 1, libraryOwn / 4);
+    }
+
     [Fact]
     public void ASceneSwitchEmptiesTheWorldAndTheNextSceneSimulatesFromScratch()
     {
