@@ -121,8 +121,9 @@ public sealed partial class Runtime
 
     /// <summary>
     /// Log lines name their object by its path, which is built the first time it is asked for: built now
-    /// for every object with a component of the game's own (those are what log in play), so that the first
-    /// line one logs builds no string. The engine's own parts (bones, meshes, shapes) are left alone.
+    /// for every object with a component from outside the engine (those are what log in play), so that the
+    /// first line one logs builds no string. Objects of engine parts only (bones, meshes, shapes) are left
+    /// alone: a scene has thousands, and their paths together would cost a collection at load.
     /// </summary>
     private static void MakePaths(SceneObject target)
     {

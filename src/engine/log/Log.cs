@@ -126,7 +126,7 @@ public sealed class ConsoleLogSink : ILogSink
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    /// <summary>Room made at the start, so the lines of a run (a kill, a hit; level 4 logs over 256 distinct lines) do not grow the list while it plays.</summary>
+    /// <summary>Room made at the start, so the lines of a run (a kill, a hit; a long scene logs several hundred distinct lines) do not grow the list while it plays.</summary>
     private const int RoomAhead = 1024;
 
     private readonly List<LogEntry> _entries = new(RoomAhead);

@@ -9,6 +9,7 @@ namespace TenMissions.Game;
 /// for good, orange for danger, yellow for hits and hazards); off, it is the colour the scene gives.
 /// A mesh gets its own copy of its material, so the shared one is left as it is.
 /// </summary>
+[CreatedAhead]
 public class MeaningColour : Component
 {
     /// <summary>"health", "danger", "reticle", "hitMarker", "alert" or "hazard".</summary>
@@ -27,6 +28,7 @@ public class MeaningColour : Component
     private Preferences? _preferences;
     private Color _standard;
     private Material? _ownMaterial;
+    private bool _started;
 
     public static IReadOnlyCollection<string> Meanings => SafePalette.Keys;
 
@@ -35,17 +37,26 @@ public class MeaningColour : Component
         ? colour
         : throw new ArgumentException($"'{meaning}' is not a meaning a colour can carry (known: {string.Join(", ", SafePalette.Keys)}).", nameof(meaning));
 
-    protected override void OnStart()
+    /// <summary>
+    /// The meaning is checked and the preference watched while the scene loads: a part shown only later (a
+    /// hit marker) would otherwise make its palette and its subscription in the frame that first shows it.
+    /// </summary>
+    protected override void OnCreated()
     {
         SafeColour(meaning);
+        _preferences = Preferences.Of(Runtime);
+        _preferences.Changed += OnPreferenceChanged;
+    }
+
+    protected override void OnStart()
+    {
         if (GetComponent<MeshRenderer>() is { Material: { } shared } renderer)
         {
             _ownMaterial = shared.Copy(shared.Name + " (" + meaning + ")");
             renderer.Material = _ownMaterial;
         }
         _standard = Current;
-        _preferences = Preferences.Of(Runtime);
-        _preferences.Changed += OnPreferenceChanged;
+        _started = true;
         Apply();
     }
 
@@ -56,7 +67,8 @@ public class MeaningColour : Component
 
     private void OnPreferenceChanged(Preference preference)
     {
-        if (preference == AccessibilityPreferences.ColourBlindSafe) Apply();
+        // Before its start the part has no standard colour yet; its start applies the preference.
+        if (_started && preference == AccessibilityPreferences.ColourBlindSafe) Apply();
     }
 
     private void Apply()
