@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TenMissions.Engine;
 
 namespace TenMissions.Desktop;
@@ -14,8 +15,10 @@ internal sealed class SceneContents
 
     private readonly List<Light> _lights = new();
     private readonly List<Component> _candidates = new();
-    private int _candidatesVersion;
-    private Runtime? _candidatesRuntime;
+    private readonly List<Entry> _entries = new();
+    private readonly List<int> _open = new();
+    private int _entriesVersion;
+    private Runtime? _entriesRuntime;
 
     public List<MeshRenderer> Renderers { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
@@ -31,27 +34,58 @@ internal sealed class SceneContents
     public PointLights PointLights { get; } = new();
 
     /// <summary>
-    /// Every component of the scene a frame may draw from, active or not, in scene order: listed again only
-    /// when the runtime lists its objects again, so a frame looks at these rather than at every object of a
-    /// level (thousands, most of them with nothing to draw).
+    /// The scene in scene order as a frame walks it: every object that has a component a frame may draw from
+    /// or has children, with where its subtree ends, so an inactive object's whole subtree (a level not being
+    /// played) is passed over in one step. Made again only when the runtime lists its objects again; a frame
+    /// then looks at the active objects' drawable components alone rather than at every component of
+    /// every object (thousands in a level).
     /// </summary>
-    private List<Component> Candidates(Runtime runtime)
+    private ReadOnlySpan<Entry> Entries(Runtime runtime)
     {
         var version = runtime.ObjectsVersion;
-        if (version == _candidatesVersion && _candidatesRuntime == runtime) return _candidates;
-        _candidatesVersion = version;
-        _candidatesRuntime = runtime;
+        if (version != _entriesVersion || _entriesRuntime != runtime)
+        {
+            _entriesVersion = version;
+            _entriesRuntime = runtime;
+            List(runtime.Objects);
+        }
+        return CollectionsMarshal.AsSpan(_entries);
+    }
+
+    private void List(ListView<SceneObject> objects)
+    {
+        _entries.Clear();
         _candidates.Clear();
-        var objects = runtime.Objects;
+        _open.Clear();
         for (var i = 0; i < objects.Count; i++)
         {
-            var components = objects[i].Components;
+            var item = objects[i];
+            // Objects come parent first, children right after: an open subtree ends where an object that is not its child comes.
+            while (_open.Count > 0 && _entries[_open[^1]].Object != item.Parent) Close();
+            var first = _candidates.Count;
+            var components = item.Components;
             for (var c = 0; c < components.Count; c++)
             {
                 if (components[c] is MeshRenderer or Light or ParticleEmitter or Camera or SceneLighting) _candidates.Add(components[c]);
             }
+            if (_candidates.Count == first && item.ChildCount == 0) continue;
+            _entries.Add(new Entry(item, first, _candidates.Count - first));
+            _open.Add(_entries.Count - 1);
         }
-        return _candidates;
+        while (_open.Count > 0) Close();
+    }
+
+    private void Close()
+    {
+        var index = _open[^1];
+        _open.RemoveAt(_open.Count - 1);
+        _entries[index] = _entries[index] with { SubtreeEnd = _entries.Count };
+    }
+
+    private readonly record struct Entry(SceneObject Object, int FirstCandidate, int Candidates)
+    {
+        /// <summary>The index of the first entry after this object's subtree.</summary>
+        public int SubtreeEnd { get; init; }
     }
 
     /// <summary>
@@ -95,30 +129,17 @@ internal sealed class SceneContents
         Emitters.Clear();
         Lighting = DefaultLighting;
         var lightingFound = false;
-        var candidates = Candidates(runtime);
-        for (var i = 0; i < candidates.Count; i++)
+        var entries = Entries(runtime);
+        for (var i = 0; i < entries.Length;)
         {
-            var component = candidates[i];
-            if (!component.Object.ActiveInHierarchy) continue;
-            switch (component)
+            var entry = entries[i];
+            if (!entry.Object.ActiveInHierarchy)
             {
-                case MeshRenderer { Enabled: true, Mesh: not null } renderer:
-                    Renderers.Add(renderer);
-                    break;
-                case Light { Enabled: true } light:
-                    _lights.Add(light);
-                    break;
-                case ParticleEmitter { Enabled: true } emitter when emitter.ParticleCount > 0:
-                    Emitters.Add(emitter);
-                    break;
-                case Camera { Enabled: true, Target: not null } camera when camera != main:
-                    TargetCameras.Add(camera);
-                    break;
-                case SceneLighting { Enabled: true } lighting when !lightingFound:
-                    Lighting = lighting;
-                    lightingFound = true;
-                    break;
+                i = entry.SubtreeEnd;
+                continue;
             }
+            i++;
+            for (var c = entry.FirstCandidate; c < entry.FirstCandidate + entry.Candidates; c++) Take(_candidates[c], main, ref lightingFound);
         }
         TargetCameras.Sort(ByDepth);
         Sun = null;
@@ -131,6 +152,28 @@ internal sealed class SceneContents
                 continue;
             }
             PointLights.Add(light);
+        }
+    }
+    private void Take(Component component, Camera? main, ref bool lightingFound)
+    {
+        switch (component)
+        {
+            case MeshRenderer { Enabled: true, Mesh: not null } renderer:
+                Renderers.Add(renderer);
+                break;
+            case Light { Enabled: true } light:
+                _lights.Add(light);
+                break;
+            case ParticleEmitter { Enabled: true } emitter when emitter.ParticleCount > 0:
+                Emitters.Add(emitter);
+                break;
+            case Camera { Enabled: true, Target: not null } camera when camera != main:
+                TargetCameras.Add(camera);
+                break;
+            case SceneLighting { Enabled: true } lighting when !lightingFound:
+                Lighting = lighting;
+                lightingFound = true;
+                break;
         }
     }
 }
