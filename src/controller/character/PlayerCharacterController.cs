@@ -234,7 +234,7 @@ public partial class PlayerCharacterController : CharacterBase
     public void RotateWithAnotherTransform(Transform reference)
     {
         ArgumentNullException.ThrowIfNull(reference);
-        TurnToward(reference.Forward, strafeRotationSpeed * Time.DeltaTime);
+        TurnToward(VectorOps.RotateOutOfLine(reference.Rotation, Vector3.UnitZ), strafeRotationSpeed * Time.DeltaTime);
     }
 
     /// <summary>Steers the in-air velocity toward the input's direction at <see cref="airControl"/>; the input calls it every physics step.</summary>

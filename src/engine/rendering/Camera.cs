@@ -41,8 +41,8 @@ public sealed class Camera : Component
     {
         var position = Transform.Position;
         var rotation = Transform.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = VectorOps.RotateOutOfLine(rotation, Vector3.UnitZ);
+        var up = VectorOps.RotateOutOfLine(rotation, Vector3.UnitY);
         return Matrix4x4.CreateLookAt(position, position + forward, up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
     }
 

@@ -205,7 +205,7 @@ public partial class vShooterMeleeInput
     private Vector3 ArmTarget()
     {
         if (isUsingScopeView && controlAimCanvas?.scopeCamera is not null && Camera.FindMain(Runtime) is { } main)
-            return main.Transform.Position + main.Transform.Forward * lastAimDistance;
+            return main.Transform.Position + VectorOps.RotateOutOfLine(main.Transform.Rotation, Vector3.UnitZ) * lastAimDistance;
         return aimPosition;
     }
 
@@ -234,7 +234,7 @@ public partial class vShooterMeleeInput
         var canvas = controlAimCanvas;
         var reference = ScopeCameraActive(canvas) ? canvas!.scopeCamera!.Transform : Camera.FindMain(Runtime)?.Transform;
         if (reference is null || weapon.muzzle is not { } muzzle) return true;
-        var angle = MathUtil.Angle(aimPosition - muzzle.Position, reference.Forward);
+        var angle = MathUtil.Angle(aimPosition - muzzle.Position, VectorOps.RotateOutOfLine(reference.Rotation, Vector3.UnitZ));
         return angle <= shooterManager!.maxHandAngle || canvas is { isScopeCameraActive: true };
     }
 

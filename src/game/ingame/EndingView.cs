@@ -80,7 +80,7 @@ public class EndingView : Component
     /// </summary>
     private float ClosingYaw(ThirdPersonCamera camera)
     {
-        var forward = _player!.Transform.Forward;
+        var forward = VectorOps.RotateOutOfLine(_player!.Transform.Rotation, Vector3.UnitZ);
         var front = MathF.Atan2(-forward.X, -forward.Z) * MathUtil.Rad2Deg;
         var distance = camera.FindState(closingState)?.distance ?? 3f;
         var head = _player.Transform.Position + Vector3.UnitY * (camera.FindState(closingState)?.height ?? 1.5f);
