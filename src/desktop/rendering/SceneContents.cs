@@ -154,6 +154,7 @@ internal sealed class SceneContents
             PointLights.Add(light);
         }
     }
+
     private void Take(Component component, Camera? main, ref bool lightingFound)
     {
         switch (component)

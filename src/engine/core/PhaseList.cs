@@ -58,11 +58,7 @@ internal sealed class PhaseList
     public void KeepRoom()
     {
         if (_components.Length < _count + _count / 8) Grow(_count + _count / 4 + 16);
-        if (_spareComponents.Length < _components.Length)
-        {
-            _spareComponents = new Component[_components.Length];
-            _spareGates = new SceneObject[_components.Length];
-        }
+        SpareRoom();
     }
 
     /// <summary>Calls <paramref name="run"/> for every component whose gate is active, in order.</summary>
@@ -121,15 +117,19 @@ internal sealed class PhaseList
     {
         if (!_walking || _copied) return;
         _copied = true;
-        if (_spareComponents.Length < _components.Length)
-        {
-            _spareComponents = new Component[_components.Length];
-            _spareGates = new SceneObject[_components.Length];
-        }
+        SpareRoom();
         Array.Copy(_components, _spareComponents, _count);
         Array.Copy(_gates, _spareGates, _count);
         (_components, _spareComponents) = (_spareComponents, _components);
         (_gates, _spareGates) = (_spareGates, _gates);
+    }
+
+    /// <summary>The copy an edit during a walk goes to, as large as the arrays it copies.</summary>
+    private void SpareRoom()
+    {
+        if (_spareComponents.Length >= _components.Length) return;
+        _spareComponents = new Component[_components.Length];
+        _spareGates = new SceneObject[_components.Length];
     }
 
     private void Grow(int capacity)
