@@ -22,6 +22,10 @@ public sealed class BotSight
     private readonly List<Hazard2D> _hazards = new(SeenAtOnce);
     private readonly List<SceneObject> _coins = new(SeenAtOnce);
     private const int SeenAtOnce = 128;
+    private readonly List<(CharacterBase Enemy, Vector3 Point, float Distance)> _inRange = new(SeenAtOnce);
+    private readonly List<SceneObject> _candidates = new(4 * SeenAtOnce);
+    private int _candidatesVersion;
+    private bool _candidatesKept;
 
     public BotSight(Runtime runtime) => _runtime = runtime;
 
@@ -36,18 +40,42 @@ public sealed class BotSight
         _targets.Clear();
         _hazards.Clear();
         _coins.Clear();
-        // Walked from the roots: a level that is switched off is passed over whole, not object by object.
-        var roots = _runtime.ActiveScene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
-        roots = _runtime.PersistentScene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+        var version = _runtime.ObjectsVersion;
+        if (!_candidatesKept || version != _candidatesVersion) KeepCandidates(version);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var candidate = _candidates[i];
+            if (candidate.ActiveInHierarchy && !candidate.IsDestroyed) Classify(candidate);
+        }
     }
 
-    private void Visit(SceneObject candidate)
+    /// <summary>
+    /// Lists, in scene order, the objects that carry a component of a kind the bot looks for. Which
+    /// components an object carries changes only with the runtime's objects, so the list holds until
+    /// they change; a look then classifies a few dozen objects, not every object of the level.
+    /// </summary>
+    private void KeepCandidates(int version)
     {
-        if (!candidate.ActiveInHierarchy) return;
-        if (!candidate.IsDestroyed) Classify(candidate);
-        for (var i = 0; i < candidate.ChildCount; i++) Visit(candidate.GetChild(i));
+        _candidates.Clear();
+        foreach (var candidate in _runtime.Objects)
+        {
+            if (MayBeSeen(candidate)) _candidates.Add(candidate);
+        }
+        if (_candidates.Capacity < _candidates.Count + _candidates.Count / 8) _candidates.Capacity = _candidates.Count + _candidates.Count / 4 + 16;
+        _candidatesVersion = version;
+        _candidatesKept = true;
+    }
+
+    /// <summary>Whether <see cref="Classify"/> could ever file the object, whatever its state: it carries a component of a kind it files by.</summary>
+    private static bool MayBeSeen(SceneObject candidate)
+    {
+        var components = candidate.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is CharacterBase or vBreakableObject or Hazard or cubescrpt or coincollection or TriggerEvent || IsMissionTrigger(component)) return true;
+        }
+        return false;
     }
 
     private void Classify(SceneObject candidate)
@@ -96,10 +124,15 @@ public sealed class BotSight
         var components = candidate.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            var type = components[i].GetType();
-            if (type.Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(type.Name)) return true;
+            if (IsMissionTrigger(components[i])) return true;
         }
         return false;
+    }
+
+    private static bool IsMissionTrigger(Component component)
+    {
+        var type = component.GetType();
+        return type.Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(type.Name);
     }
 
     /// <summary>The mission components that move the mission on when the player walks into their trigger.</summary>
@@ -118,20 +151,36 @@ public sealed class BotSight
     /// </summary>
     public CharacterBase? EnemyInSight(Vector3 eye, out Vector3 aim)
     {
-        CharacterBase? best = null;
         aim = default;
-        var bestDistance = FightRange;
+        _inRange.Clear();
         foreach (var (enemy, chest) in _enemies)
         {
             if (enemy.Object.IsDestroyed || !enemy.Object.ActiveInHierarchy || enemy.currentHealth <= 0f) continue;
             var point = chest is { Object.IsDestroyed: false } ? chest.Position : Chest(enemy);
             var distance = Vector3.Distance(eye, point);
-            if (distance >= bestDistance || !Clear(eye, point, enemy.Object)) continue;
-            best = enemy;
-            aim = point;
-            bestDistance = distance;
+            if (distance < FightRange) _inRange.Add((enemy, point, distance));
         }
-        return best;
+        // Nearest first, the earlier listed of two as near: the first in clear sight is the one, and no
+        // line is cast to those beyond it. One tried is put out of range.
+        while (true)
+        {
+            var nearest = -1;
+            var nearestDistance = FightRange;
+            for (var i = 0; i < _inRange.Count; i++)
+            {
+                if (_inRange[i].Distance >= nearestDistance) continue;
+                nearest = i;
+                nearestDistance = _inRange[i].Distance;
+            }
+            if (nearest < 0) return null;
+            var (found, point, _) = _inRange[nearest];
+            if (Clear(eye, point, found.Object))
+            {
+                aim = point;
+                return found;
+            }
+            _inRange[nearest] = (found, point, float.PositiveInfinity);
+        }
     }
 
     /// <summary>The enemy to go looking for when none is in sight: the one the mission names by its tag, else the nearest.</summary>
@@ -225,14 +274,28 @@ public sealed class BotSight
         var along = line / length;
         var firstAlong = float.PositiveInfinity;
         var detour = to;
+        var end = start + line;
+        var low = Vector2.Min(start, end);
+        var high = Vector2.Max(start, end);
         foreach (var hazard in _hazards)
         {
+            if (Apart(low, high, hazard) > hazard.Radius + Margin + Slack) continue;
             var (t, near) = ClosestApproach(start, along, length, hazard);
             if (near > hazard.Radius + Margin || t >= firstAlong) continue;
             firstAlong = t;
             detour = Past(start, along, hazard, Margin, to.Y);
         }
         return detour;
+    }
+
+    /// <summary>More than the rounding of the sampled way and of the distances to a hazard: a hazard farther than its reach by this is passed by unsampled.</summary>
+    private const float Slack = 0.05f;
+
+    /// <summary>The gap between the box around the way and the box around the hazard's segment: no point of the one comes nearer the other.</summary>
+    private static float Apart(Vector2 low, Vector2 high, Hazard2D hazard)
+    {
+        var gap = Vector2.Max(Vector2.Zero, Vector2.Max(Vector2.Min(hazard.A, hazard.B) - high, low - Vector2.Max(hazard.A, hazard.B)));
+        return gap.Length();
     }
 
     /// <summary>How far along the way the hazard comes nearest, and how near it comes, sampled along the way.</summary>
