@@ -27,6 +27,7 @@ public sealed class Canvas : Component
     public Vector2 SmallestArea;
 
     internal readonly List<UiRect> Elements = new();
+    internal readonly CanvasPlan Plan = new();
 
     /// <summary>Reference units to pixels, as of the last layout.</summary>
     public float Scale { get; internal set; } = 1f;
@@ -60,13 +61,19 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Room for every element the canvas holds, shown or not, made while its scene loads, so a panel coming up grows no list.</summary>
-    protected internal override void OnCreated() => Elements.EnsureCapacity(RectsUnder(Object));
+    protected internal override void OnCreated() => MakeRoom();
 
     protected internal override void OnEnabled()
     {
         // Elements added since the canvas was made.
-        Elements.EnsureCapacity(RectsUnder(Object));
+        MakeRoom();
         UiSystem.For(Runtime).Register(this);
+    }
+
+    private void MakeRoom()
+    {
+        Elements.EnsureCapacity(RectsUnder(Object));
+        Plan.MakeRoom(ObjectsUnder(Object));
     }
 
     private static int RectsUnder(SceneObject target)
@@ -76,9 +83,17 @@ public sealed class Canvas : Component
         return count;
     }
 
+    private static int ObjectsUnder(SceneObject target)
+    {
+        var count = 1;
+        for (var i = 0; i < target.ChildCount; i++) count += ObjectsUnder(target.GetChild(i));
+        return count;
+    }
+
     protected internal override void OnDisabled()
     {
         Elements.Clear();
+        Plan.Clear();
         UiSystem.For(Runtime).Unregister(this);
     }
 }

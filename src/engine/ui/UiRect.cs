@@ -31,6 +31,10 @@ public sealed class UiRect : Component
     /// <summary>The canvas that laid this rectangle out last; none while it is hidden.</summary>
     public Canvas? Canvas { get; internal set; }
 
+    /// <summary>The object's first live image and text, found with the canvas's plan; they decide whether it takes the pointer.</summary>
+    internal UiImage? PointerImage;
+    internal UiText? PointerText;
+
     /// <summary>Makes the rectangle fill its parent, inset by <paramref name="inset"/> on every side.</summary>
     public UiRect Stretch(float inset = 0f)
     {

@@ -22,6 +22,9 @@ public sealed class UiSystem : IScreenLocator
     private UiSelectable? _selected;
     private UiSelectable? _focused;
     private Vector2 _lastPointer;
+    // The runtime's objects version at the last layout: while it holds, each element's image and text
+    // are the ones its canvas's plan found.
+    private int _laidOutAt = -1;
 
     private UiSystem(Runtime runtime)
     {
@@ -91,6 +94,7 @@ public sealed class UiSystem : IScreenLocator
     public void Layout(Vector2 screenSize)
     {
         SortCanvases();
+        var version = _runtime.ObjectsVersion;
         foreach (var canvas in _canvases)
         {
             canvas.Elements.Clear();
@@ -98,39 +102,43 @@ public sealed class UiSystem : IScreenLocator
             canvas.Scale = scale;
             canvas.ScreenRect = new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
             var root = new ScreenRect(0f, 0f, screenSize.X / scale, screenSize.Y / scale);
-            var own = canvas.Object.GetComponent<UiRect>();
-            if (own is not null) Adopt(own, canvas, root);
-            for (var i = 0; i < canvas.Object.ChildCount; i++) LayOut(canvas.Object.GetChild(i), canvas, root);
+            var plan = canvas.Plan;
+            if (!plan.IsCurrent(version)) plan.Build(canvas.Object, version);
+            LayOut(plan, canvas, root);
         }
+        _laidOutAt = version;
     }
 
-    private static void LayOut(SceneObject target, Canvas canvas, ScreenRect parent)
+    /// <summary>
+    /// The canvas's own rectangle fills the window and its children are placed in the window too; below
+    /// them each rectangle is placed in the nearest one above it. An inactive object, or one with an
+    /// enabled canvas of its own, is passed over with everything below it.
+    /// </summary>
+    private static void LayOut(CanvasPlan plan, Canvas canvas, ScreenRect root)
     {
-        if (!target.ActiveInHierarchy) return;
-        // One pass over the components for the three this needs, the first live one of each, every frame.
-        Canvas? own = null;
-        UiRect? rect = null;
-        UiSlider? slider = null;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        var entries = plan.Entries;
+        var placed = plan.Placed;
+        if (entries[0].Rect is { } own) Adopt(own, canvas, root);
+        placed[0] = root;
+        var i = 1;
+        while (i < entries.Length)
         {
-            switch (components[i])
+            ref readonly var entry = ref entries[i];
+            if (!entry.Object.ActiveInHierarchy || entry.Nested is { Enabled: true })
             {
-                case { IsDestroyed: true }: break;
-                case Canvas found: own ??= found; break;
-                case UiRect found: rect ??= found; break;
-                case UiSlider found: slider ??= found; break;
+                i = entry.End;
+                continue;
             }
+            var local = placed[entry.Parent];
+            if (entry.Rect is { } rect)
+            {
+                entry.Slider?.PlaceParts();
+                local = rect.PlaceIn(local);
+                Adopt(rect, canvas, local);
+            }
+            placed[i] = local;
+            i++;
         }
-        if (own is { Enabled: true }) return;
-        var local = parent;
-        if (rect is not null)
-        {
-            slider?.PlaceParts();
-            local = rect.PlaceIn(parent);
-            Adopt(rect, canvas, local);
-        }
-        for (var i = 0; i < target.ChildCount; i++) LayOut(target.GetChild(i), canvas, local);
     }
 
     private static void Adopt(UiRect rect, Canvas canvas, ScreenRect local)
@@ -161,19 +169,21 @@ public sealed class UiSystem : IScreenLocator
     /// <summary>The topmost element under <paramref name="point"/> that catches the pointer, as of the last layout.</summary>
     public UiRect? HitTest(Vector2 point)
     {
+        var planned = _laidOutAt == _runtime.ObjectsVersion;
         for (var c = _canvases.Count - 1; c >= 0; c--)
         {
             var elements = _canvases[c].Elements;
             for (var i = elements.Count - 1; i >= 0; i--)
             {
                 var element = elements[i];
-                if (BlocksPointer(element.Object) && element.ScreenRect.Contains(point)) return element;
+                if (!element.ScreenRect.Contains(point)) continue;
+                if (planned ? BlocksPointer(element.PointerImage, element.PointerText) : BlocksPointer(element.Object)) return element;
             }
         }
         return null;
     }
 
-    /// <summary>Whether the element's image or text (the first live one of each) takes the pointer; asked of every element each frame.</summary>
+    /// <summary>Whether the element's image or text (the first live one of each) takes the pointer.</summary>
     private static bool BlocksPointer(SceneObject target)
     {
         UiImage? image = null;
@@ -188,8 +198,11 @@ public sealed class UiSystem : IScreenLocator
                 case UiText found: text ??= found; break;
             }
         }
-        return image is { Enabled: true, BlocksPointer: true } || text is { Enabled: true, BlocksPointer: true };
+        return BlocksPointer(image, text);
     }
+
+    private static bool BlocksPointer(UiImage? image, UiText? text) =>
+        image is { Enabled: true, BlocksPointer: true } || text is { Enabled: true, BlocksPointer: true };
 
     /// <summary>The button or slider that the pointer on <paramref name="hit"/> reaches, interactable or not.</summary>
     private static UiSelectable? SelectableOf(UiRect? hit)

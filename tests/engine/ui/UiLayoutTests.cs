@@ -92,4 +92,49 @@ public class UiLayoutTests
 
         Assert.Equal(["back", "Canvas", "late", "front"], ui.Ui.Canvases.Select(c => c.Name));
     }
+
+    public enum Change { AddElement, DestroyElement, DestroyImage, AddImage, Reparent, MoveToRoot, NestedCanvas, Deactivate }
+
+    // The layout keeps what it found of the objects between frames; each change made in play must show
+    // in the next layout and in what the pointer hits. a (image) at 50,50 holds c (no image) at 10,10
+    // inside it; b (image) at 200,0.
+    [Theory]
+    [InlineData(Change.AddElement, "a c b d", 410f, 10f, "d")]
+    [InlineData(Change.DestroyElement, "a c", 210f, 10f, null)]
+    [InlineData(Change.DestroyImage, "a c b", 210f, 10f, null)]
+    [InlineData(Change.AddImage, "a c b", 65f, 65f, "c")]
+    [InlineData(Change.Reparent, "a c b", 320f, 120f, "b")]
+    [InlineData(Change.MoveToRoot, "a b c", 15f, 15f, null)]
+    [InlineData(Change.NestedCanvas, "b", 55f, 55f, "a")]
+    [InlineData(Change.Deactivate, "b", 55f, 55f, null)]
+    public void ChangesMadeInPlayShowInTheNextLayout(Change change, string order, float x, float y, string? hit)
+    {
+        var ui = new UiFixture();
+        var a = ui.Panel(ui.CanvasObject, "a", 50, 50, 100, 100);
+        var c = UiFixture.Place(a.Object, "c", Vector2.Zero, new Vector2(10f, 10f), new Vector2(20f, 20f), Vector2.Zero);
+        var b = ui.Panel(ui.CanvasObject, "b", 200, 0, 100, 100);
+        ui.Test.Frames(2);
+        Assert.Equal("a c b", string.Join(' ', ui.Canvas.DrawOrder.Select(r => r.Name)));
+
+        switch (change)
+        {
+            case Change.AddElement: ui.Panel(ui.CanvasObject, "d", 400, 0, 100, 100); break;
+            case Change.DestroyElement: ui.Runtime.Destroy(b.Object); break;
+            case Change.DestroyImage: ui.Runtime.Destroy(b); break;
+            case Change.AddImage:
+                c.Object.AddComponent<UiImage>();
+                // Before the next layout the pointer already sees the new image on the element laid out.
+                Assert.Same(c, ui.Ui.HitTest(new Vector2(x, y)));
+                break;
+            case Change.Reparent: b.Transform.SetParent(a.Transform, keepWorldPose: false); break;
+            case Change.MoveToRoot: c.Transform.SetParent(ui.CanvasObject.Transform, keepWorldPose: false); break;
+            case Change.NestedCanvas: a.Object.AddComponent<Canvas>(); break;
+            case Change.Deactivate: a.Object.SetActive(false); break;
+        }
+        // Destruction comes at the end of the frame, after that frame's layout.
+        ui.Test.Frames(2);
+
+        Assert.Equal(order, string.Join(' ', ui.Canvas.DrawOrder.Select(r => r.Name)));
+        Assert.Equal(hit, ui.Ui.HitTest(new Vector2(x, y))?.Name);
+    }
 }
