@@ -205,6 +205,18 @@ public sealed class PathFinder
         _nearestVia = _via;
     }
 
+    /// <summary>
+    /// The cells of a straight run, from (fromX, fromZ) to (x, z), as passed one by one: of them only the
+    /// one nearest the goal can be nearer than the nearest so far, and along a run the distance left falls
+    /// strictly toward the goal's row or column and grows beyond it, so that one is the cell abreast of it.
+    /// </summary>
+    private void PassedRun(int fromX, int fromZ, int x, int z)
+    {
+        if (!_trackNearest) return;
+        if (fromZ == z) Passed(Math.Clamp(_goalX, Math.Min(fromX, x), Math.Max(fromX, x)), z);
+        else Passed(x, Math.Clamp(_goalZ, Math.Min(fromZ, z), Math.Max(fromZ, z)));
+    }
+
     /// <summary>Runs straight from (x, z) until a cell worth turning at (a forced neighbour, the goal), or a wall (-1).</summary>
     private int JumpStraight(int x, int z, int dx, int dz)
     {
@@ -214,13 +226,21 @@ public sealed class PathFinder
         // The cells either side of the run, and those one step behind them: a side cell that opens
         // where the one behind it was blocked is a forced neighbour.
         var side = dx != 0 ? _stride : 1;
+        if (!open[at]) return -1;
+        var fromX = x;
+        var fromZ = z;
         while (true)
         {
-            if (!open[at]) return -1;
-            Passed(x, z);
-            if (x == _goalX && z == _goalZ) return _grid.Index(x, z);
-            if ((open[at - side] && !open[at - side - step]) || (open[at + side] && !open[at + side - step])) return _grid.Index(x, z);
-            if (!open[at + step]) return -1;
+            if ((x == _goalX && z == _goalZ) || (open[at - side] && !open[at - side - step]) || (open[at + side] && !open[at + side - step]))
+            {
+                PassedRun(fromX, fromZ, x, z);
+                return _grid.Index(x, z);
+            }
+            if (!open[at + step])
+            {
+                PassedRun(fromX, fromZ, x, z);
+                return -1;
+            }
             x += dx;
             z += dz;
             at += step;

@@ -26,6 +26,8 @@ public sealed class BotSight
     private readonly List<SceneObject> _candidates = new(4 * SeenAtOnce);
     private int _candidatesVersion;
     private bool _candidatesKept;
+    // Whether a component type is one of the kinds filed, by type: every object's components are asked when the objects change.
+    private readonly Dictionary<Type, bool> _kindFiled = new(4 * SeenAtOnce);
 
     public BotSight(Runtime runtime) => _runtime = runtime;
 
@@ -67,16 +69,22 @@ public sealed class BotSight
     }
 
     /// <summary>Whether <see cref="Classify"/> could ever file the object, whatever its state: it carries a component of a kind it files by.</summary>
-    private static bool MayBeSeen(SceneObject candidate)
+    private bool MayBeSeen(SceneObject candidate)
     {
         var components = candidate.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            var component = components[i];
-            if (component is CharacterBase or vBreakableObject or Hazard or cubescrpt or coincollection or TriggerEvent || IsMissionTrigger(component)) return true;
+            var type = components[i].GetType();
+            if (!_kindFiled.TryGetValue(type, out var filed)) _kindFiled.Add(type, filed = IsKindFiled(type));
+            if (filed) return true;
         }
         return false;
     }
+
+    private static bool IsKindFiled(Type type) =>
+        typeof(CharacterBase).IsAssignableFrom(type) || typeof(vBreakableObject).IsAssignableFrom(type) || typeof(Hazard).IsAssignableFrom(type)
+        || typeof(cubescrpt).IsAssignableFrom(type) || typeof(coincollection).IsAssignableFrom(type) || typeof(TriggerEvent).IsAssignableFrom(type)
+        || IsMissionTrigger(type);
 
     private void Classify(SceneObject candidate)
     {
@@ -124,16 +132,12 @@ public sealed class BotSight
         var components = candidate.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (IsMissionTrigger(components[i])) return true;
+            if (IsMissionTrigger(components[i].GetType())) return true;
         }
         return false;
     }
 
-    private static bool IsMissionTrigger(Component component)
-    {
-        var type = component.GetType();
-        return type.Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(type.Name);
-    }
+    private static bool IsMissionTrigger(Type type) => type.Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(type.Name);
 
     /// <summary>The mission components that move the mission on when the player walks into their trigger.</summary>
     private static readonly HashSet<string> MissionTriggers =

@@ -84,4 +84,44 @@ public class NavigationTests
         Assert.InRange(path.End.X, 2f, 4f);
         for (var i = 1; i < path.Count; i++) Assert.True(area.Grid.LineWalkable(path[i - 1], path[i]), $"leg {i} leaves the walkable cells");
     }
+
+    /// <summary>
+    /// Grids drawn row by row, the first row the farthest z: '#' blocked, 'S' the start, 'G' a goal walled
+    /// off from it, '*' the reached cell nearest the goal, where the path must end.
+    /// </summary>
+    public static TheoryData<string[]> WalledOffGoals => new()
+    {
+        // Abreast of the goal, halfway along the one straight run there is, whichever way it runs.
+        new[] { "....G.......", "############", "....*......S" },
+        new[] { ".......G....", "############", "S......*...." },
+        new[] { "S#.", ".#.", ".#.", ".#.", ".#.", "*#G", ".#.", ".#.", ".#." },
+        new[] { ".#.", ".#.", "*#G", ".#.", ".#.", ".#.", "S#." },
+        // Short of the goal's column: the run's end.
+        new[] { "..........G.", "############", "S......*#..." },
+    };
+
+    [Theory]
+    [MemberData(nameof(WalledOffGoals))]
+    public void AnUnreachableGoalLeadsToTheReachedCellNearestIt(string[] rows)
+    {
+        var grid = new NavGrid(Vector3.Zero, rows[0].Length, rows.Length, 1f);
+        var (start, goal, nearest) = (-1, -1, -1);
+        for (var row = 0; row < rows.Length; row++)
+        {
+            var z = rows.Length - 1 - row;
+            for (var x = 0; x < rows[row].Length; x++)
+            {
+                var mark = rows[row][x];
+                grid.Set(x, z, mark != '#', 0f);
+                if (mark == 'S') start = grid.Index(x, z);
+                if (mark == 'G') goal = grid.Index(x, z);
+                if (mark == '*') nearest = grid.Index(x, z);
+            }
+        }
+        var finder = new PathFinder(grid);
+        var path = new NavPath();
+        Assert.False(finder.FindPath(grid.CenterOf(start), grid.CenterOf(goal), path));
+        Assert.True(finder.FindPath(grid.CenterOf(start), grid.CenterOf(goal), path, orNearest: true));
+        Assert.Equal(grid.CenterOf(nearest), path.End);
+    }
 }
