@@ -12,7 +12,6 @@ namespace TenMissions.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly SphereShape _overlapSphere = new(1f);
     private int _queryMask;
@@ -34,9 +33,10 @@ public sealed partial class PhysicsWorld
         if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
         if (!BeginQuery(mask, ignore, false)) return false;
         var dir = direction / length;
-        var found = _world!.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), MathF.Min(maxDistance, float.MaxValue), _rayPre, null,
-            out var proxy, out var normal, out var lambda);
-        if (!found || OwnerOf(proxy!) is not { } collider) return false;
+        var from = origin.ToJ();
+        var along = dir.ToJ();
+        var lambda = MathF.Min(maxDistance, float.MaxValue);
+        if (!WalkRay(in from, in along, ref lambda, out var shape, out var normal) || OwnerOf(shape!) is not { } collider) return false;
         hit.Point = origin + dir * lambda;
         hit.Distance = lambda;
         hit.Normal = FacingNormal(normal.ToV(), dir);

@@ -39,7 +39,6 @@ public sealed partial class PhysicsWorld
         _pairFilter = new PairFilter(this);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
-        _rayPre = AcceptProxy;
         _sweepPre = AcceptProxy;
         // The lists and sets here find and remove by the default comparer, which is made for each type the
         // first time it is asked for: at the first death, body taken out or trigger entered, in play.
