@@ -128,6 +128,16 @@ public class StateMachineTests
         _test.Frames(20);
         Assert.Equal(sampled, death.Evaluations);
         Assert.Equal(60f, AnimationFixtures.AngleOf(_animator, HumanBone.Head), 0.01f);
+        // Writing the rotation the bone holds still counts as a write for whoever watches its version.
+        var version = head.Version;
+        _test.Frames(1);
+        Assert.True(head.Version > version);
+        // Bound again with the held pose as its rest pose, the rig takes the pose on top of that.
+        _animator.Rebind();
+        _test.Frames(1);
+        Assert.Equal(120f, AnimationFixtures.AngleOf(_animator, HumanBone.Head), 0.01f);
+        head.LocalRotation = Quaternion.Identity;
+        _animator.Rebind();
 
         // Played again from its start, it is sampled as it runs.
         _animator.Play("Death");
