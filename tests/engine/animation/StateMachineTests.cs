@@ -146,6 +146,39 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void ALoopThatReadsNoTimeIsSampledAgainOnlyWhenItsParametersChange()
+    {
+        var (root, animator) = AnimationFixtures.Rig(AnimationFixtures.Load("""
+            {
+              "parameters": { "Speed": "float", "Hit": "trigger" },
+              "layers": [ { "name": "Base", "default": "Carry", "states": {
+                "Carry": { "motion": "Carry", "parameters": { "value": "Speed" }, "transitions": [ { "to": "Carry", "when": ["Hit"], "blend": 0 } ] }
+              } } ]
+            }
+            """));
+        var test = new TestRuntime();
+        test.Load("carry", _ => [root]);
+        var carry = (MarkerMotion)animator.Controller!.Layers[0].States[0].Motion!;
+        var arm = animator.GetBone(HumanBone.LeftUpperArm)!;
+
+        test.Frames(90);
+        Assert.Equal(1, carry.Evaluations);
+        arm.LocalRotation = Quaternion.Identity;
+        test.Frames(1);
+        Assert.Equal(20f, AnimationFixtures.AngleOf(animator, HumanBone.LeftUpperArm), 0.01f);
+
+        animator.SetFloat("Speed", 5f);
+        test.Frames(3);
+        Assert.Equal(2, carry.Evaluations);
+        Assert.Equal(25f, AnimationFixtures.AngleOf(animator, HumanBone.LeftUpperArm), 0.01f);
+
+        // Entered again, it is sampled again.
+        animator.SetTrigger("Hit");
+        test.Frames(1);
+        Assert.Equal(3, carry.Evaluations);
+    }
+
+    [Fact]
     public void ABlendMovesThePoseFromTheOldStateToTheNewOverItsTime()
     {
         _animator.SetFloat("Speed", 1f);
