@@ -31,6 +31,8 @@ public sealed class Recoil(BodyMeasure body) : TimedMotion("Recoil", false, 0.25
 /// <summary>Arms only, for a layer over locomotion: carrying the weapon low and ready (pistol 0, rifle 1).</summary>
 public sealed class HoldWeapon(BodyMeasure body) : TimedMotion("HoldWeapon", true, 1f, "weapon")
 {
+    public override bool ReadsTime => false;
+
     public override void Evaluate(in MotionSample sample, Pose pose) => Stances.HoldArms(pose, body, MathUtil.Clamp01(sample[0]));
 }
 

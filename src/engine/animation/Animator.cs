@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace TenMissions.Engine;
 
@@ -40,6 +41,16 @@ public sealed class Animator : Component
     private readonly Pose _output = new();
     private readonly Pose _layerPose = new();
     private Action<AnimationEvent>? _raise;
+
+    /// <summary>What the last pose gave a bone and what the bone held after it, while the bone took it.</summary>
+    private struct Written
+    {
+        public Quaternion Pose;
+        public Quaternion Held;
+        public bool Taken;
+    }
+
+    private readonly Written[] _written = new Written[HumanBones.Count];
 
     /// <summary>Raised as a state's time passes one of its events ("Footstep", "Hit", "End").</summary>
     public event Action<AnimationEvent>? EventRaised;
@@ -132,7 +143,18 @@ public sealed class Animator : Component
         }
         for (var i = 0; i < _bones.Length; i++)
         {
-            if (_bones[i] is { } bone) bone.LocalRotation = VectorOps.Multiply(_restRotations[i], _output.Rotations[i]);
+            if (_bones[i] is not { } bone) continue;
+            ref var written = ref _written[i];
+            var rotation = _output.Rotations[i];
+            // A held pose (a figure lying dead, a stance) gives the bone the rotation it already holds.
+            if (written.Taken && SameBits(written.Pose, rotation) && SameBits(written.Held, bone.LocalRotation))
+            {
+                bone.MarkDirty();
+                continue;
+            }
+            written.Taken = bone.TrySetLocalRotation(VectorOps.Multiply(_restRotations[i], rotation));
+            written.Pose = rotation;
+            written.Held = bone.LocalRotation;
         }
         if (_bones[(int)HumanBone.Hips] is { } hips) hips.LocalPosition = _restHips + _output.HipsOffset;
     }
@@ -164,6 +186,7 @@ public sealed class Animator : Component
         if (_bound) return;
         _bound = true;
         Array.Clear(_bones);
+        Array.Clear(_written);
         var markers = _markers ??= new List<BoneMarker>(HumanBones.Count);
         Object.GetComponentsInChildren(markers, includeInactive: true);
         foreach (var marker in markers) _bones[(int)marker.Bone] ??= marker.Transform;
@@ -175,6 +198,10 @@ public sealed class Animator : Component
         }
         _restHips = _bones[(int)HumanBone.Hips]?.LocalPosition ?? Vector3.Zero;
     }
+
+    // Equal to the bit: a rotation with a signed zero in place of another zero normalises differently.
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.EqualsAll(Unsafe.As<Quaternion, Vector128<int>>(ref a), Unsafe.As<Quaternion, Vector128<int>>(ref b));
 
     // One list for every binding on this thread: a figure first shown in play binds without garbage.
     [ThreadStatic] private static List<BoneMarker>? _markers;

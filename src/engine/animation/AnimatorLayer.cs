@@ -17,7 +17,7 @@ internal sealed class AnimatorLayer
     private readonly Pose _previous = new();
     private readonly Pose _shown = new();
 
-    // The state whose end pose _current holds (-1: none), sampled with _heldParameters.
+    // The state whose held pose _current holds (-1: none), sampled with _heldParameters.
     private int _heldState = -1;
     private int _previousState = -1;
     private float _previousTime;
@@ -123,11 +123,14 @@ internal sealed class AnimatorLayer
         _heldState = -1;
     }
 
-    /// <summary>Samples the current state into <see cref="_current"/>, unless it already holds this state's end pose for these parameters.</summary>
+    /// <summary>
+    /// Samples the current state into <see cref="_current"/>, unless it already holds this state's pose for
+    /// these parameters: a one-shot's end pose, or the pose of a motion that does not read time.
+    /// </summary>
     private void SampleCurrent(AnimatorParameters parameters)
     {
         var state = _definition.States[State];
-        var holds = !state.Loops && NormalizedTime >= 1f && state.Motion is { ReadsSeconds: false };
+        var holds = state.Motion is { } motion && (!motion.ReadsTime || !state.Loops && NormalizedTime >= 1f && !motion.ReadsSeconds);
         if (!holds)
         {
             _heldState = -1;

@@ -52,6 +52,13 @@ public abstract class Motion
     /// </summary>
     public virtual bool ReadsSeconds => true;
 
+    /// <summary>
+    /// Whether the pose depends on time at all, normalized or in seconds. A stance that does not (an object
+    /// held) holds one pose for as long as its parameters keep their values, looped or not, and is not
+    /// sampled again until then.
+    /// </summary>
+    public virtual bool ReadsTime => true;
+
     /// <summary>Seconds one cycle (or the whole one-shot) lasts with these parameters; a walk cycle shortens as it speeds up.</summary>
     public abstract float Length(ReadOnlySpan<float> parameters);
 

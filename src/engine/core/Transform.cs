@@ -40,16 +40,20 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set
+        set => TrySetLocalRotation(value);
+    }
+
+    /// <summary>Sets the local rotation, normalised; a zero or not finite one is refused with a warning, and then this says false.</summary>
+    internal bool TrySetLocalRotation(Quaternion value)
+    {
+        if (!IsUsableRotation(value))
         {
-            if (!IsUsableRotation(value))
-            {
-                RefuseRotation(value);
-                return;
-            }
-            _localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            RefuseRotation(value);
+            return false;
         }
+        _localRotation = Quaternion.Normalize(value);
+        MarkDirty();
+        return true;
     }
 
     public Vector3 LocalScale
@@ -219,12 +223,17 @@ public sealed class Transform
         if (Object.Scene is { } scene) scene.Runtime.Log.Warning(message, Object);
     }
 
-    private void MarkDirty()
+    /// <summary>
+    /// Counts a change of this node's pose and drops the world values cached here and below. A writer that
+    /// knows it is setting the values the node already holds still comes here, so that whoever watches
+    /// <see cref="Version"/> sees the write as before.
+    /// </summary>
+    internal void MarkDirty()
     {
         Version++;
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in _children) child.MarkDirty();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     /// <summary>

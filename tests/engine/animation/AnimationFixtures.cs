@@ -7,12 +7,13 @@ namespace TenMissions.Engine.Tests.Animation;
 /// A motion that turns one bone about X by an angle that says which motion is showing: "Pose" holds
 /// <see cref="Angle"/> (plus its "value" parameter), so a test reads the angle back off the bone.
 /// </summary>
-public sealed class MarkerMotion(string name, bool loops, float length, float angle, HumanBone bone = HumanBone.Head, bool readsSeconds = true)
+public sealed class MarkerMotion(string name, bool loops, float length, float angle, HumanBone bone = HumanBone.Head, bool readsSeconds = true, bool readsTime = true)
     : Motion(name, loops, "value")
 {
     public float Angle { get; } = angle;
     public int Evaluations { get; private set; }
     public override bool ReadsSeconds => readsSeconds;
+    public override bool ReadsTime => readsTime;
 
     public override float Length(ReadOnlySpan<float> parameters) => length;
 
@@ -25,13 +26,17 @@ public sealed class MarkerMotion(string name, bool loops, float length, float an
 
 public static class AnimationFixtures
 {
-    /// <summary>Idle (0°), Walk (30°), Attack (one-shot, 90°, 0.5 s), Death (one-shot, 60°, not reading seconds), Arms (layer, 45° on the left arm).</summary>
+    /// <summary>
+    /// Idle (0°), Walk (30°), Attack (one-shot, 90°, 0.5 s), Death (one-shot, 60°, not reading seconds), Arms (layer,
+    /// 45° on the left arm), Carry (a loop reading no time, 20° on the left arm).
+    /// </summary>
     public static MotionLibrary Motions() => new MotionLibrary()
         .Add(new MarkerMotion("Idle", true, 1f, 0f))
         .Add(new MarkerMotion("Walk", true, 1f, 30f))
         .Add(new MarkerMotion("Attack", false, 0.5f, 90f))
         .Add(new MarkerMotion("Death", false, 1f, 60f, readsSeconds: false))
-        .Add(new MarkerMotion("Arms", true, 1f, 45f, HumanBone.LeftUpperArm));
+        .Add(new MarkerMotion("Arms", true, 1f, 45f, HumanBone.LeftUpperArm))
+        .Add(new MarkerMotion("Carry", true, 1f, 20f, HumanBone.LeftUpperArm, readsSeconds: false, readsTime: false));
 
     public const string Controller = """
         {

@@ -128,11 +128,54 @@ public class StateMachineTests
         _test.Frames(20);
         Assert.Equal(sampled, death.Evaluations);
         Assert.Equal(60f, AnimationFixtures.AngleOf(_animator, HumanBone.Head), 0.01f);
+        // Writing the rotation the bone holds still counts as a write for whoever watches its version.
+        var version = head.Version;
+        _test.Frames(1);
+        Assert.True(head.Version > version);
+        // Bound again with the held pose as its rest pose, the rig takes the pose on top of that.
+        _animator.Rebind();
+        _test.Frames(1);
+        Assert.Equal(120f, AnimationFixtures.AngleOf(_animator, HumanBone.Head), 0.01f);
+        head.LocalRotation = Quaternion.Identity;
+        _animator.Rebind();
 
         // Played again from its start, it is sampled as it runs.
         _animator.Play("Death");
         _test.Frames(5);
         Assert.Equal(sampled + 5, death.Evaluations);
+    }
+
+    [Fact]
+    public void ALoopThatReadsNoTimeIsSampledAgainOnlyWhenItsParametersChange()
+    {
+        var (root, animator) = AnimationFixtures.Rig(AnimationFixtures.Load("""
+            {
+              "parameters": { "Speed": "float", "Hit": "trigger" },
+              "layers": [ { "name": "Base", "default": "Carry", "states": {
+                "Carry": { "motion": "Carry", "parameters": { "value": "Speed" }, "transitions": [ { "to": "Carry", "when": ["Hit"], "blend": 0 } ] }
+              } } ]
+            }
+            """));
+        var test = new TestRuntime();
+        test.Load("carry", _ => [root]);
+        var carry = (MarkerMotion)animator.Controller!.Layers[0].States[0].Motion!;
+        var arm = animator.GetBone(HumanBone.LeftUpperArm)!;
+
+        test.Frames(90);
+        Assert.Equal(1, carry.Evaluations);
+        arm.LocalRotation = Quaternion.Identity;
+        test.Frames(1);
+        Assert.Equal(20f, AnimationFixtures.AngleOf(animator, HumanBone.LeftUpperArm), 0.01f);
+
+        animator.SetFloat("Speed", 5f);
+        test.Frames(3);
+        Assert.Equal(2, carry.Evaluations);
+        Assert.Equal(25f, AnimationFixtures.AngleOf(animator, HumanBone.LeftUpperArm), 0.01f);
+
+        // Entered again, it is sampled again.
+        animator.SetTrigger("Hit");
+        test.Frames(1);
+        Assert.Equal(3, carry.Evaluations);
     }
 
     [Fact]
