@@ -15,7 +15,11 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    // The world matrix and the world rotation go stale together and are worked out apart, each when it is
+    // read: a node whose rotation alone is asked for (an aim, a head turn) needs no matrix products up its
+    // chain. A stale value here means stale values in every node below.
+    private bool _matrixStale = true;
+    private bool _rotationStale = true;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -70,18 +74,18 @@ public sealed class Transform
 
     public Matrix4x4 WorldMatrix
     {
-        get { Refresh(); return _world; }
+        get { RefreshMatrix(); return _world; }
     }
 
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get { RefreshMatrix(); return _world.Translation; }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { RefreshRotation(); return _worldRotation; }
         set => LocalRotation = Parent is null ? value : VectorOps.Multiply(Quaternion.Inverse(Parent.Rotation), value);
     }
 
@@ -105,7 +109,7 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        Refresh();
+        RefreshMatrix();
         return VectorOps.TransformPoint(local, _world);
     }
 
@@ -231,8 +235,9 @@ public sealed class Transform
     internal void MarkDirty()
     {
         Version++;
-        if (_dirty) return;
-        _dirty = true;
+        if (_matrixStale && _rotationStale) return;
+        _matrixStale = true;
+        _rotationStale = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -241,9 +246,14 @@ public sealed class Transform
     /// the recomputation, whose matrix work takes a large stack frame that the ahead-compiled code
     /// clears on every entry.
     /// </summary>
-    private void Refresh()
+    private void RefreshMatrix()
     {
-        if (_dirty) Recompute();
+        if (_matrixStale) RecomputeMatrix();
+    }
+
+    private void RefreshRotation()
+    {
+        if (_rotationStale) RecomputeRotation();
     }
 
     /// <summary>
@@ -251,20 +261,18 @@ public sealed class Transform
     /// each fused multiply-add of the matrix products is a call.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
-    private void Recompute()
+    private void RecomputeMatrix()
     {
         var local = LocalMatrix(_localScale, _localRotation, _localPosition);
-        if (Parent is null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _world = VectorOps.Multiply(local, Parent.WorldMatrix);
-            _worldRotation = Quaternion.Normalize(VectorOps.Multiply(Parent.Rotation, _localRotation));
-        }
-        _dirty = false;
+        _world = Parent is null ? local : VectorOps.Multiply(local, Parent.WorldMatrix);
+        _matrixStale = false;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private void RecomputeRotation()
+    {
+        _worldRotation = Parent is null ? _localRotation : Quaternion.Normalize(VectorOps.Multiply(Parent.Rotation, _localRotation));
+        _rotationStale = false;
     }
 
     /// <summary>
