@@ -129,8 +129,9 @@ public partial class vShooterMeleeInput
         if (shooterManager is null || Weapon is not { } weapon || !shooterManager.useLeftIK || cc is null) return;
         var idle = cc.input.Length() < MoveThreshold ? weapon.useIkOnIdle : true;
         var found = animator;
-        var vertical = found is { Controller: not null } ? found.GetFloat("InputVertical") : 0f;
-        var horizontal = found is { Controller: not null } ? found.GetFloat("InputHorizontal") : 0f;
+        var parameters = found is { Controller: not null } ? found.Parameters : null;
+        var vertical = parameters is not null ? Read(parameters, _inputVertical.In(parameters)) : 0f;
+        var horizontal = parameters is not null ? Read(parameters, _inputHorizontal.In(parameters)) : 0f;
         var strafe = new Vector2(vertical, horizontal).Length() > MoveThreshold && cc.isStrafing ? weapon.useIkOnStrafe : true;
         var free = vertical > MoveThreshold && !cc.isStrafing ? weapon.useIkOnFree : true;
         var attack = isAttacking ? weapon.useIkAttacking : true;
@@ -263,6 +264,12 @@ public partial class vShooterMeleeInput
         var length = q.Length();
         return length > 1e-4f && float.IsFinite(length) ? q * (1f / length) : new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
     }
+
+    private ParameterSlot _inputVertical = new("InputVertical", AnimatorParameterKind.Float);
+    private ParameterSlot _inputHorizontal = new("InputHorizontal", AnimatorParameterKind.Float);
+
+    /// <summary>A parameter's value, 0 for one the controller lacks, as a read by name gives.</summary>
+    private static float Read(AnimatorParameters parameters, int index) => index < 0 ? 0f : parameters[index];
 
     private static bool IsUsable(Quaternion q) => !float.IsNaN(q.X) && !float.IsNaN(q.Y) && !float.IsNaN(q.Z);
 
