@@ -39,7 +39,14 @@ public sealed partial class EnemyAIController
     public bool HasPath => _hasPath;
 
     /// <summary>Its heading about the vertical, in degrees, 0 along +z.</summary>
-    public float Heading => MathUtil.Wrap(MathF.Atan2(Transform.Forward.X, Transform.Forward.Z) * MathUtil.Rad2Deg);
+    public float Heading
+    {
+        get
+        {
+            var forward = Transform.Forward;
+            return MathUtil.Wrap(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg);
+        }
+    }
 
     /// <summary>The ground velocity it asked of its body this step.</summary>
     public Vector3 WantedVelocity => _wanted;
@@ -196,10 +203,10 @@ public sealed partial class EnemyAIController
 
     private void TurnToward(float heading, float maxDegrees)
     {
-        var delta = MathUtil.DeltaAngle(Heading, heading);
-        var step = Math.Clamp(delta, -maxDegrees, maxDegrees);
+        var now = Heading;
+        var step = Math.Clamp(MathUtil.DeltaAngle(now, heading), -maxDegrees, maxDegrees);
         if (MathF.Abs(step) < 1e-4f) return;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (Heading + step) * MathUtil.Deg2Rad);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (now + step) * MathUtil.Deg2Rad);
     }
 
     private void CheckMovement(FieldProblems problems)

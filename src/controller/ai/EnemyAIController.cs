@@ -64,6 +64,7 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
     private float _staggered;
     private float _markTime;
     private Random _random = null!;
+    private EnemyRoster? _roster;
 
     public EnemyStateKind State => _state?.Kind ?? EnemyStateKind.Idle;
 
@@ -84,6 +85,8 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
 
     protected override void OnCreated()
     {
+        _roster = EnemyRoster.Of(Runtime);
+        _roster.Join(this);
         base.OnCreated();
         _states[(int)EnemyStateKind.Attack] = attack == EnemyAttackKind.Melee ? new MeleeAttackState() : new RangedAttackState();
         _state = _states[(int)EnemyStateKind.Idle];
@@ -117,6 +120,8 @@ public sealed partial class EnemyAIController : CharacterBase, INoiseListener, I
         NoiseBoard.Of(Runtime).StopListening(this);
         LeaveArea();
     }
+
+    protected override void OnDestroyed() => _roster?.Leave(this);
 
     protected override void OnPhysicsStep()
     {

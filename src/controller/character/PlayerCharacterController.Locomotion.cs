@@ -201,12 +201,21 @@ public partial class PlayerCharacterController
         var local = new Vector2(Vector3.Dot(velocity, right), Vector3.Dot(velocity, forward)) / MathF.Max(0.01f, runningSpeed);
         var vertical = isStrafing ? local.Y : _speedPercent;
         var horizontal = isStrafing ? local.X : 0f;
-        a.SetFloat("InputVertical", vertical, AnimatorDamp, dt);
-        a.SetFloat("InputHorizontal", horizontal, AnimatorDamp, dt);
-        a.SetFloat("SpeedPercent", _speedPercent, AnimatorDamp, dt);
-        a.SetBool("IsGrounded", isGrounded || isRolling);
-        a.SetBool("IsCrouching", isCrouching && !isRolling);
-        a.SetBool("IsStrafing", isStrafing);
-        a.SetBool("IsDead", isDead);
+        var parameters = a.Parameters;
+        parameters.SetFloat(_inputVertical.In(parameters), vertical, AnimatorDamp, dt);
+        parameters.SetFloat(_inputHorizontal.In(parameters), horizontal, AnimatorDamp, dt);
+        parameters.SetFloat(_speedPercentSlot.In(parameters), _speedPercent, AnimatorDamp, dt);
+        parameters.SetBool(_isGrounded.In(parameters), isGrounded || isRolling);
+        parameters.SetBool(_isCrouching.In(parameters), isCrouching && !isRolling);
+        parameters.SetBool(_isStrafing.In(parameters), isStrafing);
+        parameters.SetBool(_isDead.In(parameters), isDead);
     }
+
+    private ParameterSlot _inputVertical = new("InputVertical", AnimatorParameterKind.Float);
+    private ParameterSlot _inputHorizontal = new("InputHorizontal", AnimatorParameterKind.Float);
+    private ParameterSlot _speedPercentSlot = new("SpeedPercent", AnimatorParameterKind.Float);
+    private ParameterSlot _isGrounded = new("IsGrounded", AnimatorParameterKind.Bool);
+    private ParameterSlot _isCrouching = new("IsCrouching", AnimatorParameterKind.Bool);
+    private ParameterSlot _isStrafing = new("IsStrafing", AnimatorParameterKind.Bool);
+    private ParameterSlot _isDead = new("IsDead", AnimatorParameterKind.Bool);
 }

@@ -121,7 +121,8 @@ public partial class PlayerCharacterController : CharacterBase
     public bool IsAnimatorTag(string tag)
     {
         if (animator is not { Controller: not null } a) return false;
-        for (var layer = 0; layer < a.LayerCount; layer++)
+        var layers = a.LayerCount;
+        for (var layer = 0; layer < layers; layer++)
         {
             if (a.HasTag(layer, tag)) return true;
         }

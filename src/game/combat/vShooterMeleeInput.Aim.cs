@@ -12,6 +12,7 @@ public partial class vShooterMeleeInput
 
     private bool _armPosed;
     private bool _handPosed;
+    private Camera? _passCamera;
 
     /// <summary>
     /// The aim pass, at most once per physics step, after the head track has posed head and spine: the
@@ -26,7 +27,7 @@ public partial class vShooterMeleeInput
             HoldPose();
             return;
         }
-        if (Camera.FindMain(Runtime) is null)
+        if (Camera.FindMain(Runtime) is not { } main)
         {
             // A press made with no view to aim along decides nothing later.
             _shotPressPending = false;
@@ -36,21 +37,33 @@ public partial class vShooterMeleeInput
         _armPosed = false;
         _handPosed = false;
         if (rightUpperArm is null) FindBones();
-        SetHeadTrackOffSet();
-        RotateRightArm();
-        RotateRightHand();
-        CheckAimCondiction();
-        UpdateLeftIK();
-        UpdateAimPosition();
+        // The steps up to the aim point switch nothing on or off, so each would find this same camera.
+        _passCamera = main;
+        try
+        {
+            SetHeadTrackOffSet();
+            RotateRightArm();
+            RotateRightHand();
+            CheckAimCondiction();
+            UpdateLeftIK();
+            UpdateAimPosition();
+        }
+        finally
+        {
+            _passCamera = null;
+        }
         UpdateAimHud();
         ShotInput();
     }
+
+    /// <summary>The main camera: the one the aim pass found, while it runs the steps that cannot change it; else looked up.</summary>
+    private Camera? MainCamera => _passCamera ?? Camera.FindMain(Runtime);
 
     /// <summary>Whether anything in the block-aim layers lies just ahead of the shoulder along the view.</summary>
     public virtual void CheckAimCondiction()
     {
         if (shooterManager is null || Weapon is null || rightUpperArm is null) return;
-        if (Camera.FindMain(Runtime) is not { } camera) return;
+        if (MainCamera is not { } camera) return;
         var blocked = Runtime.Physics.SphereCast(rightUpperArm.Position, shooterManager.checkAimRadius, camera.Transform.Forward,
             out _, shooterManager.minDistanceToAim, shooterManager.blockAimLayer);
         aimConditions = !blocked;
@@ -116,8 +129,9 @@ public partial class vShooterMeleeInput
         if (shooterManager is null || Weapon is not { } weapon || !shooterManager.useLeftIK || cc is null) return;
         var idle = cc.input.Length() < MoveThreshold ? weapon.useIkOnIdle : true;
         var found = animator;
-        var vertical = found is { Controller: not null } ? found.GetFloat("InputVertical") : 0f;
-        var horizontal = found is { Controller: not null } ? found.GetFloat("InputHorizontal") : 0f;
+        var parameters = found is { Controller: not null } ? found.Parameters : null;
+        var vertical = parameters is not null ? Read(parameters, _inputVertical.In(parameters)) : 0f;
+        var horizontal = parameters is not null ? Read(parameters, _inputHorizontal.In(parameters)) : 0f;
         var strafe = new Vector2(vertical, horizontal).Length() > MoveThreshold && cc.isStrafing ? weapon.useIkOnStrafe : true;
         var free = vertical > MoveThreshold && !cc.isStrafing ? weapon.useIkOnFree : true;
         var attack = isAttacking ? weapon.useIkAttacking : true;
@@ -146,7 +160,7 @@ public partial class vShooterMeleeInput
     public virtual void UpdateAimPosition()
     {
         if (shooterManager is null || Weapon is not { } weapon) return;
-        if (Camera.FindMain(Runtime) is not { } main) return;
+        if (MainCamera is not { } main) return;
         var canvas = controlAimCanvas;
         var aiming = main.Transform;
         if (isUsingScopeView && canvas?.scopeCamera is { } scope) aiming = (weapon.zoomScopeCamera ?? scope).Transform;
@@ -183,7 +197,7 @@ public partial class vShooterMeleeInput
         {
             canvas.SetAimToCenter(false);
         }
-        if (weapon.scopeTarget is { } scopeTarget && Camera.FindMain(Runtime) is { } main)
+        if (weapon.scopeTarget is { } scopeTarget && MainCamera is { } main)
         {
             var look = main.Transform.Position + main.Transform.Forward * (isUsingScopeView ? lastAimDistance : DefaultAimDistance);
             canvas.UpdateScopeCamera(scopeTarget.Position, look, weapon.zoomScopeCamera is not null ? 0f : weapon.scopeZoom);
@@ -204,7 +218,7 @@ public partial class vShooterMeleeInput
     /// <summary>Where the arm and hand aim: along the view by the last unscoped distance in the scope view, else the aim point.</summary>
     private Vector3 ArmTarget()
     {
-        if (isUsingScopeView && controlAimCanvas?.scopeCamera is not null && Camera.FindMain(Runtime) is { } main)
+        if (isUsingScopeView && controlAimCanvas?.scopeCamera is not null && MainCamera is { } main)
             return main.Transform.Position + VectorOps.RotateOutOfLine(main.Transform.Rotation, Vector3.UnitZ) * lastAimDistance;
         return aimPosition;
     }
@@ -232,7 +246,7 @@ public partial class vShooterMeleeInput
     private bool HandMayTurn(IAimingWeapon weapon)
     {
         var canvas = controlAimCanvas;
-        var reference = ScopeCameraActive(canvas) ? canvas!.scopeCamera!.Transform : Camera.FindMain(Runtime)?.Transform;
+        var reference = ScopeCameraActive(canvas) ? canvas!.scopeCamera!.Transform : MainCamera?.Transform;
         if (reference is null || weapon.muzzle is not { } muzzle) return true;
         var angle = MathUtil.Angle(aimPosition - muzzle.Position, VectorOps.RotateOutOfLine(reference.Rotation, Vector3.UnitZ));
         return angle <= shooterManager!.maxHandAngle || canvas is { isScopeCameraActive: true };
@@ -250,6 +264,12 @@ public partial class vShooterMeleeInput
         var length = q.Length();
         return length > 1e-4f && float.IsFinite(length) ? q * (1f / length) : new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
     }
+
+    private ParameterSlot _inputVertical = new("InputVertical", AnimatorParameterKind.Float);
+    private ParameterSlot _inputHorizontal = new("InputHorizontal", AnimatorParameterKind.Float);
+
+    /// <summary>A parameter's value, 0 for one the controller lacks, as a read by name gives.</summary>
+    private static float Read(AnimatorParameters parameters, int index) => index < 0 ? 0f : parameters[index];
 
     private static bool IsUsable(Quaternion q) => !float.IsNaN(q.X) && !float.IsNaN(q.Y) && !float.IsNaN(q.Z);
 

@@ -50,13 +50,19 @@ public partial class vShooterMeleeInput
         var layerTarget = isAiming ? 0f : hasWeapon ? 1f : 0f;
         onlyArmsLayerWeight = MathUtil.Lerp(onlyArmsLayerWeight, layerTarget, dt * LayerSpeed);
         SetOnlyArmsWeight(found);
-        if (hasWeapon) found.SetFloat("MoveSet_ID", isAiming ? shooterManager.GetMoveSetID() : 0f, FloatDamping, dt);
-        found.SetFloat("UpperBody_ID", shooterManager.GetUpperBodyID(), FloatDamping, dt);
-        found.SetBool("CanAim", aimConditions);
-        found.SetBool("IsAiming", isAiming && !isAttacking);
+        var parameters = found.Parameters;
+        if (hasWeapon) parameters.SetFloat(_moveSet.In(parameters), isAiming ? shooterManager.GetMoveSetID() : 0f, FloatDamping, dt);
+        parameters.SetFloat(_upperBody.In(parameters), shooterManager.GetUpperBodyID(), FloatDamping, dt);
+        parameters.SetBool(_canAim.In(parameters), aimConditions);
+        parameters.SetBool(_isAimingSlot.In(parameters), isAiming && !isAttacking);
         isReloading = cc?.IsAnimatorTag("Reload") ?? false;
         isEquipping = cc?.IsAnimatorTag("IsEquipping") ?? false;
     }
+
+    private ParameterSlot _moveSet = new("MoveSet_ID", AnimatorParameterKind.Float);
+    private ParameterSlot _upperBody = new("UpperBody_ID", AnimatorParameterKind.Float);
+    private ParameterSlot _canAim = new("CanAim", AnimatorParameterKind.Bool);
+    private ParameterSlot _isAimingSlot = new("IsAiming", AnimatorParameterKind.Bool);
 
     /// <summary>
     /// The camera state by name: a scene's request while not strafing; else "Crouch" when crouched,

@@ -51,6 +51,8 @@ public partial class vShooterMeleeInput : MeleeCombatInput
     protected HeadTrack? headTrack;
 
     private AimCanvas? _controlAimCanvas;
+    private IShooterWeapon? _weaponTested;
+    private IAimingWeapon? _aimingWeapon;
     private Action? _aimPass;
     private bool _locomotionWarned;
     private bool _shotPressPending;
@@ -80,8 +82,18 @@ public partial class vShooterMeleeInput : MeleeCombatInput
     /// <summary>The inventory stays shut while attacking, dead or reloading.</summary>
     public override bool lockInventory => base.lockInventory || isReloading;
 
-    /// <summary>The shooter manager's weapon in hand, with its aiming side, or none.</summary>
-    protected IAimingWeapon? Weapon => shooterManager?.CurrentWeapon as IAimingWeapon;
+    /// <summary>The shooter manager's weapon in hand, with its aiming side, or none; asked many times a frame, so the type test is made once per weapon.</summary>
+    protected IAimingWeapon? Weapon
+    {
+        get
+        {
+            var current = shooterManager?.CurrentWeapon;
+            if (ReferenceEquals(current, _weaponTested)) return _aimingWeapon;
+            _weaponTested = current;
+            _aimingWeapon = current as IAimingWeapon;
+            return _aimingWeapon;
+        }
+    }
 
     public Vector3 AimPosition => aimPosition;
     public bool AimConditions => aimConditions;

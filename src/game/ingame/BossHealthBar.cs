@@ -59,6 +59,8 @@ public class BossHealthBar : Component, IFieldRules
         _boss = null;
         if (Time.FrameCount - _searchedFrame < 60 && _searchedFrame != long.MinValue) return null;
         _searchedFrame = Time.FrameCount;
+        // Most levels have no boss at all: the walk over the scene is made only when the roster holds a live one.
+        if (!EnemyRoster.Of(Runtime).AnyLive(BossKind)) return null;
         _enemies.Clear();
         var roots = Runtime.ActiveScene.Roots;
         for (var i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_enemies);
