@@ -103,6 +103,9 @@ public sealed class CharacterMotor : Collider
     /// <summary>The capsule at the body's origin; the object's scale does not apply to a character.</summary>
     internal override RigidBodyShape CreateConvex(Vector3 scale) => CapsuleCollider.CreateCapsule(_radius, CurrentHeight);
 
+    /// <summary>The motor's body is the bare upright capsule, whatever the placement.</summary>
+    internal override RigidBodyShape MakeShape(Vector3 offset, Quaternion rotation, Vector3 scale) => CreateConvex(Vector3.One);
+
     internal void KeepVelocity(Vector3 velocity) => _keptVelocity = velocity;
 
     internal void Configure(JBody handle)
@@ -122,6 +125,7 @@ public sealed class CharacterMotor : Collider
         if (WantsCrouch == IsCrouching || (!WantsCrouch && !CanStand)) return;
         IsCrouching = WantsCrouch;
         if (!IsCrouching) CanStand = true;
+        NoteShapeChanged();
         Runtime.Physics.MarkDirty(OwnBody);
     }
 

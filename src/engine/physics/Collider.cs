@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -9,6 +11,7 @@ namespace TenMissions.Engine;
 /// its object or above it; with none it is a static obstacle that follows its object's transform. A
 /// trigger is never pushed and never blocks a cast; it reports overlaps instead.
 /// </summary>
+[CreatedAhead]
 public abstract class Collider : Component
 {
     [SceneField] private Vector3 _center;
@@ -23,6 +26,14 @@ public abstract class Collider : Component
     internal readonly int PairNumber = Interlocked.Increment(ref _lastPairNumber);
 
     private static int _lastPairNumber;
+
+    // The shape last made, kept for the next build that asks for the same one.
+    private RigidBodyShape? _kept;
+    private Vector3 _keptOffset;
+    private Quaternion _keptRotation;
+    private Vector3 _keptScale;
+    private int _keptVersion;
+    private int _shapeVersion;
 
     /// <summary>Offset of the shape from the object's origin, in the object's own axes.</summary>
     public Vector3 Center
@@ -43,20 +54,74 @@ public abstract class Collider : Component
     /// <summary>Whether the collider takes part in the world right now (casts drop it at once when it stops).</summary>
     public bool IsLive => Registered;
 
+    /// <summary>A collider hidden or switched off as its level loads has its body and shape made now.</summary>
+    protected internal sealed override void OnCreated()
+    {
+        if (Enabled && Object.ActiveInHierarchy) return;
+        Runtime.Physics.Prepare(this);
+    }
+
     protected internal sealed override void OnEnabled() => Runtime.Physics.Register(this);
     protected internal sealed override void OnDisabled() => Runtime.Physics.Unregister(this);
 
     /// <summary>Adds this collider's shapes, placed by <paramref name="offset"/> and <paramref name="rotation"/> relative to the body, to <paramref name="into"/>.</summary>
-    internal virtual void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
+    internal virtual void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale) =>
+        into.Add(KeptOrNew(offset, rotation, scale));
+
+    /// <summary>Whether this collider's shape can be made ahead and kept (one shape, from its own fields and the placement alone).</summary>
+    internal virtual bool KeepsShape => true;
+
+    /// <summary>Makes the shape a body whose origin is at this collider's object would take, to be taken by its first build.</summary>
+    internal void MakeShapeAhead()
+    {
+        if (!KeepsShape) return;
+        // As the body's build places it: no offset, and the object's turn undone by its own inverse.
+        var t = Transform;
+        var inverse = Quaternion.Inverse(t.Rotation);
+        var offset = Vector3.Transform(t.Position - t.Position, inverse);
+        var rotation = Quaternion.Normalize(inverse * t.Rotation);
+        Keep(MakeShape(offset, rotation, t.LossyScale), offset, rotation, t.LossyScale);
+        Shapes.EnsureCapacity(1);
+    }
+
+    /// <summary>
+    /// The kept shape if it is free and made for the same placement and fields, else a new one, kept in
+    /// its place. A kept shape takes the next numbers in the library's sequence, as a new one would: the
+    /// library orders contacts by them.
+    /// </summary>
+    internal RigidBodyShape KeptOrNew(Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        if (_kept is { RigidBody: null } kept && _keptVersion == _shapeVersion && _keptOffset == offset && _keptRotation == rotation && _keptScale == scale)
+        {
+            Renumber(kept);
+            return kept;
+        }
+        var shape = MakeShape(offset, rotation, scale);
+        Keep(shape, offset, rotation, scale);
+        return shape;
+    }
+
+    private void Keep(RigidBodyShape shape, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        _kept = shape;
+        _keptOffset = offset;
+        _keptRotation = rotation;
+        _keptScale = scale;
+        _keptVersion = _shapeVersion;
+    }
+
+    private static void Renumber(RigidBodyShape shape)
+    {
+        if (shape is TransformedShape transformed) Renumber(transformed.OriginalShape);
+        Unsafe.AsRef(in shape.ShapeId) = World.RequestId();
+    }
+
+    internal virtual RigidBodyShape MakeShape(Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         var shape = CreateConvex(Vector3.Abs(scale));
         var at = offset + Vector3.Transform(_center * scale, rotation);
-        if (at == Vector3.Zero && rotation == Quaternion.Identity)
-        {
-            into.Add(shape);
-            return;
-        }
-        into.Add(new TransformedShape(shape, at.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ())));
+        if (at == Vector3.Zero && rotation == Quaternion.Identity) return shape;
+        return new TransformedShape(shape, at.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
     }
 
     internal abstract RigidBodyShape CreateConvex(Vector3 scale);
@@ -64,8 +129,12 @@ public abstract class Collider : Component
     /// <summary>Whether this collider always makes its own static body, whatever rigid body is above it.</summary>
     internal virtual bool StaticOnly => false;
 
+    /// <summary>The shape's make-up changed outside the setters (a character crouching): a kept shape no longer fits.</summary>
+    protected void NoteShapeChanged() => _shapeVersion++;
+
     protected void ShapeChanged()
     {
+        _shapeVersion++;
         if (Registered) Runtime.Physics.MarkDirty(Body);
     }
 

@@ -15,6 +15,8 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => true;
 
+    internal override bool KeepsShape => false;
+
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         var mesh = Mesh ?? GetComponent<MeshRenderer>()?.Mesh

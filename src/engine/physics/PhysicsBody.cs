@@ -39,8 +39,28 @@ internal sealed class PhysicsBody
     public RigidBody? Rigid { get; }
     public CharacterMotor? Motor { get; }
 
-    /// <summary>Creation order: orders pairs the same way in every run.</summary>
-    public int Id { get; }
+    /// <summary>
+    /// Creation order: orders pairs the same way in every run. A body made ahead for a hidden part has
+    /// none (-1) until the part first needs it, and then takes the next, as a body made then would.
+    /// </summary>
+    public int Id { get; private set; }
+
+    public void Number(int id) => Id = id;
+
+    /// <summary>Back to the state of a body made ahead, to be numbered and built again.</summary>
+    public void Renew()
+    {
+        Id = -1;
+        PoseVersion = -1;
+        MovedAfterPass = 0;
+    }
+
+    /// <summary>Room for a hidden part's body, made while the level loads.</summary>
+    public void MakeRoom(int colliders)
+    {
+        Colliders.EnsureCapacity(colliders);
+        _shapes.EnsureCapacity(colliders);
+    }
 
     public List<Collider> Colliders { get; } = new();
     public JBody? Handle;
@@ -81,10 +101,9 @@ internal sealed class PhysicsBody
         foreach (var collider in Colliders) collider.Shapes.Clear();
     }
 
-    public void Build(World world, Dictionary<RigidBodyShape, Collider> owners)
+    public void Build(World world, BodyRoom room, Dictionary<RigidBodyShape, Collider> owners)
     {
-        var handle = world.CreateRigidBody();
-        ContactRoom.MakeFor(handle);
+        var handle = room.Take(world);
         Handle = handle;
         handle.Tag = this;
         var pose = Owner.Transform;
@@ -99,7 +118,7 @@ internal sealed class PhysicsBody
             var start = _shapes.Count;
             if (collider == Motor)
             {
-                _shapes.Add(Motor.CreateConvex(Vector3.One));
+                _shapes.Add(Motor.KeptOrNew(Vector3.Zero, Quaternion.Identity, Vector3.One));
             }
             else
             {
@@ -113,7 +132,8 @@ internal sealed class PhysicsBody
                 owners[_shapes[i]] = collider;
             }
         }
-        if (_shapes.Count > 0) handle.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
+        // One at a time: adding a list walks it through a boxed enumerator.
+        foreach (var shape in _shapes) handle.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _roundTrigger = Colliders.Count == 1 && Colliders[0].IsTrigger && _shapes is [SphereShape];
         _solid = Colliders.Exists(static c => !c.IsTrigger);
 

@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
     private bool _solving;
     private bool _stepRoomPending;
     private int _nextBodyId;
+    private readonly BodyRoom _room = new();
+    private int _bodiesAhead;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     internal PhysicsWorld(Runtime runtime)
@@ -75,7 +77,7 @@ public sealed partial class PhysicsWorld
         _triggersStale = true;
         if (collider is CharacterMotor motor)
         {
-            motor.OwnBody ??= new PhysicsBody(this, motor.Object, null, motor, _nextBodyId++);
+            motor.OwnBody = Numbered(motor.OwnBody) ?? new PhysicsBody(this, motor.Object, null, motor, _nextBodyId++);
             _motors.Add(motor);
             List(motor.OwnBody);
         }
@@ -97,6 +99,11 @@ public sealed partial class PhysicsWorld
     {
         if (rigid.Registered) return;
         rigid.Registered = true;
+        if (rigid.Body is null && rigid.BodyAhead is { } ahead)
+        {
+            rigid.BodyAhead = null;
+            rigid.Body = Numbered(ahead);
+        }
         // Switched off and on again before a sync: the same body, rebuilt once.
         rigid.Body ??= new PhysicsBody(this, rigid.Object, rigid, null, _nextBodyId++);
         List(rigid.Body);
@@ -190,18 +197,25 @@ public sealed partial class PhysicsWorld
             body.Release(world);
             if (body.Wanted)
             {
-                body.Build(world, _shapeOwners);
+                body.Build(world, _room, _shapeOwners);
                 continue;
             }
             body.Listed = false;
             RemoveSame(_bodies, body);
-            if (body.Rigid is { } rigid && rigid.Body == body) rigid.Body = null;
+            if (body.Rigid is { } rigid && rigid.Body == body)
+            {
+                rigid.Body = null;
+                // Switched on again (a broken object's pieces shown once more), it takes this one, renumbered.
+                body.Renew();
+                rigid.BodyAhead ??= body;
+            }
         }
         _dirty.Clear();
         if (_stepRoomPending)
         {
             _stepRoomPending = false;
             StepRoom.MakeFor(world);
+            _room.MakeFor(world, Math.Min(_bodiesAhead, BodyRoom.MostSpares));
         }
     }
 
@@ -219,7 +233,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        return collider.OwnStaticBody ??= new PhysicsBody(this, collider.Object, null, null, _nextBodyId++);
+        return collider.OwnStaticBody = Numbered(collider.OwnStaticBody) ?? new PhysicsBody(this, collider.Object, null, null, _nextBodyId++);
     }
 
     private void Detach(Collider collider)
@@ -328,6 +342,8 @@ public sealed partial class PhysicsWorld
         _shapeOwners.Clear();
         ClearEvents();
         _ownersDirty = false;
+        _room.Clear();
+        _bodiesAhead = 0;
         _world?.Dispose();
         _world = null;
     }

@@ -7,6 +7,7 @@ namespace TenMissions.Engine;
 /// whose pose the world writes back to the transform after each step. A kinematic body is moved by its
 /// transform instead and pushes dynamic bodies out of its way.
 /// </summary>
+[CreatedAhead]
 public sealed class RigidBody : Component
 {
     [SceneField] private float _mass = 1f;
@@ -17,6 +18,9 @@ public sealed class RigidBody : Component
     [SceneField] private float _angularDamping = 0.005f;
 
     internal PhysicsBody? Body;
+
+    /// <summary>The body made ahead for a rigid body hidden or switched off as its level loads, taken when it is first switched on.</summary>
+    internal PhysicsBody? BodyAhead;
     internal bool Registered;
     internal bool SolverContacts = true;
     internal Vector3 PendingVelocity;
@@ -103,6 +107,12 @@ public sealed class RigidBody : Component
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Body?.WakeUp();
+
+    protected internal override void OnCreated()
+    {
+        if (Enabled && Object.ActiveInHierarchy) return;
+        Runtime.Physics.Prepare(this);
+    }
 
     protected internal override void OnEnabled() => Runtime.Physics.Register(this);
     protected internal override void OnDisabled() => Runtime.Physics.Unregister(this);

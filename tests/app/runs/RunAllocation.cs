@@ -14,19 +14,13 @@ public static class RunAllocation
     /// </summary>
     private static readonly Dictionary<string, int> StillAllocating = new()
     {
-        ["level 4 played by level-4-win"] = 1,
-        ["level 4 with the bot"] = 1,
         ["level 5 played by level-5-win"] = 1,
         ["level 5 with the bot"] = 1,
         ["level 7 played by level-7-win"] = 7,
         ["level 7 with the bot"] = 10,
-        ["level 8 played by level-8-win"] = 1,
-        ["level 8 with the bot"] = 3,
-        ["level 9 played by level-9-lose"] = 1,
-        ["level 9 played by level-9-win"] = 1,
-        ["level 9 with the bot"] = 3,
-        ["level 10 played by level-10-win"] = 3,
-        ["level 10 with the bot"] = 4,
+        ["level 8 with the bot"] = 2,
+        ["level 9 with the bot"] = 2,
+        ["level 10 with the bot"] = 1,
         ["Game walked by game-panels"] = 5,
         ["Menu walked by menus-walk"] = 3,
     };
