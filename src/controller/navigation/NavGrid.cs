@@ -54,8 +54,12 @@ public sealed class NavGrid
 
     public float HeightOf(int cell) => _height[cell];
 
+    /// <summary>Counts the changes to the cells, so that what is worked out from them once can tell it is out of date.</summary>
+    internal int Version { get; private set; }
+
     public void Set(int x, int z, bool walkable, float height)
     {
+        Version++;
         _walkable[Index(x, z)] = walkable;
         _bordered[BorderedIndex(x, z)] = walkable;
         _height[Index(x, z)] = height;

@@ -23,6 +23,11 @@ public sealed class PathFinder
     private readonly int[] _heapIndex;
     private readonly float[] _priority;
     private readonly int[] _cells;
+    // For each of the four straight ways (+x, -x, +z, -z) and each cell, how many steps a straight run
+    // from the cell goes before it stops short of the goal, twice over, plus one where it stops at a
+    // forced neighbour rather than at a wall: a run over open ground is then one look-up, not a walk.
+    private readonly int[] _runs;
+    private int _runsVersion = -1;
     private int _heapCount;
     private int _generation;
     private int _goalX;
@@ -49,6 +54,7 @@ public sealed class PathFinder
         _heapIndex = new int[n];
         _priority = new float[n];
         _cells = new int[n];
+        _runs = new int[4 * n];
     }
 
     public NavGrid Grid => _grid;
@@ -76,6 +82,7 @@ public sealed class PathFinder
             return true;
         }
         var count = 0;
+        if (_runsVersion != _grid.Version) MeasureRuns();
         _trackNearest = orNearest;
         if (Search(start, goal))
         {
@@ -220,31 +227,58 @@ public sealed class PathFinder
     /// <summary>Runs straight from (x, z) until a cell worth turning at (a forced neighbour, the goal), or a wall (-1).</summary>
     private int JumpStraight(int x, int z, int dx, int dz)
     {
-        var open = _open;
-        var at = _grid.BorderedIndex(x, z);
-        var step = dz * _stride + dx;
-        // The cells either side of the run, and those one step behind them: a side cell that opens
-        // where the one behind it was blocked is a forced neighbour.
-        var side = dx != 0 ? _stride : 1;
-        if (!open[at]) return -1;
-        var fromX = x;
-        var fromZ = z;
-        while (true)
+        if (!_open[_grid.BorderedIndex(x, z)]) return -1;
+        var run = _runs[Way(dx, dz) * _grid.CellCount + _grid.Index(x, z)];
+        var steps = run >> 1;
+        var endX = x + steps * dx;
+        var endZ = z + steps * dz;
+        // The goal on the way is reached before whatever stops the run beyond it.
+        var toGoal = dz == 0 ? (_goalZ == z ? (_goalX - x) * dx : -1) : (_goalX == x ? (_goalZ - z) * dz : -1);
+        if (toGoal >= 0 && toGoal <= steps)
         {
-            if ((x == _goalX && z == _goalZ) || (open[at - side] && !open[at - side - step]) || (open[at + side] && !open[at + side - step]))
-            {
-                PassedRun(fromX, fromZ, x, z);
-                return _grid.Index(x, z);
-            }
-            if (!open[at + step])
-            {
-                PassedRun(fromX, fromZ, x, z);
-                return -1;
-            }
-            x += dx;
-            z += dz;
-            at += step;
+            PassedRun(x, z, _goalX, _goalZ);
+            return _grid.Index(_goalX, _goalZ);
         }
+        PassedRun(x, z, endX, endZ);
+        return (run & 1) != 0 ? _grid.Index(endX, endZ) : -1;
+    }
+
+    private static int Way(int dx, int dz) => dx > 0 ? 0 : dx < 0 ? 1 : dz > 0 ? 2 : 3;
+
+    /// <summary>
+    /// Works out every cell's straight runs from the walkable flags, sweeping each row and column against
+    /// the way: a run stops at a cell with a forced neighbour (a side cell open where the one behind it is
+    /// blocked), else at the last open cell before a wall, and otherwise goes on as the next cell's does.
+    /// </summary>
+    private void MeasureRuns()
+    {
+        var width = _grid.Width;
+        var depth = _grid.Depth;
+        var n = _grid.CellCount;
+        for (var way = 0; way < 4; way++)
+        {
+            var (dx, dz) = way switch { 0 => (1, 0), 1 => (-1, 0), 2 => (0, 1), _ => (0, -1) };
+            var step = dz * _stride + dx;
+            var side = dx != 0 ? _stride : 1;
+            var runs = _runs.AsSpan(way * n, n);
+            // Against the way, so that the next cell's run is known before this one's.
+            var (lines, along) = dx != 0 ? (depth, width) : (width, depth);
+            for (var line = 0; line < lines; line++)
+            {
+                for (var k = 0; k < along; k++)
+                {
+                    var position = dx > 0 || dz > 0 ? along - 1 - k : k;
+                    var (x, z) = dx != 0 ? (position, line) : (line, position);
+                    var at = _grid.BorderedIndex(x, z);
+                    var cell = _grid.Index(x, z);
+                    if (!_open[at]) runs[cell] = 0;
+                    else if ((_open[at - side] && !_open[at - side - step]) || (_open[at + side] && !_open[at + side - step])) runs[cell] = 1;
+                    else if (!_open[at + step]) runs[cell] = 0;
+                    else runs[cell] = runs[_grid.Index(x + dx, z + dz)] + 2;
+                }
+            }
+        }
+        _runsVersion = _grid.Version;
     }
 
     /// <summary>Runs diagonally until a cell from which a straight run finds something, the goal, or a blocked step (-1).</summary>

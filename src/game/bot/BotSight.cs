@@ -24,10 +24,12 @@ public sealed class BotSight
     private const int SeenAtOnce = 128;
     private readonly List<(CharacterBase Enemy, Vector3 Point, float Distance)> _inRange = new(SeenAtOnce);
     private readonly List<SceneObject> _candidates = new(4 * SeenAtOnce);
+    private readonly List<SceneObject> _areaHolders = new(16);
     private int _candidatesVersion;
     private bool _candidatesKept;
-    // Whether a component type is one of the kinds filed, by type: every object's components are asked when the objects change.
-    private readonly Dictionary<Type, bool> _kindFiled = new(4 * SeenAtOnce);
+    // What each component type is to the look, worked out once a type: every object's components are
+    // asked again whenever the objects change.
+    private readonly Dictionary<nint, Kinds> _kindsByType = new(4 * SeenAtOnce);
 
     public BotSight(Runtime runtime) => _runtime = runtime;
 
@@ -42,8 +44,7 @@ public sealed class BotSight
         _targets.Clear();
         _hazards.Clear();
         _coins.Clear();
-        var version = _runtime.ObjectsVersion;
-        if (!_candidatesKept || version != _candidatesVersion) KeepCandidates(version);
+        KeepCandidates();
         for (var i = 0; i < _candidates.Count; i++)
         {
             var candidate = _candidates[i];
@@ -51,40 +52,79 @@ public sealed class BotSight
         }
     }
 
-    /// <summary>
-    /// Lists, in scene order, the objects that carry a component of a kind the bot looks for. Which
-    /// components an object carries changes only with the runtime's objects, so the list holds until
-    /// they change; a look then classifies a few dozen objects, not every object of the level.
-    /// </summary>
-    private void KeepCandidates(int version)
+    /// <summary>The navigation area of the loaded scene whose rectangle holds <paramref name="position"/>, else the first one, as <see cref="NavigationArea.For"/> finds it.</summary>
+    public NavigationArea? AreaAt(Vector3 position)
     {
+        KeepCandidates();
+        NavigationArea? first = null;
+        foreach (var holder in _areaHolders)
+        {
+            if (!holder.ActiveInHierarchy || holder.GetComponent<NavigationArea>() is not { } found) continue;
+            first ??= found;
+            if (found.Contains(position)) return found;
+        }
+        return first;
+    }
+
+    /// <summary>
+    /// Lists, in scene order, the objects that carry a component of a kind the bot looks for, and those
+    /// that carry a navigation area. Which components an object carries changes only with the runtime's
+    /// objects, so the lists hold until they change; a look then classifies a few dozen objects, not
+    /// every object of the level.
+    /// </summary>
+    private void KeepCandidates()
+    {
+        var version = _runtime.ObjectsVersion;
+        if (_candidatesKept && version == _candidatesVersion) return;
         _candidates.Clear();
+        _areaHolders.Clear();
         foreach (var candidate in _runtime.Objects)
         {
-            if (MayBeSeen(candidate)) _candidates.Add(candidate);
+            var kinds = KindsOf(candidate);
+            if ((kinds & Kinds.Filed) != 0) _candidates.Add(candidate);
+            if ((kinds & Kinds.Area) != 0) _areaHolders.Add(candidate);
         }
-        if (_candidates.Capacity < _candidates.Count + _candidates.Count / 8) _candidates.Capacity = _candidates.Count + _candidates.Count / 4 + 16;
+        KeepRoom(_candidates);
+        KeepRoom(_areaHolders);
         _candidatesVersion = version;
         _candidatesKept = true;
     }
 
-    /// <summary>Whether <see cref="Classify"/> could ever file the object, whatever its state: it carries a component of a kind it files by.</summary>
-    private bool MayBeSeen(SceneObject candidate)
+    private static void KeepRoom(List<SceneObject> list)
     {
+        if (list.Capacity < list.Count + list.Count / 8) list.Capacity = list.Count + list.Count / 4 + 16;
+    }
+
+    [Flags]
+    private enum Kinds : byte
+    {
+        None = 0,
+        /// <summary>A kind <see cref="Classify"/> files an object by, whatever the object's state.</summary>
+        Filed = 1,
+        Area = 2,
+    }
+
+    private Kinds KindsOf(SceneObject candidate)
+    {
+        var kinds = Kinds.None;
         var components = candidate.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            var type = components[i].GetType();
-            if (!_kindFiled.TryGetValue(type, out var filed)) _kindFiled.Add(type, filed = IsKindFiled(type));
-            if (filed) return true;
+            var component = components[i];
+            var handle = Type.GetTypeHandle(component).Value;
+            if (!_kindsByType.TryGetValue(handle, out var kind)) _kindsByType.Add(handle, kind = KindsOf(component.GetType()));
+            kinds |= kind;
         }
-        return false;
+        return kinds;
     }
 
-    private static bool IsKindFiled(Type type) =>
-        typeof(CharacterBase).IsAssignableFrom(type) || typeof(vBreakableObject).IsAssignableFrom(type) || typeof(Hazard).IsAssignableFrom(type)
-        || typeof(cubescrpt).IsAssignableFrom(type) || typeof(coincollection).IsAssignableFrom(type) || typeof(TriggerEvent).IsAssignableFrom(type)
-        || IsMissionTrigger(type);
+    private static Kinds KindsOf(Type type)
+    {
+        var filed = typeof(CharacterBase).IsAssignableFrom(type) || typeof(vBreakableObject).IsAssignableFrom(type) || typeof(Hazard).IsAssignableFrom(type)
+            || typeof(cubescrpt).IsAssignableFrom(type) || typeof(coincollection).IsAssignableFrom(type) || typeof(TriggerEvent).IsAssignableFrom(type)
+            || IsMissionTrigger(type);
+        return (filed ? Kinds.Filed : Kinds.None) | (typeof(NavigationArea).IsAssignableFrom(type) ? Kinds.Area : Kinds.None);
+    }
 
     private void Classify(SceneObject candidate)
     {

@@ -108,9 +108,18 @@ public sealed class PlayerBot : IInputSource
     private void FindButtons()
     {
         var scene = _runtime.ActiveScene;
-        if (ReferenceEquals(scene, _buttonsScene) && Array.TrueForAll(_buttons, static b => b is not { IsDestroyed: true })) return;
+        if (ReferenceEquals(scene, _buttonsScene) && !AnyDestroyed(_buttons)) return;
         _buttonsScene = scene;
         for (var i = 0; i < ContinueButtons.Length; i++) _buttons[i] = _runtime.FindByPath(ContinueButtons[i]);
+    }
+
+    private static bool AnyDestroyed(SceneObject?[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            if (button is { IsDestroyed: true }) return true;
+        }
+        return false;
     }
 
     /// <summary>The number-key place of the carried weapon that does the most damage a second at a fight's distance and still has rounds; -1 when there is none.</summary>
@@ -212,7 +221,7 @@ public sealed class PlayerBot : IInputSource
         _pathGoal = goal;
         _lastPlan = frame;
         _corner = 0;
-        _hasPath = NavigationArea.For(_runtime, from) is { } area && area.Paths.FindPath(from, to, _path, orNearest: true);
+        _hasPath = _sight.AreaAt(from) is { } area && area.Paths.FindPath(from, to, _path, orNearest: true);
     }
 
     /// <summary>

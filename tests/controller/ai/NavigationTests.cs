@@ -100,28 +100,52 @@ public class NavigationTests
         new[] { "..........G.", "############", "S......*#..." },
     };
 
-    [Theory]
-    [MemberData(nameof(WalledOffGoals))]
-    public void AnUnreachableGoalLeadsToTheReachedCellNearestIt(string[] rows)
+    /// <summary>A grid drawn row by row, the first row the farthest z, '#' blocked; the cells marked with each of <paramref name="marks"/>.</summary>
+    private static (NavGrid Grid, int[] Marked) Draw(string[] rows, string marks)
     {
         var grid = new NavGrid(Vector3.Zero, rows[0].Length, rows.Length, 1f);
-        var (start, goal, nearest) = (-1, -1, -1);
+        var marked = new int[marks.Length];
         for (var row = 0; row < rows.Length; row++)
         {
             var z = rows.Length - 1 - row;
             for (var x = 0; x < rows[row].Length; x++)
             {
-                var mark = rows[row][x];
-                grid.Set(x, z, mark != '#', 0f);
-                if (mark == 'S') start = grid.Index(x, z);
-                if (mark == 'G') goal = grid.Index(x, z);
-                if (mark == '*') nearest = grid.Index(x, z);
+                grid.Set(x, z, rows[row][x] != '#', 0f);
+                if (marks.IndexOf(rows[row][x]) is var m and >= 0) marked[m] = grid.Index(x, z);
             }
         }
+        return (grid, marked);
+    }
+
+    [Theory]
+    [MemberData(nameof(WalledOffGoals))]
+    public void AnUnreachableGoalLeadsToTheReachedCellNearestIt(string[] rows)
+    {
+        var (grid, marked) = Draw(rows, "SG*");
+        var (start, goal, nearest) = (marked[0], marked[1], marked[2]);
         var finder = new PathFinder(grid);
         var path = new NavPath();
         Assert.False(finder.FindPath(grid.CenterOf(start), grid.CenterOf(goal), path));
         Assert.True(finder.FindPath(grid.CenterOf(start), grid.CenterOf(goal), path, orNearest: true));
         Assert.Equal(grid.CenterOf(nearest), path.End);
+    }
+
+    [Fact]
+    public void ASearchSeesTheCellsAsTheyAreNowNotAsTheFirstSearchFoundThem()
+    {
+        var (grid, marked) = Draw(["S....", "####.", "G...."], "SG");
+        var (from, to) = (grid.CenterOf(marked[0]), grid.CenterOf(marked[1]));
+        var finder = new PathFinder(grid);
+        var path = new NavPath();
+        Assert.True(finder.FindPath(from, to, path));
+
+        grid.Set(4, 1, false, 0f);
+        Assert.False(finder.FindPath(from, to, path));
+        grid.Set(4, 1, true, 0f);
+        grid.Set(2, 2, false, 0f);
+        Assert.False(finder.FindPath(from, to, path));
+        grid.Set(2, 2, true, 0f);
+        Assert.True(finder.FindPath(from, to, path));
+        Assert.Equal(to, path.End);
     }
 }
