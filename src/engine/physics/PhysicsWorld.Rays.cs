@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld
         var root = tree.Root;
         if (root == -1) return false;
         var nodes = tree.Nodes;
+        var ray = new RaySlabs(in origin, in direction);
         // Each node taken from the stack puts back at most its two children, so it never holds more than the height and one.
         var height = nodes[root].Height;
         var stack = height < RayWalkDepth ? stackalloc int[RayWalkDepth + 1] : new int[height + 2];
@@ -47,8 +49,8 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            var inLeft = Enters(in nodes[node.Left].ExpandedBox, in origin, in direction, out var enterLeft) && !(enterLeft > lambda);
-            var inRight = Enters(in nodes[node.Right].ExpandedBox, in origin, in direction, out var enterRight) && !(enterRight > lambda);
+            var inLeft = Enters(in nodes[node.Left].ExpandedBox, in ray, out var enterLeft) && !(enterLeft > lambda);
+            var inRight = Enters(in nodes[node.Right].ExpandedBox, in ray, out var enterRight) && !(enterRight > lambda);
             if (inLeft && inRight)
             {
                 if (enterLeft < enterRight)
@@ -69,27 +71,51 @@ public sealed partial class PhysicsWorld
         return hit;
     }
 
-    /// <summary>The library's slab test of a tree box, in the same operations, so the same entry distance to the bit.</summary>
+    /// <summary>
+    /// The library's slab test of a tree box, the three axes at once: the same divisions, so the same entry
+    /// distance to the bit, and the same answer, since an axis at a time fails exactly when the largest entry
+    /// passes the smallest exit. An axis the ray runs (almost) parallel to only asks whether the ray starts
+    /// between the box's two faces.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Enters(in TreeBox box, in JVector origin, in JVector direction, out float enter)
+    private static bool Enters(in TreeBox box, in RaySlabs ray, out float enter)
     {
-        enter = 0f;
-        var exit = float.MaxValue;
-        return Slab(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
-            && Slab(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
-            && Slab(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+        var near = (box.VectorMin - ray.Origin) / ray.Direction;
+        var far = (box.VectorMax - ray.Origin) / ray.Direction;
+        var swap = Vector128.GreaterThan(near, far);
+        (near, far) = (Vector128.ConditionalSelect(swap, far, near), Vector128.ConditionalSelect(swap, near, far));
+        near = Vector128.ConditionalSelect(ray.Slanted, near, Vector128<float>.Zero);
+        far = Vector128.ConditionalSelect(ray.Slanted, far, ray.Far);
+        var outside = (Vector128.LessThan(ray.Origin, box.VectorMin) | Vector128.GreaterThan(ray.Origin, box.VectorMax)) & ray.Parallel;
+        enter = Larger(Larger(0f, near.GetElement(0)), Larger(near.GetElement(1), near.GetElement(2)));
+        var exit = Smaller(Smaller(float.MaxValue, far.GetElement(0)), Smaller(far.GetElement(1), far.GetElement(2)));
+        return outside == Vector128<float>.Zero && enter <= exit;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Slab(float start, float direction, float min, float max, ref float enter, ref float exit)
+    private static float Larger(float a, float b) => b > a ? b : a;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Smaller(float a, float b) => b < a ? b : a;
+
+    /// <summary>A ray as the slab test takes it: which axes it crosses and which it runs parallel to.</summary>
+    private readonly struct RaySlabs
     {
-        if (direction * direction < 1e-24f) return start >= min && start <= max;
-        var near = (min - start) / direction;
-        var far = (max - start) / direction;
-        if (near > far) (near, far) = (far, near);
-        if (near > exit || far < enter) return false;
-        if (near > enter) enter = near;
-        if (far < exit) exit = far;
-        return true;
+        public readonly Vector128<float> Origin;
+        public readonly Vector128<float> Direction;
+        public readonly Vector128<float> Slanted;
+        public readonly Vector128<float> Parallel;
+        public readonly Vector128<float> Far;
+
+        public RaySlabs(in JVector origin, in JVector direction)
+        {
+            Origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+            // The fourth lane divides by one and is left out of both masks.
+            Direction = Vector128.Create(direction.X, direction.Y, direction.Z, 1f);
+            var axes = Vector128.Create(-1, -1, -1, 0).AsSingle();
+            Slanted = Vector128.GreaterThanOrEqual(Direction * Direction, Vector128.Create(1e-24f)) & axes;
+            Parallel = Vector128.AndNot(axes, Slanted);
+            Far = Vector128.Create(float.MaxValue);
+        }
     }
 }

@@ -201,6 +201,102 @@ public class CastTests
         Assert.Equal(crowd.Collider?.Name, alone.Collider?.Name);
     }
 
+    /// <summary>
+    /// Rays through a crowd of boxes and balls, some on a layer the mask leaves out and some triggers, from
+    /// places among them in all directions, some along an axis: each finds the collider a plain test of
+    /// every box and ball in turn finds nearest. A walk of the broadphase that enters a far branch first,
+    /// prunes a near one or tests a box wrongly for a ray along an axis reports a farther collider or none.
+    /// </summary>
+    [Fact]
+    public void ARayThroughACrowdFindsTheNearestColliderOnItsMask()
+    {
+        var rig = new PhysicsRig();
+        var random = new Random(16);
+        float Next(float from, float to) => from + (float)random.NextDouble() * (to - from);
+        var boxes = new List<(string Name, Vector3 Min, Vector3 Max, bool Counts)>();
+        var balls = new List<(string Name, Vector3 Centre, float Radius, bool Counts)>();
+        for (var i = 0; i < 60; i++)
+        {
+            var at = new Vector3(Next(-15f, 15f), Next(0f, 6f), Next(-15f, 15f));
+            var size = new Vector3(Next(0.3f, 2f), Next(0.3f, 2f), Next(0.3f, 2f));
+            var kind = i % 6;
+            var name = $"Box{i}";
+            rig.Box(name, at, size, kind == 4 ? Layers.IgnoreRaycast : TestLayers.Wall, trigger: kind == 5);
+            boxes.Add((name, at - size * 0.5f, at + size * 0.5f, kind < 4));
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            var ball = new SceneObject($"Ball{i}") { Layer = TestLayers.Prop };
+            ball.Transform.Position = new Vector3(Next(-15f, 15f), Next(0f, 6f), Next(-15f, 15f));
+            var radius = Next(0.2f, 1f);
+            ball.AddComponent<SphereCollider>().Radius = radius;
+            rig.Add(ball);
+            balls.Add((ball.Name, ball.Transform.Position, radius, true));
+        }
+        rig.Steps(1);
+        var axes = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        var checkedRays = 0;
+        for (var ray = 0; ray < 400; ray++)
+        {
+            var origin = new Vector3(Next(-16f, 16f), Next(-1f, 7f), Next(-16f, 16f));
+            var direction = ray % 4 == 0 ? axes[ray / 4 % 6] : Vector3.Normalize(new Vector3(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)));
+            var nearest = (Name: (string?)null, Distance: 40f);
+            var second = 40f;
+            void Consider(string name, float distance)
+            {
+                if (distance < nearest.Distance) (second, nearest) = (nearest.Distance, (name, distance));
+                else if (distance < second) second = distance;
+            }
+            foreach (var box in boxes)
+            {
+                if (box.Counts && BoxEntry(origin, direction, box.Min, box.Max) is { } distance) Consider(box.Name, distance);
+            }
+            foreach (var ball in balls)
+            {
+                if (BallEntry(origin, direction, ball.Centre, ball.Radius) is { } distance) Consider(ball.Name, distance);
+            }
+            // Two colliders met within a hair of each other, or one at the ray's very end, may come either way.
+            if (nearest.Name is not null && second - nearest.Distance < 1e-3f) continue;
+            checkedRays++;
+
+            var found = rig.Physics.Raycast(origin, direction, out var hit, 40f, LayerMask.GetMask("Wall", "Prop"));
+
+            Assert.True(nearest.Name == (found ? hit.Collider.Name : null), $"ray {ray} from {origin} along {direction}: {(found ? hit.Collider.Name : "nothing")} at {hit.Distance}, expected {nearest.Name ?? "nothing"} at {nearest.Distance}");
+            if (found) Assert.Equal(nearest.Distance, hit.Distance, 3);
+        }
+        Assert.True(checkedRays > 350, $"only {checkedRays} rays were clear-cut");
+    }
+
+    private static float? BoxEntry(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max)
+    {
+        var enter = 0f;
+        var exit = float.MaxValue;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            if (MathF.Abs(direction[axis]) < 1e-9f)
+            {
+                if (origin[axis] < min[axis] || origin[axis] > max[axis]) return null;
+                continue;
+            }
+            var a = (min[axis] - origin[axis]) / direction[axis];
+            var b = (max[axis] - origin[axis]) / direction[axis];
+            enter = MathF.Max(enter, MathF.Min(a, b));
+            exit = MathF.Min(exit, MathF.Max(a, b));
+        }
+        return enter <= exit ? enter : null;
+    }
+
+    private static float? BallEntry(Vector3 origin, Vector3 direction, Vector3 centre, float radius)
+    {
+        var offset = origin - centre;
+        var along = Vector3.Dot(offset, direction);
+        var rest = offset.LengthSquared() - radius * radius;
+        if (rest <= 0f) return 0f;
+        var discriminant = along * along - rest;
+        if (along > 0f || discriminant < 0f) return null;
+        return -along - MathF.Sqrt(discriminant);
+    }
+
     [Fact]
     public void UnknownLayerNamesAndBadRadiiAreRefusedWithTheName()
     {
