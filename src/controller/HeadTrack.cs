@@ -60,10 +60,13 @@ public sealed class HeadTrack : Component
 
         var spineYaw = _angles.X * SpineWeight + OffsetSpine.X;
         var spinePitch = _angles.Y * SpineWeight + OffsetSpine.Y;
-        Turn(animator.GetBone(HumanBone.Spine), spineYaw * 0.4f, spinePitch * 0.4f);
-        Turn(animator.GetBone(HumanBone.Chest), spineYaw * 0.6f, spinePitch * 0.6f);
-        Turn(animator.GetBone(HumanBone.Neck), _angles.X * HeadWeight * 0.4f, _angles.Y * HeadWeight * 0.4f);
-        Turn(head, _angles.X * HeadWeight * 0.6f, _angles.Y * HeadWeight * 0.6f);
+        // The body's axes, read once: turning its bones does not move the body.
+        var up = Transform.Up;
+        var right = Transform.Right;
+        Turn(animator.GetBone(HumanBone.Spine), up, right, spineYaw * 0.4f, spinePitch * 0.4f);
+        Turn(animator.GetBone(HumanBone.Chest), up, right, spineYaw * 0.6f, spinePitch * 0.6f);
+        Turn(animator.GetBone(HumanBone.Neck), up, right, _angles.X * HeadWeight * 0.4f, _angles.Y * HeadWeight * 0.4f);
+        Turn(head, up, right, _angles.X * HeadWeight * 0.6f, _angles.Y * HeadWeight * 0.6f);
         OnFinishUpdate.Invoke();
     }
 
@@ -92,12 +95,11 @@ public sealed class HeadTrack : Component
     }
 
     /// <summary>Turns a bone, in the world, about the body's up axis by <paramref name="yaw"/> and then about the body's right axis by <paramref name="pitch"/>.</summary>
-    private void Turn(Transform? bone, float yaw, float pitch)
+    private static void Turn(Transform? bone, Vector3 up, Vector3 bodyRight, float yaw, float pitch)
     {
         if (bone is null) return;
-        var up = Transform.Up;
         var turn = Quaternion.CreateFromAxisAngle(up, yaw * MathUtil.Deg2Rad);
-        var right = Vector3.Transform(Transform.Right, turn);
+        var right = Vector3.Transform(bodyRight, turn);
         bone.Rotation = Quaternion.CreateFromAxisAngle(right, pitch * MathUtil.Deg2Rad) * turn * bone.Rotation;
     }
 }

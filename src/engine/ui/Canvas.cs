@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TenMissions.Engine;
 
@@ -50,6 +51,30 @@ public sealed class Canvas : Component
         if (SmallestArea.X > 0f) scale = MathF.Min(scale, MathF.Max(fitted, screenSize.X / SmallestArea.X));
         if (SmallestArea.Y > 0f) scale = MathF.Min(scale, MathF.Max(fitted, screenSize.Y / SmallestArea.Y));
         return scale;
+    }
+
+    /// <summary>
+    /// <see cref="ScaleFor(Vector2, float)"/>, worked out again only when the window, the interface scale
+    /// or one of the canvas's settings differs to the bit from the last time: a layout asks every frame.
+    /// </summary>
+    internal float LayoutScale(Vector2 screenSize, float interfaceScale)
+    {
+        var asked = new ScaleInputs(screenSize, interfaceScale, ReferenceResolution, MatchWidthOrHeight, SmallestArea);
+        if (_scaleKnown && asked.SameBits(_scaleAsked)) return _scale;
+        _scale = ScaleFor(screenSize, interfaceScale);
+        _scaleAsked = asked;
+        _scaleKnown = true;
+        return _scale;
+    }
+
+    private ScaleInputs _scaleAsked;
+    private bool _scaleKnown;
+    private float _scale;
+
+    private readonly record struct ScaleInputs(Vector2 Screen, float Interface, Vector2 Reference, float Match, Vector2 Smallest)
+    {
+        public bool SameBits(in ScaleInputs other) =>
+            MemoryMarshal.AsBytes(new ReadOnlySpan<ScaleInputs>(in this)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<ScaleInputs>(in other)));
     }
 
     public float ScaleFor(Vector2 screenSize)

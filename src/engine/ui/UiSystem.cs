@@ -98,7 +98,7 @@ public sealed class UiSystem : IScreenLocator
         foreach (var canvas in _canvases)
         {
             canvas.Elements.Clear();
-            var scale = canvas.ScaleFor(screenSize, InterfaceScale);
+            var scale = canvas.LayoutScale(screenSize, InterfaceScale);
             canvas.Scale = scale;
             canvas.ScreenRect = new ScreenRect(0f, 0f, screenSize.X, screenSize.Y);
             var root = new ScreenRect(0f, 0f, screenSize.X / scale, screenSize.Y / scale);

@@ -137,4 +137,25 @@ public class UiLayoutTests
         Assert.Equal(order, string.Join(' ', ui.Canvas.DrawOrder.Select(r => r.Name)));
         Assert.Equal(hit, ui.Ui.HitTest(new Vector2(x, y))?.Name);
     }
+
+    // The scale is kept between layouts; whatever it is worked out from may change in play. The window
+    // starts 1.5 times the reference wide and as tall: √1.5 at the default match.
+    [Theory]
+    [InlineData("window", 1.5f)]
+    [InlineData("reference", 2.4494897f)]
+    [InlineData("match", 1.5f)]
+    public void TheScaleFollowsTheWindowAndTheCanvasSettingsChangedInPlay(string change, float expected)
+    {
+        var ui = new UiFixture(1920, 720);
+        ui.Test.Frames(2);
+        Assert.Equal(1.2247449f, ui.Canvas.Scale, 1e-4f);
+        switch (change)
+        {
+            case "window": ui.Resize(1920, 1080); break;
+            case "reference": ui.Canvas.ReferenceResolution = new Vector2(640f, 360f); break;
+            case "match": ui.Canvas.MatchWidthOrHeight = 0f; break;
+        }
+        ui.Test.Frames(1);
+        Assert.Equal(expected, ui.Canvas.Scale, 1e-4f);
+    }
 }
