@@ -61,7 +61,7 @@ public sealed partial class Runtime
         }
         if (position is { } p) copy.Transform.Position = p;
         if (rotation is { } r) copy.Transform.Rotation = r;
-        RefreshActivation(copy);
+        BringIn(copy);
         return copy;
     }
 
@@ -141,6 +141,17 @@ public sealed partial class Runtime
     {
         root.Scene = scene;
         for (var i = 0; i < root.ChildCount; i++) Adopt(root.GetChild(i), scene);
+    }
+
+    /// <summary>
+    /// Activates a copy just spawned. One spawned hidden (a screen copied in to be shown later) has its
+    /// created-ahead components created now when its parent or scene is live, as a live object's hidden
+    /// children have.
+    /// </summary>
+    private void BringIn(SceneObject copy)
+    {
+        RefreshActivation(copy);
+        if (!copy.ActiveSelf && (copy.Parent?.ActiveInHierarchy ?? copy.Scene is not null)) CreateHiddenAhead(copy);
     }
 
     /// <summary>Brings the object's and its descendants' active-in-hierarchy up to date, running the callbacks that follow.</summary>

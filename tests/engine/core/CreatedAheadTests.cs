@@ -55,4 +55,31 @@ public class CreatedAheadTests
         Assert.Equal((1, 1), (deep.Created, deep.Enables));
         Assert.Equal(1, plain.Created);
     }
+
+    [Fact]
+    public void AMarkedComponentOfACopySpawnedHiddenIsCreatedAtOnceAndEnabledOnlyWhenShown()
+    {
+        var test = new TestRuntime();
+        var template = new SceneObject("Screen");
+        template.AddComponent<Built>();
+        template.AddComponent<Plain>();
+        var page = new SceneObject("Page");
+        page.Transform.SetParent(template.Transform);
+        page.AddComponent<Built>();
+        template.SetActive(false);
+        test.Load("Spawner", _ => [new SceneObject("Root")]);
+
+        var copy = test.Runtime.Spawn(template);
+        var built = copy.GetComponent<Built>()!;
+        var inner = copy.GetChild(0).GetComponent<Built>()!;
+        Assert.Equal((1, 0), (built.Created, built.Enables));
+        Assert.Equal((1, 0), (inner.Created, inner.Enables));
+        Assert.Equal(0, copy.GetComponent<Plain>()!.Created);
+
+        copy.SetActive(true);
+        test.Frames(1);
+        Assert.Equal((1, 1), (built.Created, built.Enables));
+        Assert.Equal((1, 1), (inner.Created, inner.Enables));
+        Assert.Equal(1, copy.GetComponent<Plain>()!.Created);
+    }
 }

@@ -65,6 +65,19 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
+    public void ARebindMadeBeforeTheScreenIsFirstShownIsWhatItsLabelsShow()
+    {
+        // The labels make their text while the hidden screen is copied in; a rebind after that must still show.
+        Start("Menu", "after 30 click Canvas/Disclaimer/Card/Agree\nafter 3 click Canvas/MainMenu/Buttons/Settings\nafter 3 click Canvas/Settings/Card/AllOptions");
+        Frames(10);
+        Assert.False(Shown("Options"));
+        Bindings.Rebind("Fire", InputDevice.MouseKeyboard, "U");
+        Until(() => Shown("Options"), "the options screen");
+        Frames(1);
+        Assert.Equal("U", Text("Options/Card/Controls/Fire/Keyboard/Label"));
+    }
+
+    [Fact]
     public void ARebindShowsAtOnceATakenKeyAsksToSwapAndClosingWritesTheFile()
     {
         _runtime.SetService(Preferences.Open(PrefsPath, _runtime.Log));
