@@ -52,6 +52,11 @@ public sealed class PlayerBot : IInputSource
     private int _bestSlot = -1;
     private readonly SceneObject?[] _buttons = new SceneObject?[ContinueButtons.Length];
     private Scene? _buttonsScene;
+    private SceneObject? _partsOf;
+    private int _partsVersion;
+    private ShooterManager? _shooter;
+    private HeldWeapons? _held;
+    private CharacterBase? _self;
 
     public PlayerBot(Runtime runtime)
     {
@@ -69,7 +74,8 @@ public sealed class PlayerBot : IInputSource
         if (ClickThrough(state, frame)) return;
         _player = _player is { IsDestroyed: false } ? _player : _runtime.FindWithTag(Tags.Player);
         if (_player is null || !_player.ActiveInHierarchy || _runtime.Clock.TimeScale < 0.5f) return;
-        if (frame % LookEvery == 1) _bestSlot = BestSlot(_player);
+        KeepParts();
+        if (frame % LookEvery == 1) _bestSlot = BestSlot();
         if (Arm(state, frame)) return;
         var position = _player.Transform.Position;
         var eye = position + new Vector3(0f, 1.5f, 0f);
@@ -122,11 +128,27 @@ public sealed class PlayerBot : IInputSource
         return false;
     }
 
-    /// <summary>The number-key place of the carried weapon that does the most damage a second at a fight's distance and still has rounds; -1 when there is none.</summary>
-    private static int BestSlot(SceneObject player)
+    /// <summary>
+    /// Looks up the player's components the bot reads every frame when the player or the runtime's
+    /// objects changed: a component joining or leaving counts as a change, so the ones kept are those a
+    /// fresh look-up would give.
+    /// </summary>
+    private void KeepParts()
     {
-        if (player.GetComponent<HeldWeapons>() is not { } held) return -1;
-        var store = player.GetComponent<ShooterManager>()?.ammoManager;
+        var version = _runtime.ObjectsVersion;
+        if (ReferenceEquals(_partsOf, _player) && version == _partsVersion) return;
+        _partsOf = _player;
+        _partsVersion = version;
+        _shooter = _player!.GetComponent<ShooterManager>();
+        _held = _player.GetComponent<HeldWeapons>();
+        _self = _player.GetComponent<CharacterBase>();
+    }
+
+    /// <summary>The number-key place of the carried weapon that does the most damage a second at a fight's distance and still has rounds; -1 when there is none.</summary>
+    private int BestSlot()
+    {
+        if (_held is not { } held) return -1;
+        var store = _shooter?.ammoManager;
         var best = -1;
         var bestRate = 0f;
         for (var i = 0; i < held.carried.Count && i < SlotKeys.Length; i++)
@@ -152,26 +174,25 @@ public sealed class PlayerBot : IInputSource
     /// <summary>Presses the number key of the best weapon while another is in hand.</summary>
     private bool Arm(DeviceState state, long frame)
     {
-        if (_bestSlot < 0 || _player!.GetComponent<HeldWeapons>() is not { } held || held.currentIndex == _bestSlot) return false;
+        if (_bestSlot < 0 || _held is not { } held || held.currentIndex == _bestSlot) return false;
         state.Keys[(int)SlotKeys[_bestSlot]] = frame % 4 == 0;
         return true;
     }
 
     private void Fight(DeviceState state, CharacterBase enemy, Vector3 aim, long frame)
     {
-        var shooter = _player!.GetComponent<ShooterManager>();
-        if (shooter?.CurrentWeapon is not { } weapon)
+        if (_shooter?.CurrentWeapon is not { } weapon)
         {
             // Bare hands: close in and punch.
             if (Turn(state, aim) is { } turn && MathF.Abs(turn.X) < 80f)
             {
-                var near = Vector3.Distance(_player.Transform.Position, enemy.Transform.Position) < 1.6f;
+                var near = Vector3.Distance(_player!.Transform.Position, enemy.Transform.Position) < 1.6f;
                 state.Keys[(int)Key.W] = !near;
                 state.Keys[(int)Key.F] = near && frame % 20 == 0;
             }
             return;
         }
-        var distance = Vector3.Distance(_player.Transform.Position, enemy.Transform.Position);
+        var distance = Vector3.Distance(_player!.Transform.Position, enemy.Transform.Position);
         Evade(state, distance, frame);
         Shoot(state, aim, frame);
     }
@@ -180,7 +201,7 @@ public sealed class PlayerBot : IInputSource
     private void Evade(DeviceState state, float distance, long frame)
     {
         state.Keys[(int)Key.S] = distance < KeepAway;
-        if (_player!.GetComponent<CharacterBase>() is { } self && self.currentHealth < self.maxHealth * 0.7f)
+        if (_self is { } self && self.currentHealth < self.maxHealth * 0.7f)
             state.Keys[(frame / 50) % 2 == 0 ? (int)Key.A : (int)Key.D] = (frame / 25) % 2 == 0;
     }
 
@@ -188,7 +209,7 @@ public sealed class PlayerBot : IInputSource
     private void Shoot(DeviceState state, Vector3 aim, long frame)
     {
         state.MouseButtons[(int)MouseButton.Right] = true;
-        var weapon = _player!.GetComponent<ShooterManager>()?.CurrentWeapon;
+        var weapon = _shooter?.CurrentWeapon;
         if (weapon is { ammoCount: <= 0 })
         {
             state.Keys[(int)Key.R] = frame % 10 == 0;
@@ -207,7 +228,7 @@ public sealed class PlayerBot : IInputSource
         while (_hasPath && _corner < _path.Count - 1 && Flat(_path[_corner] - position).Length() < 0.6f) _corner++;
         var next = _sight.AroundHazards(position, _hasPath && _corner < _path.Count ? _path[_corner] : target);
         // Between fights, a half-empty clip is topped up on the way.
-        if (_player.GetComponent<ShooterManager>()?.CurrentWeapon is { } weapon && weapon.ammoCount < weapon.clipSize / 2)
+        if (_shooter?.CurrentWeapon is { } weapon && weapon.ammoCount < weapon.clipSize / 2)
             state.Keys[(int)Key.R] = frame % 30 == 0;
         if (Turn(state, next + new Vector3(0f, 1.5f, 0f)) is not { } turn) return;
         state.Keys[(int)Key.W] = MathF.Abs(turn.X) < 150f;
