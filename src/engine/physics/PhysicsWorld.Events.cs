@@ -32,8 +32,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingCollision> _collisions = new(64);
     private TriggerPairs _overlaps = new(128);
     private TriggerPairs _previousOverlaps = new(128);
-    private HashSet<long> _tested = new(128);
-    private HashSet<long> _previousTested = new(128);
+    private PairKeySet _tested = new(128);
+    private PairKeySet _previousTested = new(128);
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new(128);
     private readonly List<Projectile> _hits = new(32);
     private readonly List<IDynamicTreeProxy> _candidates = new(128);
