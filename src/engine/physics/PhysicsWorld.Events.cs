@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Projectile> _hits = new(32);
     private readonly List<IDynamicTreeProxy> _candidates = new(128);
     private readonly List<(JBoundingBox Box, PhysicsBody Body, Collider Collider)> _movingBoxes = new(128);
+    private readonly List<int> _movingBoxCounts = new(256);
     private int _movingBoxesChanges = -1;
     private readonly List<JBoundingBox> _movedBoxes = new(128);
     private readonly List<Collider> _triggers = new(128);
@@ -214,27 +215,46 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The boxes of the moving bodies' shapes where the step left them, and apart those of the bodies that
     /// moved since the last trigger pass, gathered once after the step for the probes, the triggers and
-    /// the casts made until the next step.
+    /// the casts made until the next step. While the fixed shapes have not changed, the moving bodies and
+    /// their shapes are the ones gathered last time, in the same order, and a body that has not moved since
+    /// (a crate asleep) keeps the boxes it had then.
     /// </summary>
     private void GatherMovingBoxes()
     {
-        _movingBoxes.Clear();
         _movedBoxes.Clear();
+        var again = _movingBoxesChanges == FixedChanges;
         _movingBoxesChanges = FixedChanges;
-        foreach (var body in MovingBodies())
+        if (!again)
         {
+            _movingBoxes.Clear();
+            _movingBoxCounts.Clear();
+        }
+        var at = 0;
+        var bodies = MovingBodies();
+        for (var b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
             var moved = body.MovedAfterPass >= TriggerPasses;
+            if (again && !moved)
+            {
+                at += _movingBoxCounts[b];
+                continue;
+            }
             var colliders = body.Colliders;
+            var start = at;
             for (var c = 0; c < colliders.Count; c++)
             {
                 var shapes = colliders[c].Shapes;
                 for (var i = 0; i < shapes.Count; i++)
                 {
                     var box = shapes[i].WorldBoundingBox;
-                    _movingBoxes.Add((box, body, colliders[c]));
+                    if (again) _movingBoxes[at] = (box, body, colliders[c]);
+                    else _movingBoxes.Add((box, body, colliders[c]));
+                    at++;
                     if (moved) _movedBoxes.Add(box);
                 }
             }
+            if (!again) _movingBoxCounts.Add(at - start);
         }
     }
 
