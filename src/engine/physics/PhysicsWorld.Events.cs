@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
     private int _movingBoxesChanges = -1;
     private readonly List<JBoundingBox> _movedBoxes = new(128);
     private readonly List<Collider> _triggers = new(128);
+    private readonly List<TriggerShape> _triggerShapes = new(128);
     private bool _triggersStale = true;
     private readonly TriggerCandidates _found = new();
     private int _candidatesFixedChanges = -1;
@@ -152,38 +153,37 @@ public sealed partial class PhysicsWorld
         var unchanged = _candidatesFixedChanges == FixedChanges;
         _candidatesFixedChanges = FixedChanges;
         _found.BeginPass();
-        var index = 0;
-        foreach (var trigger in Triggers())
+        var shapes = TriggerShapes(unchanged);
+        for (var index = 0; index < shapes.Length; index++)
         {
-            if (trigger.Body is not { } triggerBody) continue;
-            foreach (var shape in trigger.Shapes)
+            ref var entry = ref shapes[index];
+            var triggerBody = entry.Body;
+            var start = _found.Count;
+            // A trigger that has not moved since the last pass has the box it had then.
+            var still = unchanged && triggerBody.MovedAfterPass < TriggerPasses;
+            if (!still) entry.Box = entry.Shape.WorldBoundingBox;
+            if (still && !AnyMovedShapeMeets(entry.Box))
             {
-                var box = shape.WorldBoundingBox;
-                var start = _found.Count;
-                if (unchanged && triggerBody.MovedAfterPass < TriggerPasses && !AnyMovedShapeMeets(box))
+                // Neither the trigger nor anything near it has moved since the last pass (a crate
+                // asleep on the ground): what was found then is all it can overlap now.
+                _found.TakeFromLastPass(index);
+            }
+            else if (triggerBody.Moves || AnyMovingShapeMeets(entry.Box))
+            {
+                // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
+                // steps none is near it, and the broadphase is asked only when one is.
+                _candidates.Clear();
+                tree.Query(_candidates, in entry.Box);
+                foreach (var proxy in _candidates)
                 {
-                    // Neither the trigger nor anything near it has moved since the last pass (a crate
-                    // asleep on the ground): what was found then is all it can overlap now.
-                    _found.TakeFromLastPass(index);
+                    if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) _found.Add(otherShape, other);
                 }
-                else if (triggerBody.Moves || AnyMovingShapeMeets(box))
-                {
-                    // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
-                    // steps none is near it, and the broadphase is asked only when one is.
-                    _candidates.Clear();
-                    tree.Query(_candidates, in box);
-                    foreach (var proxy in _candidates)
-                    {
-                        if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) _found.Add(otherShape, other);
-                    }
-                }
-                _found.EndShape();
-                index++;
-                for (var i = start; i < _found.Count; i++)
-                {
-                    var (otherShape, other) = _found[i];
-                    TestTrigger(trigger, triggerBody, shape, other, otherShape);
-                }
+            }
+            _found.EndShape();
+            for (var i = start; i < _found.Count; i++)
+            {
+                var (otherShape, other) = _found[i];
+                TestTrigger(entry.Trigger, triggerBody, entry.Shape, other, otherShape);
             }
         }
         for (var i = 0; i < _overlaps.Count; i++)
@@ -197,6 +197,31 @@ public sealed partial class PhysicsWorld
             if (!_overlaps.Contains(trigger, other)) _triggerEvents.Add((TriggerPhase.Exit, trigger, other));
         }
         TriggerPasses++;
+    }
+
+    /// <summary>
+    /// The shapes of the registered triggers that have a body, in the order the pass visits them, made
+    /// again when a body was built or removed or the triggers changed: the pass reads these few entries
+    /// instead of going through each trigger's collider, shape list and shape every step.
+    /// </summary>
+    private Span<TriggerShape> TriggerShapes(bool unchanged)
+    {
+        if (unchanged && !_triggersStale) return CollectionsMarshal.AsSpan(_triggerShapes);
+        _triggerShapes.Clear();
+        foreach (var trigger in Triggers())
+        {
+            if (trigger.Body is not { } body) continue;
+            foreach (var shape in trigger.Shapes) _triggerShapes.Add(new TriggerShape(trigger, body, shape));
+        }
+        return CollectionsMarshal.AsSpan(_triggerShapes);
+    }
+
+    private struct TriggerShape(Collider trigger, PhysicsBody body, RigidBodyShape shape)
+    {
+        public readonly Collider Trigger = trigger;
+        public readonly PhysicsBody Body = body;
+        public readonly RigidBodyShape Shape = shape;
+        public JBoundingBox Box = shape.WorldBoundingBox;
     }
 
     /// <summary>The registered triggers, in the order they joined; most colliders of a level are not triggers.</summary>
