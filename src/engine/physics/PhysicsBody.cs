@@ -32,10 +32,14 @@ internal sealed class PhysicsBody
         Rigid = rigid;
         Motor = motor;
         Id = id;
+        Pose = owner.Transform;
     }
 
     public PhysicsWorld World { get; }
     public SceneObject Owner { get; }
+
+    /// <summary>The owner's transform, read every step for every body.</summary>
+    public Transform Pose { get; }
     public RigidBody? Rigid { get; }
     public CharacterMotor? Motor { get; }
 
@@ -204,7 +208,7 @@ internal sealed class PhysicsBody
     public void PullPose(float dt)
     {
         if (Handle is not { } handle) return;
-        var transform = Owner.Transform;
+        var transform = Pose;
         if (transform.Version == PoseVersion)
         {
             if (Kind == BodyKind.Kinematic) handle.Velocity = JVector.Zero;
@@ -281,7 +285,7 @@ internal sealed class PhysicsBody
         if (Handle is not { } handle || Kind == BodyKind.Static) return;
         // Only an awake body moves in a step: one asleep, or put to sleep before the solve, kept its pose.
         if (handle.IsActive) MarkMoved();
-        var transform = Owner.Transform;
+        var transform = Pose;
         switch (Kind)
         {
             case BodyKind.Dynamic:

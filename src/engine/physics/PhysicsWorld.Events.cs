@@ -32,15 +32,17 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingCollision> _collisions = new(64);
     private TriggerPairs _overlaps = new(128);
     private TriggerPairs _previousOverlaps = new(128);
-    private HashSet<long> _tested = new(128);
-    private HashSet<long> _previousTested = new(128);
+    private PairKeySet _tested = new(128);
+    private PairKeySet _previousTested = new(128);
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> _triggerEvents = new(128);
     private readonly List<Projectile> _hits = new(32);
     private readonly List<IDynamicTreeProxy> _candidates = new(128);
     private readonly List<(JBoundingBox Box, PhysicsBody Body, Collider Collider)> _movingBoxes = new(128);
+    private readonly List<int> _movingBoxCounts = new(256);
     private int _movingBoxesChanges = -1;
     private readonly List<JBoundingBox> _movedBoxes = new(128);
     private readonly List<Collider> _triggers = new(128);
+    private readonly List<TriggerShape> _triggerShapes = new(128);
     private bool _triggersStale = true;
     private readonly TriggerCandidates _found = new();
     private int _candidatesFixedChanges = -1;
@@ -151,38 +153,37 @@ public sealed partial class PhysicsWorld
         var unchanged = _candidatesFixedChanges == FixedChanges;
         _candidatesFixedChanges = FixedChanges;
         _found.BeginPass();
-        var index = 0;
-        foreach (var trigger in Triggers())
+        var shapes = TriggerShapes(unchanged);
+        for (var index = 0; index < shapes.Length; index++)
         {
-            if (trigger.Body is not { } triggerBody) continue;
-            foreach (var shape in trigger.Shapes)
+            ref var entry = ref shapes[index];
+            var triggerBody = entry.Body;
+            var start = _found.Count;
+            // A trigger that has not moved since the last pass has the box it had then.
+            var still = unchanged && triggerBody.MovedAfterPass < TriggerPasses;
+            if (!still) entry.Box = entry.Shape.WorldBoundingBox;
+            if (still && !AnyMovedShapeMeets(entry.Box))
             {
-                var box = shape.WorldBoundingBox;
-                var start = _found.Count;
-                if (unchanged && triggerBody.MovedAfterPass < TriggerPasses && !AnyMovedShapeMeets(box))
+                // Neither the trigger nor anything near it has moved since the last pass (a crate
+                // asleep on the ground): what was found then is all it can overlap now.
+                _found.TakeFromLastPass(index);
+            }
+            else if (triggerBody.Moves || AnyMovingShapeMeets(entry.Box))
+            {
+                // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
+                // steps none is near it, and the broadphase is asked only when one is.
+                _candidates.Clear();
+                tree.Query(_candidates, in entry.Box);
+                foreach (var proxy in _candidates)
                 {
-                    // Neither the trigger nor anything near it has moved since the last pass (a crate
-                    // asleep on the ground): what was found then is all it can overlap now.
-                    _found.TakeFromLastPass(index);
+                    if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) _found.Add(otherShape, other);
                 }
-                else if (triggerBody.Moves || AnyMovingShapeMeets(box))
-                {
-                    // A static trigger only ever meets moving bodies, a handful beside the level's walls: most
-                    // steps none is near it, and the broadphase is asked only when one is.
-                    _candidates.Clear();
-                    tree.Query(_candidates, in box);
-                    foreach (var proxy in _candidates)
-                    {
-                        if (proxy is RigidBodyShape otherShape && OwnerOf(proxy) is { } other) _found.Add(otherShape, other);
-                    }
-                }
-                _found.EndShape();
-                index++;
-                for (var i = start; i < _found.Count; i++)
-                {
-                    var (otherShape, other) = _found[i];
-                    TestTrigger(trigger, triggerBody, shape, other, otherShape);
-                }
+            }
+            _found.EndShape();
+            for (var i = start; i < _found.Count; i++)
+            {
+                var (otherShape, other) = _found[i];
+                TestTrigger(entry.Trigger, triggerBody, entry.Shape, other, otherShape);
             }
         }
         for (var i = 0; i < _overlaps.Count; i++)
@@ -196,6 +197,31 @@ public sealed partial class PhysicsWorld
             if (!_overlaps.Contains(trigger, other)) _triggerEvents.Add((TriggerPhase.Exit, trigger, other));
         }
         TriggerPasses++;
+    }
+
+    /// <summary>
+    /// The shapes of the registered triggers that have a body, in the order the pass visits them, made
+    /// again when a body was built or removed or the triggers changed: the pass reads these few entries
+    /// instead of going through each trigger's collider, shape list and shape every step.
+    /// </summary>
+    private Span<TriggerShape> TriggerShapes(bool unchanged)
+    {
+        if (unchanged && !_triggersStale) return CollectionsMarshal.AsSpan(_triggerShapes);
+        _triggerShapes.Clear();
+        foreach (var trigger in Triggers())
+        {
+            if (trigger.Body is not { } body) continue;
+            foreach (var shape in trigger.Shapes) _triggerShapes.Add(new TriggerShape(trigger, body, shape));
+        }
+        return CollectionsMarshal.AsSpan(_triggerShapes);
+    }
+
+    private struct TriggerShape(Collider trigger, PhysicsBody body, RigidBodyShape shape)
+    {
+        public readonly Collider Trigger = trigger;
+        public readonly PhysicsBody Body = body;
+        public readonly RigidBodyShape Shape = shape;
+        public JBoundingBox Box = shape.WorldBoundingBox;
     }
 
     /// <summary>The registered triggers, in the order they joined; most colliders of a level are not triggers.</summary>
@@ -214,27 +240,46 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The boxes of the moving bodies' shapes where the step left them, and apart those of the bodies that
     /// moved since the last trigger pass, gathered once after the step for the probes, the triggers and
-    /// the casts made until the next step.
+    /// the casts made until the next step. While the fixed shapes have not changed, the moving bodies and
+    /// their shapes are the ones gathered last time, in the same order, and a body that has not moved since
+    /// (a crate asleep) keeps the boxes it had then.
     /// </summary>
     private void GatherMovingBoxes()
     {
-        _movingBoxes.Clear();
         _movedBoxes.Clear();
+        var again = _movingBoxesChanges == FixedChanges;
         _movingBoxesChanges = FixedChanges;
-        foreach (var body in MovingBodies())
+        if (!again)
         {
+            _movingBoxes.Clear();
+            _movingBoxCounts.Clear();
+        }
+        var at = 0;
+        var bodies = MovingBodies();
+        for (var b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
             var moved = body.MovedAfterPass >= TriggerPasses;
+            if (again && !moved)
+            {
+                at += _movingBoxCounts[b];
+                continue;
+            }
             var colliders = body.Colliders;
+            var start = at;
             for (var c = 0; c < colliders.Count; c++)
             {
                 var shapes = colliders[c].Shapes;
                 for (var i = 0; i < shapes.Count; i++)
                 {
                     var box = shapes[i].WorldBoundingBox;
-                    _movingBoxes.Add((box, body, colliders[c]));
+                    if (again) _movingBoxes[at] = (box, body, colliders[c]);
+                    else _movingBoxes.Add((box, body, colliders[c]));
+                    at++;
                     if (moved) _movedBoxes.Add(box);
                 }
             }
+            if (!again) _movingBoxCounts.Add(at - start);
         }
     }
 

@@ -8,7 +8,7 @@ namespace TenMissions.Engine;
 internal sealed class TriggerPairs(int capacity)
 {
     private readonly List<(Collider Trigger, Collider Other)> _pairs = new(capacity);
-    private readonly HashSet<long> _keys = new(capacity);
+    private readonly PairKeySet _keys = new(capacity);
 
     public int Count => _pairs.Count;
 

@@ -66,6 +66,54 @@ public class TriggerTests
         Assert.InRange(zone.Count("stay", "Mover"), 10, 60);
     }
 
+    /// <summary>A trigger carried along by a kinematic body meets each post on its way in turn, and leaves it.</summary>
+    [Fact]
+    public void ATriggerCarriedAlongMeetsEachPostOnItsWay()
+    {
+        var rig = new PhysicsRig();
+        var carrier = rig.Box("Carrier", new Vector3(0f, 1f, 0f), Vector3.One, TestLayers.Trigger, trigger: true);
+        carrier.AddComponent<RigidBody>().IsKinematic = true;
+        carrier.AddComponent<TransformMover>().Velocity = new Vector3(4f, 0f, 0f);
+        var journal = ContactJournal.On(carrier, "carrier");
+        foreach (var x in new[] { 4f, 8f, 12f }) rig.Box($"Post{x}", new Vector3(x, 1f, 0f), new Vector3(0.3f, 2f, 0.3f), TestLayers.Wall);
+
+        rig.Steps(200);
+
+        Assert.True(carrier.Transform.Position.X > 14f, $"the carrier is at {carrier.Transform.Position}");
+        Assert.All(new[] { "Post4", "Post8", "Post12" }, post => Assert.Equal("enter stay exit", journal.Summary(post)));
+    }
+
+    /// <summary>
+    /// Far more bodies in one trigger than a pass has room for at first: each is reported once a step, all
+    /// leave when the trigger is moved off them and all come back when it returns, pass after pass.
+    /// </summary>
+    [Fact]
+    public void ATriggerOverlappingHundredsOfBodiesReportsEachOnceAStep()
+    {
+        var rig = new PhysicsRig();
+        var zone = ContactJournal.On(rig.Box("Zone", new Vector3(0f, 5f, 0f), new Vector3(12f, 2f, 12f), TestLayers.Trigger, trigger: true), "zone");
+        const int side = 15;
+        for (var i = 0; i < side * side; i++) rig.Ball($"Ball{i}", new Vector3(-5.6f + i % side * 0.8f, 5f, -5.6f + i / side * 0.8f), radius: 0.2f, gravity: false);
+        string Phases() => string.Join(" ", zone.Lines.Select(l => l.Split(':')[1]).Distinct());
+
+        rig.Steps(3);
+        var reported = zone.Lines.Count;
+        var each = Enumerable.Range(0, side * side).All(i => zone.Summary($"Ball{i}") == "enter stay" && zone.Count("stay", $"Ball{i}") == 2);
+        zone.Lines.Clear();
+        zone.Object.Transform.Position = new Vector3(0f, 50f, 0f);
+        rig.Steps(2);
+        var left = (zone.Lines.Count, Phases());
+        zone.Lines.Clear();
+        zone.Object.Transform.Position = new Vector3(0f, 5f, 0f);
+        rig.Steps(1);
+        var back = (zone.Lines.Count, Phases());
+
+        Assert.Equal(3 * side * side, reported);
+        Assert.True(each);
+        Assert.Equal((side * side, "exit"), left);
+        Assert.Equal((side * side, "enter"), back);
+    }
+
     [Fact]
     public void ABodyAsleepInsideATriggerKeepsStaying()
     {
