@@ -43,7 +43,8 @@ public sealed partial class EnemyAIController
     {
         get
         {
-            var forward = Transform.Forward;
+            // Out of line: inlined, the rotation's vector code would keep the ahead-compiled code of every caller from being used.
+            var forward = VectorOps.RotateOutOfLine(Transform.Rotation, Vector3.UnitZ);
             return MathUtil.Wrap(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg);
         }
     }
