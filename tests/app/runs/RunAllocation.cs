@@ -22,7 +22,7 @@ public static class RunAllocation
         ["level 9 with the bot"] = 2,
         ["level 10 with the bot"] = 1,
         ["Game walked by game-panels"] = 4,
-        ["Menu walked by menus-walk"] = 3,
+        ["Menu walked by menus-walk"] = 2,
     };
 
     /// <summary>
