@@ -146,12 +146,24 @@ public sealed partial class Runtime
     /// <summary>
     /// Activates a copy just spawned. One spawned hidden (a screen copied in to be shown later) has its
     /// created-ahead components created now when its parent or scene is live, as a live object's hidden
-    /// children have.
+    /// children have, and room in the start lists for all its components, which start together when it
+    /// is shown.
     /// </summary>
     private void BringIn(SceneObject copy)
     {
         RefreshActivation(copy);
-        if (!copy.ActiveSelf && (copy.Parent?.ActiveInHierarchy ?? copy.Scene is not null)) CreateHiddenAhead(copy);
+        if (copy.ActiveSelf || !(copy.Parent?.ActiveInHierarchy ?? copy.Scene is not null)) return;
+        CreateHiddenAhead(copy);
+        var components = ComponentsUnder(copy);
+        _startQueue.EnsureCapacity(_startQueue.Count + components);
+        _starting.EnsureCapacity(_starting.Count + components);
+    }
+
+    private static int ComponentsUnder(SceneObject target)
+    {
+        var count = target.Components.Count;
+        for (var i = 0; i < target.ChildCount; i++) count += ComponentsUnder(target.GetChild(i));
+        return count;
     }
 
     /// <summary>Brings the object's and its descendants' active-in-hierarchy up to date, running the callbacks that follow.</summary>

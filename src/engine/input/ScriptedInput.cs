@@ -11,7 +11,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly InputScript _script;
     private readonly Runtime _runtime;
-    private readonly List<InputControl> _releaseNextFrame = new();
+    // Room for the presses of a busy frame, so the first click of a run grows no list.
+    private readonly List<InputControl> _releaseNextFrame = new(8);
     private int _next;
     private long _previousFired;
     private SceneObject? _watched;

@@ -41,6 +41,8 @@ public sealed class Preferences : IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var preferences = new Preferences(Path.GetFullPath(path), log);
         preferences.Load();
+        // The save's code is made ready now: its first run, when a screen closes, would otherwise make its set-up in that frame.
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(Preferences).GetMethod(nameof(Save))!.MethodHandle);
         return preferences;
     }
 
@@ -67,25 +69,29 @@ public sealed class Preferences : IDisposable
 
     public float Get(FloatPreference preference)
     {
-        if (_values.TryGetValue(preference.Key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && preference.Accepts(f)) return f;
+        if (!_values.TryGetValue(preference.Key, out var v)) return preference.Default;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && preference.Accepts(f)) return f;
         return Fallback(preference, preference.Default, $"{preference.Min} to {preference.Max}");
     }
 
     public int Get(IntPreference preference)
     {
-        if (_values.TryGetValue(preference.Key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && preference.Accepts(i)) return i;
+        if (!_values.TryGetValue(preference.Key, out var v)) return preference.Default;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && preference.Accepts(i)) return i;
         return Fallback(preference, preference.Default, $"a whole number from {preference.Min} to {preference.Max}");
     }
 
     public bool Get(BoolPreference preference)
     {
-        if (_values.TryGetValue(preference.Key, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        if (!_values.TryGetValue(preference.Key, out var v)) return preference.Default;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
         return Fallback(preference, preference.Default, "true or false");
     }
 
     public string Get(ChoicePreference preference)
     {
-        if (_values.TryGetValue(preference.Key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { } s && preference.Accepts(s)) return s;
+        if (!_values.TryGetValue(preference.Key, out var v)) return preference.Default;
+        if (v.ValueKind == JsonValueKind.String && v.GetString() is { } s && preference.Accepts(s)) return s;
         return Fallback(preference, preference.Default, "one of " + string.Join(", ", preference.Choices));
     }
 
@@ -149,6 +155,10 @@ public sealed class Preferences : IDisposable
 
     public void Dispose() => Save();
 
+    /// <summary>
+    /// A stored value that does not fit: warned of once, read as the default. Only such a value comes here:
+    /// an unset one reads as its default before any text of what is accepted is built.
+    /// </summary>
     private T Fallback<T>(Preference preference, T fallback, string accepted)
     {
         if (_values.TryGetValue(preference.Key, out var bad) && _warned.Add(preference.Key))

@@ -30,6 +30,8 @@ public sealed class UiSystem : IScreenLocator
     {
         _runtime = runtime;
         _ = EqualityComparer<Canvas>.Default;
+        // A click located on screen (a script's, the test bot's) asks a canvas whether it holds the element.
+        _ = EqualityComparer<UiRect>.Default;
         runtime.AddSystem(FramePhase.AfterInput, Update);
         var preferences = Preferences.Of(runtime);
         InterfaceScale = preferences.Get(AccessibilityPreferences.InterfaceScale);

@@ -20,6 +20,9 @@ public static class OptionCatalog
 
     private static readonly Dictionary<string, Preference> ByKey = All.ToDictionary(p => p.Key, StringComparer.Ordinal);
 
+    /// <summary>The preference of <paramref name="key"/> as a <typeparamref name="T"/>, or none.</summary>
+    public static T? TryFind<T>(string key) where T : Preference => ByKey.TryGetValue(key, out var preference) ? preference as T : null;
+
     /// <summary>The preference of <paramref name="key"/> as a <typeparamref name="T"/>; anything else is an error naming the key.</summary>
     public static T Find<T>(string key) where T : Preference
     {

@@ -7,6 +7,7 @@ namespace TenMissions.Game;
 /// A slider of the options screen that sets a number preference at once while it moves, and follows
 /// the preference when something else changes it. Its range is the preference's own.
 /// </summary>
+[CreatedAhead]
 public class OptionSlider : Component
 {
     /// <summary>The key of the number preference, as the app's preferences file names it.</summary>
@@ -20,18 +21,43 @@ public class OptionSlider : Component
     private FloatPreference? _preference;
     private Preferences? _preferences;
     private UiSlider? _slider;
+    private float _shownValue = float.NaN;
+    private string _shownText = "";
+
+    /// <summary>
+    /// A slider that can start listens and makes its text while its scene loads, so the panel's first
+    /// showing makes nothing (a listener joining the preferences copies every listener before it); one
+    /// that cannot is left for its start to report.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        if (OptionCatalog.TryFind<FloatPreference>(preference) is not { } found || !KnownFormat || GetComponent<UiSlider>() is not { } slider) return;
+        Listen(found, slider);
+        Show();
+    }
 
     protected override void OnStart()
     {
-        _preference = OptionCatalog.Find<FloatPreference>(preference);
-        if (format is not ("percent" or "times" or "degrees")) throw new ArgumentException($"'{format}' is not a slider format (percent, times or degrees).");
-        _slider = GetComponent<UiSlider>() ?? throw new InvalidOperationException($"The option slider of \"{preference}\" needs a slider on its object.");
-        _slider.Min = _preference.Min;
-        _slider.Max = _preference.Max;
+        if (_slider is null)
+        {
+            var found = OptionCatalog.Find<FloatPreference>(preference);
+            if (!KnownFormat) throw new ArgumentException($"'{format}' is not a slider format (percent, times or degrees).");
+            Listen(found, GetComponent<UiSlider>() ?? throw new InvalidOperationException($"The option slider of \"{preference}\" needs a slider on its object."));
+        }
+        Show();
+    }
+
+    private bool KnownFormat => format is "percent" or "times" or "degrees";
+
+    private void Listen(FloatPreference found, UiSlider slider)
+    {
+        _preference = found;
+        _slider = slider;
+        _slider.Min = found.Min;
+        _slider.Max = found.Max;
         _preferences = Preferences.Of(Runtime);
         _preferences.Changed += OnPreferenceChanged;
         _slider.OnValueChanged.AddListener(OnSlid);
-        Show();
     }
 
     protected override void OnDestroyed()
@@ -51,7 +77,13 @@ public class OptionSlider : Component
         // Until the player sets a render scale, the preset's own is the one in force.
         var value = _preference == GraphicsQuality.RenderScale ? GraphicsQuality.EffectiveRenderScale(_preferences!) : _preferences!.Get(_preference!);
         _slider!.SetValueWithoutNotify(value);
-        if (valueText is not null) valueText.Text = Format(value, format);
+        if (valueText is null) return;
+        if (value != _shownValue)
+        {
+            _shownValue = value;
+            _shownText = Format(value, format);
+        }
+        valueText.Text = _shownText;
     }
 
     public static string Format(float value, string format) => format switch

@@ -82,4 +82,45 @@ public class CreatedAheadTests
         Assert.Equal((1, 1), (inner.Created, inner.Enables));
         Assert.Equal(1, copy.GetComponent<Plain>()!.Created);
     }
+
+    private sealed class Starts : Component
+    {
+        public bool Started;
+        protected override void OnStart() => Started = true;
+    }
+
+    [Fact]
+    public void ShowingACopySpawnedHiddenInASmallSceneAllocatesNothing()
+    {
+        var test = new TestRuntime();
+        test.Load("Small", _ => [new SceneObject("Root")]);
+        var first = test.Runtime.Spawn(Screen(rows: 4));
+        var second = test.Runtime.Spawn(Screen(rows: 300));
+        test.Frames(3);
+        // The small screen meets the paths' first runs; the big one, more than the scene ever started at
+        // once, is the one that must make nothing.
+        first.SetActive(true);
+        test.Frames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.SetActive(true);
+        test.Frames(2);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(second.GetChild(299).GetComponent<Starts>()!.Started);
+        Assert.Equal(0, made);
+    }
+
+    private static SceneObject Screen(int rows)
+    {
+        var template = new SceneObject("Screen");
+        for (var i = 0; i < rows; i++)
+        {
+            var row = new SceneObject("Row");
+            row.Transform.SetParent(template.Transform);
+            row.AddComponent<Starts>();
+        }
+        template.SetActive(false);
+        return template;
+    }
 }

@@ -52,6 +52,23 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(AtomicFile.TempPathOf(PrefsPath)));
     }
 
+    [Fact]
+    public void AnUnsetPreferenceReadsAsItsDefaultAndReadingMakesNothing()
+    {
+        using var preferences = Preferences.Open(PrefsPath, _log);
+        Read(preferences);
+
+        // Read every frame by what applies it (a volume, a sensitivity): a read must not build a string.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var read = Read(preferences);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((0.6f, false, 60, "medium"), read);
+        Assert.Empty(_lines.Entries);
+    }
+
+    private static (float, bool, int, string) Read(Preferences preferences) =>
+        (preferences.Get(Sensitivity), preferences.Get(InvertY), preferences.Get(Fov), preferences.Get(Quality));
+
     public static TheoryData<string> BadValues => new()
     {
         "{\"aimSensitivity\": 5, \"invertY\": \"yes\", \"fieldOfView\": 60.5, \"quality\": \"ultra\"}",

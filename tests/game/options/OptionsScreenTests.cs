@@ -78,6 +78,22 @@ public sealed class OptionsScreenTests : ContentSceneTest, IDisposable
     }
 
     [Fact]
+    public void APreferenceChangedBeforeTheScreenIsFirstShownIsWhatItsSliderShows()
+    {
+        // The sliders make their text while the hidden screen is copied in; a change after that must still show.
+        Start("Menu", "after 30 click Canvas/Disclaimer/Card/Agree\nafter 3 click Canvas/MainMenu/Buttons/Settings\nafter 3 click Canvas/Settings/Card/AllOptions");
+        Frames(10);
+        Preferences.Of(_runtime).Set(LookPreferences.AimSensitivity, 0.35f);
+        Until(() => Shown("Options"), "the options screen");
+        Frames(1);
+        var sliders = new List<OptionSlider>();
+        At("Options").GetComponentsInChildren(sliders, includeInactive: true);
+        var aim = sliders.Single(s => s.preference == LookPreferences.AimSensitivity.Key);
+        Assert.Equal("35 %", aim.valueText!.Text);
+        Assert.Equal(0.35f, aim.GetComponent<UiSlider>()!.Value);
+    }
+
+    [Fact]
     public void ARebindShowsAtOnceATakenKeyAsksToSwapAndClosingWritesTheFile()
     {
         _runtime.SetService(Preferences.Open(PrefsPath, _runtime.Log));
