@@ -102,28 +102,31 @@ public sealed class BotSight
         /// <summary>A kind <see cref="Classify"/> files an object by, whatever the object's state.</summary>
         Filed = 1,
         Area = 2,
+        /// <summary>One of the <see cref="MissionTriggers"/>.</summary>
+        Mission = 4,
     }
 
     private Kinds KindsOf(SceneObject candidate)
     {
         var kinds = Kinds.None;
         var components = candidate.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            var handle = Type.GetTypeHandle(component).Value;
-            if (!_kindsByType.TryGetValue(handle, out var kind)) _kindsByType.Add(handle, kind = KindsOf(component.GetType()));
-            kinds |= kind;
-        }
+        for (var i = 0; i < components.Count; i++) kinds |= KindOf(components[i]);
         return kinds;
     }
 
-    private static Kinds KindsOf(Type type)
+    private Kinds KindOf(Component component)
     {
-        var filed = typeof(CharacterBase).IsAssignableFrom(type) || typeof(vBreakableObject).IsAssignableFrom(type) || typeof(Hazard).IsAssignableFrom(type)
-            || typeof(cubescrpt).IsAssignableFrom(type) || typeof(coincollection).IsAssignableFrom(type) || typeof(TriggerEvent).IsAssignableFrom(type)
-            || IsMissionTrigger(type);
-        return (filed ? Kinds.Filed : Kinds.None) | (typeof(NavigationArea).IsAssignableFrom(type) ? Kinds.Area : Kinds.None);
+        var handle = Type.GetTypeHandle(component).Value;
+        if (!_kindsByType.TryGetValue(handle, out var kind)) _kindsByType.Add(handle, kind = KindOf(component.GetType()));
+        return kind;
+    }
+
+    private static Kinds KindOf(Type type)
+    {
+        var mission = type.Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(type.Name);
+        var filed = mission || typeof(CharacterBase).IsAssignableFrom(type) || typeof(vBreakableObject).IsAssignableFrom(type) || typeof(Hazard).IsAssignableFrom(type)
+            || typeof(cubescrpt).IsAssignableFrom(type) || typeof(coincollection).IsAssignableFrom(type) || typeof(TriggerEvent).IsAssignableFrom(type);
+        return (filed ? Kinds.Filed : Kinds.None) | (mission ? Kinds.Mission : Kinds.None) | (typeof(NavigationArea).IsAssignableFrom(type) ? Kinds.Area : Kinds.None);
     }
 
     private void Classify(SceneObject candidate)
@@ -164,7 +167,7 @@ public sealed class BotSight
     /// one that carries a mission component of its own (every such component answers the player's arrival).
     /// A trigger whose collider is switched off waits for the mission to open it.
     /// </summary>
-    private static bool IsGoal(SceneObject candidate)
+    private bool IsGoal(SceneObject candidate)
     {
         if (candidate.GetComponent<Collider>() is not { IsTrigger: true, Enabled: true }) return false;
         if (candidate.GetComponent<TriggerEvent>() is { } trigger)
@@ -172,12 +175,10 @@ public sealed class BotSight
         var components = candidate.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (IsMissionTrigger(components[i].GetType())) return true;
+            if ((KindOf(components[i]) & Kinds.Mission) != 0) return true;
         }
         return false;
     }
-
-    private static bool IsMissionTrigger(Type type) => type.Namespace == typeof(lvl3win).Namespace && MissionTriggers.Contains(type.Name);
 
     /// <summary>The mission components that move the mission on when the player walks into their trigger.</summary>
     private static readonly HashSet<string> MissionTriggers =

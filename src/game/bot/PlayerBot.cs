@@ -93,11 +93,14 @@ public sealed class PlayerBot : IInputSource
     /// <summary>Clicks the first continue button on screen, pressing on one frame and letting go on the next.</summary>
     private bool ClickThrough(DeviceState state, long frame)
     {
-        if (_runtime.GetService<IScreenLocator>() is not { } screen) return false;
         FindButtons();
+        // The screen is asked for only once a button shows: most frames of play show none.
+        IScreenLocator? screen = null;
         foreach (var found in _buttons)
         {
             if (found is not { ActiveInHierarchy: true } button) continue;
+            screen ??= _runtime.GetService<IScreenLocator>();
+            if (screen is null) return false;
             if (!screen.TryLocate(button, out var point, out _)) continue;
             state.MouseDelta = point - state.MousePosition;
             state.MousePosition = point;
