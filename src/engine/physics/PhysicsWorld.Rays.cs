@@ -86,9 +86,11 @@ public sealed partial class PhysicsWorld
         (near, far) = (Vector128.ConditionalSelect(swap, far, near), Vector128.ConditionalSelect(swap, near, far));
         near = Vector128.ConditionalSelect(ray.Slanted, near, Vector128<float>.Zero);
         far = Vector128.ConditionalSelect(ray.Slanted, far, ray.Far);
-        var outside = (Vector128.LessThan(ray.Origin, box.VectorMin) | Vector128.GreaterThan(ray.Origin, box.VectorMax)) & ray.Parallel;
-        enter = Larger(Larger(0f, near.GetElement(0)), Larger(near.GetElement(1), near.GetElement(2)));
-        var exit = Smaller(Smaller(float.MaxValue, far.GetElement(0)), Smaller(far.GetElement(1), far.GetElement(2)));
+        var between = Vector128.GreaterThanOrEqual(ray.Origin, box.VectorMin) & Vector128.LessThanOrEqual(ray.Origin, box.VectorMax);
+        var outside = Vector128.AndNot(ray.Parallel, between);
+        // Folded axis by axis as the library updates them, so an axis without a number leaves the others' say.
+        enter = Larger(Larger(Larger(0f, near.GetElement(0)), near.GetElement(1)), near.GetElement(2));
+        var exit = Smaller(Smaller(Smaller(float.MaxValue, far.GetElement(0)), far.GetElement(1)), far.GetElement(2));
         return outside == Vector128<float>.Zero && enter <= exit;
     }
 
@@ -113,7 +115,7 @@ public sealed partial class PhysicsWorld
             // The fourth lane divides by one and is left out of both masks.
             Direction = Vector128.Create(direction.X, direction.Y, direction.Z, 1f);
             var axes = Vector128.Create(-1, -1, -1, 0).AsSingle();
-            Slanted = Vector128.GreaterThanOrEqual(Direction * Direction, Vector128.Create(1e-24f)) & axes;
+            Slanted = Vector128.AndNot(axes, Vector128.LessThan(Direction * Direction, Vector128.Create(1e-24f)));
             Parallel = Vector128.AndNot(axes, Slanted);
             Far = Vector128.Create(float.MaxValue);
         }
