@@ -169,10 +169,13 @@ public sealed class Animator : Component
 
     private AnimatorLayer? Layer(int index) => EnsureState() && (uint)index < (uint)_layers.Length ? _layers[index] : null;
 
-    private bool EnsureState()
+    // Asked by every read and write of a parameter: the test is in line, the making apart.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool EnsureState() => Controller is { } controller && ReferenceEquals(_builtFor, controller) || BuildState();
+
+    private bool BuildState()
     {
         if (Controller is null) return false;
-        if (ReferenceEquals(_builtFor, Controller)) return true;
         _builtFor = Controller;
         _parameters = new AnimatorParameters(Controller, message => (Object.Scene?.Runtime.Log)?.Warning(message, Object));
         _layers = new AnimatorLayer[Controller.Layers.Count];

@@ -167,9 +167,10 @@ internal sealed class AnimatorLayer
     {
         // Exit time counts in the state's normalized time: cycles played, for a loop.
         if (transition.ExitTime is { } exit && NormalizedTime < exit) return false;
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Length; i++)
         {
-            if (!parameters.Holds(condition)) return false;
+            if (!parameters.Holds(in conditions[i])) return false;
         }
         return true;
     }

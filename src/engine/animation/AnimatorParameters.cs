@@ -104,6 +104,8 @@ public sealed class AnimatorParameters
 
     internal void Consume(int index) => _values[index] = 0f;
 
+    // Asked for every transition of every layer, every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool Holds(in TransitionCondition condition)
     {
         var value = _values[condition.Parameter];

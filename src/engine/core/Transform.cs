@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace TenMissions.Engine;
 
@@ -232,10 +233,16 @@ public sealed class Transform
     /// knows it is setting the values the node already holds still comes here, so that whoever watches
     /// <see cref="Version"/> sees the write as before.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void MarkDirty()
     {
         Version++;
-        if (_matrixStale && _rotationStale) return;
+        if (!(_matrixStale & _rotationStale)) MarkStale();
+    }
+
+    // Apart from the count, so that a walk over children already stale costs no call for each.
+    private void MarkStale()
+    {
         _matrixStale = true;
         _rotationStale = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
@@ -290,12 +297,18 @@ public sealed class Transform
         {
             return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
         }
+        // Row by row, lane by lane the same multiplications and additions; the rotation's fourth column is
+        // zero, which times a finite scale plus zero is the +0 of the product.
         var r = Matrix4x4.CreateFromQuaternion(rotation);
-        return new Matrix4x4(
-            r.M11 * scale.X + 0f, r.M12 * scale.X + 0f, r.M13 * scale.X + 0f, 0f,
-            r.M21 * scale.Y + 0f, r.M22 * scale.Y + 0f, r.M23 * scale.Y + 0f, 0f,
-            r.M31 * scale.Z + 0f, r.M32 * scale.Z + 0f, r.M33 * scale.Z + 0f, 0f,
-            translation.X + 0f, translation.Y + 0f, translation.Z + 0f, 1f);
+        var zero = Vector128<float>.Zero;
+        Unsafe.SkipInit(out Matrix4x4 result);
+        ref var rows = ref Unsafe.As<Matrix4x4, Vector128<float>>(ref result);
+        ref var turned = ref Unsafe.As<Matrix4x4, Vector128<float>>(ref r);
+        rows = turned * scale.X + zero;
+        Unsafe.Add(ref rows, 1) = Unsafe.Add(ref turned, 1) * scale.Y + zero;
+        Unsafe.Add(ref rows, 2) = Unsafe.Add(ref turned, 2) * scale.Z + zero;
+        Unsafe.Add(ref rows, 3) = Vector128.Create(translation.X, translation.Y, translation.Z, 1f) + zero;
+        return result;
     }
 }
 
