@@ -244,10 +244,24 @@ public class AimCanvas : Component
 
     private void PlaceReticle(Vector2 anchor)
     {
-        if (_current?.reticle?.GetComponent<UiRect>() is not { } rect) return;
+        if (ReticleRect() is not { } rect) return;
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    private SceneObject? _rectOf;
+    private UiRect? _rect;
+
+    /// <summary>The current reticle's rectangle, found once per reticle: a component is only ever added after it, so it stays the first while it lives.</summary>
+    private UiRect? ReticleRect()
+    {
+        var reticle = _current?.reticle;
+        if (reticle is null) return null;
+        if (ReferenceEquals(reticle, _rectOf) && _rect is { IsDestroyed: false }) return _rect;
+        _rectOf = reticle;
+        _rect = reticle.GetComponent<UiRect>();
+        return _rect;
     }
 
     /// <summary>A blocked aim's tint: the set's own, or an orange that colour-blind players tell from white when they ask for it.</summary>

@@ -41,6 +41,8 @@ public class HeldWeapons : Component, IFieldRules
     private readonly List<SceneObject> _carried = new();
     private ShooterManager? _shooter;
     private vShooterMeleeInput? _input;
+    // A runtime's input devices are made once, by their first look-up.
+    private InputDevices? _devices;
     private int _current = -1;
     // The weapon the holster key takes out again.
     private int _holstered;
@@ -52,7 +54,7 @@ public class HeldWeapons : Component, IFieldRules
     {
         _shooter = GetComponent<ShooterManager>();
         _input = GetComponent<vShooterMeleeInput>();
-        var devices = InputDevices.Of(Runtime);
+        var devices = _devices = InputDevices.Of(Runtime);
         nextWeaponInput.Bind(devices);
         foreach (var slot in slotInputs) slot.Bind(devices);
         holsterInput.Bind(devices);
@@ -84,7 +86,7 @@ public class HeldWeapons : Component, IFieldRules
             if (slotInputs[i].GetButtonDown()) Take(i);
         }
         var step = 0;
-        if (nextWeaponInput.IsAxis(InputDevices.Of(Runtime).Current)) step = Math.Sign(nextWeaponInput.GetAxisRaw());
+        if (nextWeaponInput.IsAxis(_devices!.Current)) step = Math.Sign(nextWeaponInput.GetAxisRaw());
         else if (nextWeaponInput.GetButtonDown()) step = 1;
         if (step != 0) Take(_current < 0 ? _holstered : (_current + step + _carried.Count) % _carried.Count);
     }

@@ -153,8 +153,25 @@ public partial class vShooterMeleeInput
         var right = VectorOps.RotateOutOfLine(rotation, Vector3.UnitX);
         var up = VectorOps.RotateOutOfLine(rotation, Vector3.UnitY);
         leftIK!.SetTargetPosition(grip.Position + forward * offset.Z + right * offset.X + up * offset.Y);
-        leftIK.SetTargetRotation(rotation * MathUtil.FromEulerDegrees(shooterManager.ikRotationOffset));
+        leftIK.SetTargetRotation(rotation * GripTurn(shooterManager.ikRotationOffset));
     }
+
+    private Vector3 _gripTurnOf = new(float.NaN);
+    private Quaternion _gripTurn;
+
+    /// <summary>The hand's turn on the grip, worked out again only when the offset's bits change.</summary>
+    private Quaternion GripTurn(Vector3 degrees)
+    {
+        if (SameBits(degrees, _gripTurnOf)) return _gripTurn;
+        _gripTurn = MathUtil.FromEulerDegrees(degrees);
+        _gripTurnOf = degrees;
+        return _gripTurn;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>The point under the view's centre: what a ray from the aiming camera meets, or 100 ahead of it.</summary>
     public virtual void UpdateAimPosition()

@@ -35,6 +35,7 @@ public class EndingView : Component
     private PlayerCharacterController? _player;
     private ThirdPersonInput? _input;
     private float? _closingYaw;
+    private MissionOutcome? _outcome;
 
     protected override void OnStart()
     {
@@ -46,7 +47,7 @@ public class EndingView : Component
     protected override void OnUpdate()
     {
         if (view is null || _player is null) return;
-        var won = MissionOutcome.Of(Runtime).Result == MissionResult.Won;
+        var won = (_outcome ??= MissionOutcome.Of(Runtime)).Current(Runtime).Result == MissionResult.Won;
         if (!won && _player.currentHealth > 0f) return;
         // The player's input picks the camera's state every frame; its request for a custom state is how
         // anything else gets one. A win holds the game at once, and the camera eases by game time, so it

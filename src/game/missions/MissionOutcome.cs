@@ -42,8 +42,20 @@ public sealed class MissionOutcome
             outcome = new MissionOutcome();
             runtime.SetService(outcome);
         }
-        if (!ReferenceEquals(outcome._scene, runtime.ActiveScene)) outcome.Restart(runtime.ActiveScene);
-        return outcome;
+        return outcome.Current(runtime);
+    }
+
+    // Made only by Of, so a runtime keeps the one record it first gave.
+    private MissionOutcome() { }
+
+    /// <summary>
+    /// This record, which <see cref="Of"/> gave for <paramref name="runtime"/>, as Of gives it now: a
+    /// component that asks every frame keeps the record and spares the look-up.
+    /// </summary>
+    public MissionOutcome Current(Runtime runtime)
+    {
+        if (!ReferenceEquals(_scene, runtime.ActiveScene)) Restart(runtime.ActiveScene);
+        return this;
     }
 
     /// <summary>
