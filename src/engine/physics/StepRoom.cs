@@ -39,8 +39,6 @@ internal static class StepRoom
     private static readonly FieldInfo? ContactsField = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", Private | BindingFlags.Public);
     private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Private | BindingFlags.Public);
 
-    private static readonly FieldInfo? IdCounterField = typeof(World).GetField("_idCounter", BindingFlags.NonPublic | BindingFlags.Static);
-
     private static readonly string[] WorldLists =
         ["handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints",
          "dispatchArbiters", "retiredArbiters", "deferredArbiters", "brokenArbiters", "inactivateIslands"];
@@ -64,23 +62,11 @@ internal static class StepRoom
     /// The first contacts a process meets run library paths for the first time (a character on a box and
     /// on a mesh, a box landing), which make their own small stores then: a run whose first contact comes
     /// in play (the time held still under a panel) met them in that frame. A world of its own, stepped
-    /// here and thrown away, meets them now. The library's number sequence is put back afterwards, so the
-    /// level's bodies and shapes are numbered as if it had never been.
+    /// here and thrown away, meets them now. Its bodies and shapes take numbers from the library's one
+    /// sequence (shared by every world of the process, so it is never wound back), which moves the
+    /// numbers of bodies built later on together: the library orders by them, and their order is kept.
     /// </summary>
     private static void WarmContacts()
-    {
-        var numbers = IdCounterField?.GetValue(null);
-        try
-        {
-            StepScratchWorld();
-        }
-        finally
-        {
-            if (numbers is not null) IdCounterField!.SetValue(null, numbers);
-        }
-    }
-
-    private static void StepScratchWorld()
     {
         using var scratch = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 2 };
         var floor = scratch.CreateRigidBody();
