@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
         _ = EqualityComparer<CharacterMotor>.Default;
         _ = EqualityComparer<Projectile>.Default;
         _ = EqualityComparer<(Collider, Collider)>.Default;
+        _ = EqualityComparer<long>.Default;
         runtime.AddSystem(FramePhase.PhysicsStep, () => Step(runtime.Clock.PhysicsStepLength));
         runtime.OnSceneUnloaded(_ => OnSceneUnloaded());
     }
