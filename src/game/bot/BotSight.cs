@@ -26,6 +26,7 @@ public sealed class BotSight
     private readonly List<SceneObject> _candidates = new(4 * SeenAtOnce);
     private readonly List<SceneObject> _areaHolders = new(16);
     private int _candidatesVersion;
+    private int _lookVersion = -1;
     private bool _candidatesKept;
     // What each component type is to the look, worked out once a type: every object's components are
     // asked again whenever the objects change.
@@ -44,7 +45,18 @@ public sealed class BotSight
         _targets.Clear();
         _hazards.Clear();
         _coins.Clear();
-        KeepCandidates();
+        var version = _runtime.ObjectsVersion;
+        var lastLook = _lookVersion;
+        _lookVersion = version;
+        // The objects changed since the lists were kept: while they go on changing from look to look (a
+        // fight's drops, pieces breaking off), listing every object of the scene again each time would
+        // cost more than walking the live part of it.
+        if (!Kept(version) && version != lastLook)
+        {
+            Walk();
+            return;
+        }
+        KeepCandidates(version);
         for (var i = 0; i < _candidates.Count; i++)
         {
             var candidate = _candidates[i];
@@ -52,10 +64,27 @@ public sealed class BotSight
         }
     }
 
+    /// <summary>Classifies the live objects walking from the roots: a level that is switched off is passed over whole, not object by object.</summary>
+    private void Walk()
+    {
+        var roots = _runtime.ActiveScene.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+        roots = _runtime.PersistentScene.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    private void Visit(SceneObject candidate)
+    {
+        if (!candidate.ActiveInHierarchy) return;
+        if (!candidate.IsDestroyed) Classify(candidate);
+        for (var i = 0; i < candidate.ChildCount; i++) Visit(candidate.GetChild(i));
+    }
+
     /// <summary>The navigation area of the loaded scene whose rectangle holds <paramref name="position"/>, else the first one, as <see cref="NavigationArea.For"/> finds it.</summary>
     public NavigationArea? AreaAt(Vector3 position)
     {
-        KeepCandidates();
+        var version = _runtime.ObjectsVersion;
+        if (!Kept(version)) return NavigationArea.For(_runtime, position);
         NavigationArea? first = null;
         foreach (var holder in _areaHolders)
         {
@@ -66,16 +95,17 @@ public sealed class BotSight
         return first;
     }
 
+    private bool Kept(int version) => _candidatesKept && version == _candidatesVersion;
+
     /// <summary>
     /// Lists, in scene order, the objects that carry a component of a kind the bot looks for, and those
     /// that carry a navigation area. Which components an object carries changes only with the runtime's
     /// objects, so the lists hold until they change; a look then classifies a few dozen objects, not
     /// every object of the level.
     /// </summary>
-    private void KeepCandidates()
+    private void KeepCandidates(int version)
     {
-        var version = _runtime.ObjectsVersion;
-        if (_candidatesKept && version == _candidatesVersion) return;
+        if (Kept(version)) return;
         _candidates.Clear();
         _areaHolders.Clear();
         foreach (var candidate in _runtime.Objects)
