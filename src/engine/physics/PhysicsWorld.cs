@@ -284,6 +284,12 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _pairFilter,
         };
         PairTable.StartSmall(_world.DynamicTree);
+        // The library takes one leaf out of the broadphase tree and puts it back every step, to keep the
+        // tree good for queries. A level's tree is built as its bodies join and its few moving bodies are
+        // re-filed as they move; without the reinsertion rays cost a tenth more on the busiest level, and
+        // the step saves more than twice that. Which pairs touch, and so every pose, is the same; only
+        // the order the tree is walked in differs.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         ContactRoom.MakeFor(_world);
         _stepRoomPending = true;
         return _world;
