@@ -22,7 +22,8 @@ public sealed partial class Runtime
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _starting = new();
     private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    // Room for the components a settling object drops at once (a broken object's pieces leaving the physics).
+    private readonly List<Component> _componentDestroyQueue = new(64);
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = new();
 
     /// <summary>Adds a root object (and its children) to the loaded scene; active ones are created at once.</summary>
@@ -82,7 +83,18 @@ public sealed partial class Runtime
     /// <summary>Removes one component at the end of this frame.</summary>
     public void Destroy(Component target)
     {
-        if (!target.IsDestroyed && !_componentDestroyQueue.Contains(target)) _componentDestroyQueue.Add(target);
+        if (target.IsDestroyed || QueuedForDestroy(target)) return;
+        _componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>By reference: a list's own search asks the type's default comparer, made the first time it is asked for, in play.</summary>
+    private bool QueuedForDestroy(Component target)
+    {
+        foreach (var queued in _componentDestroyQueue)
+        {
+            if (ReferenceEquals(queued, target)) return true;
+        }
+        return false;
     }
 
     /// <summary>The first object in scene order that is active in hierarchy and carries <paramref name="tag"/>.</summary>

@@ -23,7 +23,16 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateConvex(Vector3 scale)
     {
-        var size = Vector3.Max(_size * scale, new Vector3(1e-4f));
+        var size = SizeFor(scale);
         return new BoxShape(size.X, size.Y, size.Z);
     }
+
+    private protected override bool RefitConvex(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = SizeFor(scale).ToJ();
+        return true;
+    }
+
+    private Vector3 SizeFor(Vector3 scale) => Vector3.Max(_size * scale, new Vector3(1e-4f));
 }

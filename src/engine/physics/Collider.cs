@@ -35,6 +35,10 @@ public abstract class Collider : Component
     private int _keptVersion;
     private int _shapeVersion;
 
+    // A placed shape around the bare one made ahead, for a moving part: taken out of its holder in play (a
+    // broken object's pieces), its placement in its own body can round a hair off zero, which needs one.
+    private TransformedShape? _placedAhead;
+
     /// <summary>Offset of the shape from the object's origin, in the object's own axes.</summary>
     public Vector3 Center
     {
@@ -81,6 +85,7 @@ public abstract class Collider : Component
         var offset = Vector3.Transform(t.Position - t.Position, inverse);
         var rotation = Quaternion.Normalize(inverse * t.Rotation);
         Keep(MakeShape(offset, rotation, t.LossyScale), offset, rotation, t.LossyScale);
+        if (_kept is not TransformedShape && GetComponent<RigidBody>() is not null) _placedAhead = new TransformedShape(_kept!, JVector.Zero, JMatrix.Identity);
         Shapes.EnsureCapacity(1);
     }
 
@@ -91,15 +96,44 @@ public abstract class Collider : Component
     /// </summary>
     internal RigidBodyShape KeptOrNew(Vector3 offset, Quaternion rotation, Vector3 scale)
     {
-        if (_kept is { RigidBody: null } kept && _keptVersion == _shapeVersion && _keptOffset == offset && _keptRotation == rotation && _keptScale == scale)
+        if (_kept is { RigidBody: null } kept && _keptVersion == _shapeVersion
+            && ((_keptOffset == offset && _keptRotation == rotation && _keptScale == scale) || Refit(kept, offset, rotation, scale)))
         {
+            Keep(kept, offset, rotation, scale);
             Renumber(kept);
             return kept;
+        }
+        if (_placedAhead is { RigidBody: null, OriginalShape.RigidBody: null } placed && _keptVersion == _shapeVersion && Refit(placed, offset, rotation, scale))
+        {
+            _placedAhead = null;
+            Keep(placed, offset, rotation, scale);
+            Renumber(placed);
+            return placed;
         }
         var shape = MakeShape(offset, rotation, scale);
         Keep(shape, offset, rotation, scale);
         return shape;
     }
+
+    /// <summary>
+    /// Gives the kept shape the sizes and placement <see cref="MakeShape"/> would give a new one (a part
+    /// whose placement moved by a rounding since its shape was made ahead: a broken object's pieces taken
+    /// out of it), through the library's own setters, which compute what its constructors do. False when
+    /// a new one would be of another make (placed or bare).
+    /// </summary>
+    private bool Refit(RigidBodyShape kept, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        var at = offset + Vector3.Transform(_center * scale, rotation);
+        var bare = at == Vector3.Zero && rotation == Quaternion.Identity;
+        if (bare) return kept is not TransformedShape && RefitConvex(kept, Vector3.Abs(scale));
+        if (kept is not TransformedShape placed || !RefitConvex(placed.OriginalShape, Vector3.Abs(scale))) return false;
+        placed.Translation = at.ToJ();
+        placed.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJ());
+        return true;
+    }
+
+    /// <summary>Sets the sizes <see cref="CreateConvex"/> would give a new shape for <paramref name="scale"/> on <paramref name="shape"/>; false when it cannot.</summary>
+    private protected virtual bool RefitConvex(RigidBodyShape shape, Vector3 scale) => false;
 
     private void Keep(RigidBodyShape shape, Vector3 offset, Quaternion rotation, Vector3 scale)
     {

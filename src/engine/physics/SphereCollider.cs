@@ -14,6 +14,14 @@ public sealed class SphereCollider : Collider
         set => SetSize(ref _radius, value, nameof(Radius));
     }
 
-    internal override RigidBodyShape CreateConvex(Vector3 scale) =>
-        new SphereShape(MathF.Max(1e-4f, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+    internal override RigidBodyShape CreateConvex(Vector3 scale) => new SphereShape(RadiusFor(scale));
+
+    private protected override bool RefitConvex(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = RadiusFor(scale);
+        return true;
+    }
+
+    private float RadiusFor(Vector3 scale) => MathF.Max(1e-4f, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 }

@@ -8,6 +8,7 @@ namespace TenMissions.Game;
 /// from its centre and tumble; after <see cref="fadeDelay"/> they leave the physics where they lie, shrink
 /// away over <see cref="fadeTime"/> and the whole object goes.
 /// </summary>
+[CreatedAhead]
 public class BrokenPieces : Component, IFieldRules
 {
     /// <summary>Outward speed of the pieces, metres per second.</summary>
@@ -22,14 +23,24 @@ public class BrokenPieces : Component, IFieldRules
 
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Vector3> _scales = new();
+    private Random? _random;
     private float _age;
     private bool _settled;
+
+    /// <summary>The burst's random numbers and the room for its pieces are made while the scene loads, so the break makes none.</summary>
+    protected override void OnCreated()
+    {
+        _random = new Random(seed);
+        Object.GetComponentsInChildren(_bodies, includeInactive: true);
+        _scales.EnsureCapacity(_bodies.Count);
+        _bodies.Clear();
+    }
 
     protected override void OnStart()
     {
         Object.GetComponentsInChildren(_bodies);
         var centre = Transform.Position;
-        var random = new Random(seed);
+        var random = _random ?? new Random(seed);
         foreach (var body in _bodies)
         {
             _scales.Add(body.Transform.LocalScale);

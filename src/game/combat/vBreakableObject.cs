@@ -22,6 +22,7 @@ public class vBreakableObject : Component, IDamageReceiver
     private bool isBroken;
     private Collider? _collider;
     private RigidBody? _rigidBody;
+    private IEnumerator? _breaking;
 
     public bool broken => isBroken;
 
@@ -29,6 +30,8 @@ public class vBreakableObject : Component, IDamageReceiver
     {
         _collider = GetComponent<Collider>();
         _rigidBody = GetComponent<RigidBody>();
+        // Made now and run without a handle, so the hit that breaks it makes nothing.
+        _breaking = BreakObjet();
     }
 
     /// <summary>Any damage breaks the object; what it carries does not matter.</summary>
@@ -51,7 +54,7 @@ public class vBreakableObject : Component, IDamageReceiver
         if (isBroken) return;
         isBroken = true;
         CombatStats.Of(Runtime).objectsBroken++;
-        StartRoutine(BreakObjet());
+        RunRoutine(_breaking ?? BreakObjet());
     }
 
     private IEnumerator BreakObjet()
