@@ -7,10 +7,10 @@ public static class RunAllocation
 {
     /// <summary>
     /// The runs that still allocate in a few frames (characters called in whose own components are created
-    /// in play; a broken object's pieces, its sound and the hit that breaks it; the character page first
-    /// shown; an aim listener's first frame with time running; the test bot's looks), each with the most
-    /// allocating frames a fresh process showed. They may fall, never rise; a run not named here allocates
-    /// in no frame. Once a run reaches 0, take it out.
+    /// in play; a fight's first hit; the character page first shown; an aim listener's first frame with
+    /// time running; the test bot's looks), each with the most allocating frames a fresh process showed.
+    /// They may fall, never rise; a run not named here allocates in no frame. Once a run reaches 0, take
+    /// it out.
     /// </summary>
     private static readonly Dictionary<string, int> StillAllocating = new()
     {
