@@ -51,7 +51,13 @@ public sealed record StateDefinition(
     AnimationEventDefinition[] Events,
     TransitionDefinition[] Transitions)
 {
-    public bool HasTag(string tag) => Array.IndexOf(Tags, tag) >= 0;
+    public bool HasTag(string tag)
+    {
+        // Asked several times a frame per character: a plain loop spares the generic search's comparer calls.
+        foreach (var own in Tags)
+            if (string.Equals(own, tag)) return true;
+        return false;
+    }
 }
 
 public sealed record LayerDefinition(

@@ -20,8 +20,10 @@ public sealed class AnimatorParameters
     /// <summary>
     /// Scripts set their parameters by name every frame, naming each with the same string (a literal):
     /// the answers are kept by the string's identity, which spares hashing its characters each time.
+    /// Two names whose identities fall in one slot take the next free one, so they do not keep
+    /// pushing each other out; once every slot is taken a new name is looked up each time.
     /// </summary>
-    private const int AskedSlots = 32;
+    private const int AskedSlots = 64;
 
     public AnimatorParameters(AnimatorController controller, Action<string>? warn = null)
     {
@@ -41,12 +43,20 @@ public sealed class AnimatorParameters
     {
         ArgumentNullException.ThrowIfNull(name);
         var slot = RuntimeHelpers.GetHashCode(name) & (AskedSlots - 1);
-        if (ReferenceEquals(_askedNames[slot], name) && _askedKinds[slot] == kind) return _askedIndices[slot];
-        var index = Find(name, kind);
-        _askedNames[slot] = name;
-        _askedKinds[slot] = kind;
-        _askedIndices[slot] = index;
-        return index;
+        for (var probe = 0; probe < AskedSlots; probe++, slot = (slot + 1) & (AskedSlots - 1))
+        {
+            var asked = _askedNames[slot];
+            if (asked is null)
+            {
+                var index = Find(name, kind);
+                _askedNames[slot] = name;
+                _askedKinds[slot] = kind;
+                _askedIndices[slot] = index;
+                return index;
+            }
+            if (ReferenceEquals(asked, name) && _askedKinds[slot] == kind) return _askedIndices[slot];
+        }
+        return Find(name, kind);
     }
 
     private int Find(string name, AnimatorParameterKind kind)
