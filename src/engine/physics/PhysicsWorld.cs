@@ -30,6 +30,14 @@ public sealed partial class PhysicsWorld
     private bool _stepping;
     private bool _solving;
     private bool _stepRoomPending;
+
+    // The library takes one leaf out of the broadphase tree and puts it back every step, to keep the tree
+    // good for rays and box queries. Once every leaf of the level's first bodies has been put back a few
+    // times the tree is as good as it gets: the level's fixed shapes stay where they are and the few
+    // moving ones are re-filed as they move, so the work stops there. Which pairs touch, and so every
+    // pose, is the same either way; only the order the tree is walked in differs.
+    private const int TreeTuningRounds = 2;
+    private int _treeTuningSteps;
     private int _nextBodyId;
     private readonly BodyRoom _room = new();
     private int _bodiesAhead;
@@ -153,6 +161,7 @@ public sealed partial class PhysicsWorld
             foreach (var projectile in _projectiles) projectile.CastAhead(dt);
             _solving = true;
             world.Step(dt, multiThread: false);
+            if (_treeTuningSteps > 0 && --_treeTuningSteps == 0) world.DynamicTree.EnableAutomaticOptimization = false;
             _solving = false;
             foreach (var body in MovingBodies()) body.PushPose();
             GatherMovingBoxes();
@@ -217,6 +226,7 @@ public sealed partial class PhysicsWorld
             _stepRoomPending = false;
             StepRoom.MakeFor(world);
             _room.MakeFor(world, Math.Min(_bodiesAhead, BodyRoom.MostSpares));
+            _treeTuningSteps = TreeTuningRounds * world.DynamicTree.Proxies.Count;
         }
     }
 
@@ -284,12 +294,6 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _pairFilter,
         };
         PairTable.StartSmall(_world.DynamicTree);
-        // The library takes one leaf out of the broadphase tree and puts it back every step, to keep the
-        // tree good for queries. A level's tree is built as its bodies join and its few moving bodies are
-        // re-filed as they move; without the reinsertion rays cost a tenth more on the busiest level, and
-        // the step saves more than twice that. Which pairs touch, and so every pose, is the same; only
-        // the order the tree is walked in differs.
-        _world.DynamicTree.EnableAutomaticOptimization = false;
         ContactRoom.MakeFor(_world);
         _stepRoomPending = true;
         return _world;
