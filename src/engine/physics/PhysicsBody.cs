@@ -71,6 +71,8 @@ internal sealed class PhysicsBody
     public bool Dirty;
     public bool Listed;
     public int PoseVersion = -1;
+    private Vector3 _pushedFeet;
+    private int _pushedVersion = -1;
 
     /// <summary>The number of trigger passes the world had run when this body last moved or was rebuilt.</summary>
     public int MovedAfterPass;
@@ -293,7 +295,13 @@ internal sealed class PhysicsBody
                 transform.SetPositionAndRotation(handle.Position.ToV(), handle.Orientation.ToQ());
                 break;
             case BodyKind.Character:
-                transform.Position = handle.Position.ToV() - Motor!.BodyOffset;
+                var feet = handle.Position.ToV() - Motor!.BodyOffset;
+                // Nothing has touched the transform since it was given these same feet: giving them again
+                // would work out the same local position from the same parent and only mark the skeleton.
+                if (transform.Version == _pushedVersion && SameBits(feet.ToJ(), _pushedFeet.ToJ())) return;
+                transform.Position = feet;
+                _pushedFeet = feet;
+                _pushedVersion = transform.Version;
                 break;
             default:
                 return;
