@@ -32,7 +32,15 @@ public sealed class BotSight
     // asked again whenever the objects change.
     private readonly Dictionary<nint, Kinds> _kindsByType = new(4 * SeenAtOnce);
 
-    public BotSight(Runtime runtime) => _runtime = runtime;
+    /// <summary>The enemy a sight line is cast to, for <see cref="_besidesAimedAt"/>.</summary>
+    private SceneObject? _aimedAt;
+    private readonly Func<Collider, bool> _besidesAimedAt;
+
+    public BotSight(Runtime runtime)
+    {
+        _runtime = runtime;
+        _besidesAimedAt = collider => !IsOf(collider, _aimedAt!);
+    }
 
     /// <summary>A deadly place seen from above: the points within <see cref="Radius"/> of the segment from A to B.</summary>
     private readonly record struct Hazard2D(Vector2 A, Vector2 B, float Radius);
@@ -438,6 +446,16 @@ public sealed class BotSight
     {
         // From just outside the player's own body, which the line would otherwise hit first.
         var start = eye + Vector3.Normalize(target - eye) * 0.6f;
-        return !_runtime.Physics.Linecast(start, target, out var hit) || hit.Collider.Object == aimedAt || hit.Collider.Object.Transform.IsChildOf(aimedAt.Transform);
+        // Most lines reach the enemy, and testing the line against its capsule costs more than the rest of
+        // the cast: a line that meets nothing but the enemy is clear whatever it meets first, so that is
+        // asked first with the enemy left out. Only a line that meets something else needs to know which
+        // comes first.
+        _aimedAt = aimedAt;
+        var blocked = _runtime.Physics.Linecast(start, target, out _, LayerMask.DefaultRaycast, _besidesAimedAt);
+        _aimedAt = null;
+        return !blocked || !_runtime.Physics.Linecast(start, target, out var hit) || IsOf(hit.Collider, aimedAt);
     }
+
+    private static bool IsOf(Collider collider, SceneObject aimedAt) =>
+        collider.Object == aimedAt || collider.Object.Transform.IsChildOf(aimedAt.Transform);
 }
