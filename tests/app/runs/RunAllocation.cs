@@ -20,7 +20,6 @@ public static class RunAllocation
         ["level 8 with the bot"] = 2,
         ["level 9 with the bot"] = 2,
         ["level 10 with the bot"] = 1,
-        ["Game walked by game-panels"] = 1,
         ["Menu walked by menus-walk"] = 1,
     };
 
