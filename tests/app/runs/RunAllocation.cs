@@ -16,10 +16,9 @@ public static class RunAllocation
     {
         ["level 5 played by level-5-win"] = 1,
         ["level 5 with the bot"] = 1,
-        ["level 7 with the bot"] = 2,
-        ["level 8 with the bot"] = 2,
-        ["level 9 with the bot"] = 2,
-        ["level 10 with the bot"] = 1,
+        ["level 7 with the bot"] = 1,
+        ["level 8 with the bot"] = 1,
+        ["level 9 with the bot"] = 1,
         ["Menu walked by menus-walk"] = 1,
     };
 
