@@ -21,14 +21,35 @@ public sealed class AnimationSystem
         // The bone names a rig without markers is bound by are made with their type, at the first pose of
         // such a rig (a gate, a door) in play: made now instead.
         RuntimeHelpers.RunClassConstructor(typeof(HumanBones).TypeHandle);
-        runtime.AddSystem(FramePhase.PhysicsStep, StepPhysics);
-        runtime.AddSystem(FramePhase.AfterUpdate, AdvanceAndPose);
+        _stepPhysics = StepPhysics;
+        _advanceAndPose = AdvanceAndPose;
     }
+
+    private readonly Action _stepPhysics;
+    private readonly Action _advanceAndPose;
+    private bool _running;
 
     public ListView<Animator> Animators => new(_animators);
 
     /// <summary>The runtime's animation system, installed on first use.</summary>
     public static AnimationSystem Of(Runtime runtime)
+    {
+        var system = Made(runtime);
+        if (!system._running)
+        {
+            system._running = true;
+            runtime.AddSystem(FramePhase.PhysicsStep, system._stepPhysics);
+            runtime.AddSystem(FramePhase.AfterUpdate, system._advanceAndPose);
+        }
+        return system;
+    }
+
+    /// <summary>
+    /// Makes the system without running it yet: an animator made ahead (a figure hidden until a page shows
+    /// it) has it made while the scene loads, while its place among the frame's systems is still taken at
+    /// the first use, as before.
+    /// </summary>
+    internal static AnimationSystem Made(Runtime runtime)
     {
         if (runtime.GetService<AnimationSystem>() is { } existing) return existing;
         var system = new AnimationSystem(runtime);

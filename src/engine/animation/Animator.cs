@@ -161,7 +161,12 @@ public sealed class Animator : Component
 
     // The parameters and layers are made while the level loads, not in the frame that first shows a
     // hidden figure.
-    protected internal override void OnCreated() => EnsureState();
+    protected internal override void OnCreated()
+    {
+        AnimationSystem.Made(Runtime);
+        _markers ??= new List<BoneMarker>(HumanBones.Count);
+        EnsureState();
+    }
 
     protected internal override void OnEnabled() => AnimationSystem.Of(Runtime).Add(this);
 
@@ -206,7 +211,8 @@ public sealed class Animator : Component
     private static bool SameBits(Quaternion a, Quaternion b) =>
         Vector128.EqualsAll(Unsafe.As<Quaternion, Vector128<int>>(ref a), Unsafe.As<Quaternion, Vector128<int>>(ref b));
 
-    // One list for every binding on this thread: a figure first shown in play binds without garbage.
+    // One list for every binding on this thread, made with the first animator: a figure first shown in
+    // play binds without garbage.
     [ThreadStatic] private static List<BoneMarker>? _markers;
 
     private static Transform? FindByName(SceneObject root, string name)

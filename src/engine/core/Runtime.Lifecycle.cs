@@ -21,7 +21,8 @@ public sealed partial class Runtime
 
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _starting = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    // Room made ahead: the first object destroyed in play (a broken tank, say) grows no list.
+    private readonly List<SceneObject> _destroyQueue = new(64);
     // Room for the components a settling object drops at once (a broken object's pieces leaving the physics).
     private readonly List<Component> _componentDestroyQueue = new(64);
     private readonly List<(SceneObject Target, double Due)> _delayedDestroy = new();

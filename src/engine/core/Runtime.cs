@@ -22,7 +22,8 @@ public enum FramePhase
 /// </summary>
 public sealed partial class Runtime
 {
-    private readonly List<Action>[] _systems = [new(), new(), new(), new()];
+    // Room for every system of a phase: one installed in play (the first animator shown) grows nothing.
+    private readonly List<Action>[] _systems = [new(8), new(8), new(8), new(8)];
     private readonly List<Action<Scene>> _sceneUnloaded = new();
     private readonly Dictionary<Type, object> _services = new();
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace TenMissions.Engine;
 
@@ -19,6 +20,8 @@ public sealed class RoutineRunner
         _clock = clock;
         _log = log;
         for (var i = 0; i < SpareMadeAhead; i++) _spare.Push(new Routine());
+        // The waits' shared instances are made now, not by the first routine that yields one, in play.
+        RuntimeHelpers.RunClassConstructor(typeof(Wait).TypeHandle);
     }
 
     public int RunningCount => _routines.Count;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace TenMissions.Engine;
@@ -32,6 +33,9 @@ public sealed class UiSystem : IScreenLocator
         _ = EqualityComparer<Canvas>.Default;
         // A click located on screen (a script's, the test bot's) asks a canvas whether it holds the element.
         _ = EqualityComparer<UiRect>.Default;
+        // The first number a process formats makes the runtime's number tables (about 3 KB): made here, not
+        // by the first page that shows a count.
+        _ = 0.ToString(CultureInfo.InvariantCulture);
         runtime.AddSystem(FramePhase.AfterInput, Update);
         var preferences = Preferences.Of(runtime);
         InterfaceScale = preferences.Get(AccessibilityPreferences.InterfaceScale);

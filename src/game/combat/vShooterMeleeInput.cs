@@ -293,5 +293,7 @@ public partial class vShooterMeleeInput : MeleeCombatInput
         leftHand = found.GetBone(HumanBone.LeftHand);
         rightHand = found.GetBone(HumanBone.RightHand);
         rightUpperArm = found.GetBone(HumanBone.RightUpperArm);
+        // Made with the other bones so that the first aim pass, often the first frame time runs, makes nothing.
+        if (leftIK is null && HasLeftArm(found)) leftIK = ArmIk.LeftHand(found);
     }
 }

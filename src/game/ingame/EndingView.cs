@@ -74,6 +74,10 @@ public class EndingView : Component
         view.RotateCamera(turn / x, (view.Pitch - pitch) * k / y);
     }
 
+    /// <summary>The turns from the front tried in order, nearest the front first: made with the view, as a
+    /// span of them made on the spot is an array in an unoptimised build, made on the frame the level is won.</summary>
+    private readonly float[] _sideOffsets = [0f, 45f, -45f, 90f, -90f, 135f, -135f, 180f];
+
     /// <summary>
     /// The heading to look at the player from: from the front if there is room there for the whole
     /// distance of the closing state, else the side nearest the front that has the most room, so a
@@ -86,7 +90,7 @@ public class EndingView : Component
         var distance = camera.FindState(closingState)?.distance ?? 3f;
         var head = _player.Transform.Position + Vector3.UnitY * (camera.FindState(closingState)?.height ?? 1.5f);
         var (best, room) = (front, -1f);
-        foreach (var offset in (ReadOnlySpan<float>)[0f, 45f, -45f, 90f, -90f, 135f, -135f, 180f])
+        foreach (var offset in _sideOffsets)
         {
             var yaw = front + offset;
             var radians = yaw * MathUtil.Deg2Rad;

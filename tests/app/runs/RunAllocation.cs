@@ -7,8 +7,7 @@ public static class RunAllocation
 {
     /// <summary>
     /// The runs that still allocate in a few frames (characters called in whose own components are created
-    /// in play; a fight's first hit; the character page first shown; an aim listener's first frame with
-    /// time running; the test bot's looks), each with the most allocating frames a fresh process showed.
+    /// in play), each with the most allocating frames a fresh process showed.
     /// They may fall, never rise; a run not named here allocates in no frame. Once a run reaches 0, take
     /// it out.
     /// </summary>
@@ -16,12 +15,6 @@ public static class RunAllocation
     {
         ["level 5 played by level-5-win"] = 1,
         ["level 5 with the bot"] = 1,
-        ["level 7 with the bot"] = 2,
-        ["level 8 with the bot"] = 2,
-        ["level 9 with the bot"] = 2,
-        ["level 10 with the bot"] = 1,
-        ["Game walked by game-panels"] = 1,
-        ["Menu walked by menus-walk"] = 1,
     };
 
     /// <summary>
