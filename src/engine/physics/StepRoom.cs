@@ -1,7 +1,6 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -55,36 +54,6 @@ internal static class StepRoom
         MakeIslands(world);
         MakeSearchLists();
         MakePenetrationScratch();
-        WarmContacts();
-    }
-
-    /// <summary>
-    /// The first contacts a process meets run library paths for the first time (a character on a box and
-    /// on a mesh, a box landing), which make their own small stores then: a run whose first contact comes
-    /// in play (the time held still under a panel) met them in that frame. A world of its own, stepped
-    /// here and thrown away, meets them now. Its bodies and shapes take numbers from the library's one
-    /// sequence (shared by every world of the process, so it is never wound back), which moves the
-    /// numbers of bodies built later on together: the library orders by them, and their order is kept.
-    /// </summary>
-    private static void WarmContacts()
-    {
-        using var scratch = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 2 };
-        var floor = scratch.CreateRigidBody();
-        floor.AddShape(new BoxShape(10f, 1f, 10f), MassInertiaUpdateMode.Preserve);
-        floor.MotionType = MotionType.Static;
-        var ground = scratch.CreateRigidBody();
-        var mesh = new TriangleMesh([new JVector(-5f, 0.5f, -5f), new JVector(5f, 0.5f, -5f), new JVector(0f, 0.5f, 5f)], [0, 2, 1], ignoreDegenerated: true);
-        foreach (var triangle in TriangleShape.CreateAllShapes(mesh)) ground.AddShape(triangle, MassInertiaUpdateMode.Preserve);
-        ground.MotionType = MotionType.Static;
-        var character = scratch.CreateRigidBody();
-        character.AddShape(new CapsuleShape(0.3f, 1f), MassInertiaUpdateMode.Preserve);
-        character.Position = new JVector(0f, 1.2f, 0f);
-        character.BeginCollide += static _ => { };
-        character.EndCollide += static _ => { };
-        var crate = scratch.CreateRigidBody();
-        crate.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
-        crate.Position = new JVector(2f, 1f, 0f);
-        for (var i = 0; i < 3; i++) scratch.Step(1f / 60f, multiThread: false);
     }
 
     /// <summary>Spare islands in the pool, room in every island a moving body is in, and room in every static body for what rests on it.</summary>

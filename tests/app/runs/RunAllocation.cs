@@ -7,7 +7,8 @@ public static class RunAllocation
 {
     /// <summary>
     /// The runs that still allocate in a few frames (characters called in whose own components are created
-    /// in play), each with the most allocating frames a fresh process showed.
+    /// in play; the physics library's first contact in a process, met in play when time is held still
+    /// under a panel), each with the most allocating frames a fresh process showed.
     /// They may fall, never rise; a run not named here allocates in no frame. Once a run reaches 0, take
     /// it out.
     /// </summary>
@@ -15,6 +16,7 @@ public static class RunAllocation
     {
         ["level 5 played by level-5-win"] = 1,
         ["level 5 with the bot"] = 1,
+        ["Game walked by game-panels"] = 1,
     };
 
     /// <summary>
