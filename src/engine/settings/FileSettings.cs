@@ -56,6 +56,10 @@ public sealed class FileSettings : IStoredSettings, IDisposable
         _log = log;
         _writer = new Utf8JsonWriter(_buffer, SettingsFileFormat.WriterOptions);
         StartWriterThread();
+        // A thread's first wait on an event sets up its waiting state (about 2 KB), and only a wait that
+        // finds the event unset does: the store is flushed on the thread that opens it, so that is done
+        // here, not in whichever flush first has to wait for the writer.
+        _written.WaitOne(0);
     }
 
     /// <summary>The writer thread of every store, started with the first one.</summary>

@@ -139,6 +139,27 @@ public sealed class FileSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AFlushThatWaitsOnAThreadThatNeverWaitedBeforeAllocatesNothing()
+    {
+        // The flushing thread's first wait for the writer: on a fresh thread, so nothing earlier has set up its waiting.
+        var allocated = -1L;
+        var flusher = new Thread(() =>
+        {
+            using var settings = FileSettings.Open(SettingsPath, _log);
+            settings.SetInt("CurrentCash", 3);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            settings.Flush();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        flusher.Start();
+        flusher.Join();
+
+        Assert.Equal(0, allocated);
+        using var onDisk = FileSettings.Open(SettingsPath, _log);
+        Assert.Equal(3, onDisk.GetInt("CurrentCash"));
+    }
+
+    [Fact]
     public void CreatesAMissingFolderOnOpen()
     {
         var nested = Path.Combine(_folder.Path, "a", "b", "settings.json");
