@@ -67,18 +67,7 @@ public sealed class UiDrawer : IDisposable
     /// <summary>The first live image and text of <paramref name="target"/>, each only if it is enabled.</summary>
     private static (UiImage? Image, UiText? Text) Drawables(SceneObject target)
     {
-        UiImage? image = null;
-        UiText? text = null;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case { IsDestroyed: true }: break;
-                case UiImage found: image ??= found; break;
-                case UiText found: text ??= found; break;
-            }
-        }
+        var (image, text) = ElementParts.ImageAndText(target);
         return (image is { Enabled: true } ? image : null, text is { Enabled: true } ? text : null);
     }
 

@@ -192,18 +192,7 @@ public sealed class UiSystem : IScreenLocator
     /// <summary>Whether the element's image or text (the first live one of each) takes the pointer.</summary>
     private static bool BlocksPointer(SceneObject target)
     {
-        UiImage? image = null;
-        UiText? text = null;
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case { IsDestroyed: true }: break;
-                case UiImage found: image ??= found; break;
-                case UiText found: text ??= found; break;
-            }
-        }
+        var (image, text) = ElementParts.ImageAndText(target);
         return BlocksPointer(image, text);
     }
 
